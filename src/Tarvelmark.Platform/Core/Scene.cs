@@ -1,0 +1,239 @@
+namespace Tarvelmark.Platform;
+
+/// <summary>A loaded scene: its objects in scene order, its components, its physics world and its UI canvas.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private bool _componentsDirty;
+    private readonly Dictionary<Type, object> _services = new();
+
+    internal Scene(string name, World? world)
+    {
+        Name = name;
+        World = world;
+        Physics = new PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+    public World? World { get; internal set; }
+
+    /// <summary>The physics of this scene.</summary>
+    public PhysicsWorld Physics { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live component of the scene in scene order.</summary>
+    internal List<Component> ComponentList
+    {
+        get
+        {
+            if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyedInternal); _componentsDirty = false; }
+            return _components;
+        }
+    }
+
+    public int ComponentCount => ComponentList.Count;
+
+    /// <summary>Per-scene singletons of the platform's subsystems (the UI canvas, the audio mixer...).</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!_services.TryGetValue(typeof(T), out var s)) { s = new T(); _services[typeof(T)] = s; }
+        return (T)s;
+    }
+
+    public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Adds a new root object to the scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name);
+        if (parent != null)
+        {
+            o.Scene = this;
+            o.SetParent(parent);
+        }
+        else
+        {
+            o.Scene = this;
+            _roots.Add(o);
+            o.RefreshActivation();
+        }
+        return o;
+    }
+
+    /// <summary>Adds an existing (scene-less) object tree as a root of this scene.</summary>
+    public SceneObject Add(SceneObject o)
+    {
+        if (o.Scene == this) return o;
+        Adopt(o);
+        if (o.Parent == null) _roots.Add(o);
+        o.RefreshActivation();
+        return o;
+    }
+
+    internal void Adopt(SceneObject o)
+    {
+        o.Scene = this;
+        foreach (var c in o.Components) if (!_components.Contains(c)) RegisterComponent(c);
+        foreach (var child in o.Children) Adopt(child);
+    }
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        c.SceneOrder = _components.Count;
+        c.StepMask = StepTable.For(c.GetType());
+    }
+
+    /// <summary>Every object of the scene, depth first in scene order, active or not.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.ChildCount - 1; i >= 0; i--) stack.Push(o.GetChild(i));
+        }
+    }
+
+    /// <summary>The object active in the hierarchy whose name is exactly <paramref name="name"/>, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Every object active in the hierarchy with this tag, in scene order.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first enabled component of the type on an object active in the hierarchy, in scene order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>Every component of the type on objects active in the hierarchy, in scene order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+            if (c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    internal void DestroyObject(SceneObject root)
+    {
+        var order = new List<SceneObject>();
+        root.DestroyTree(order);
+        // Leave the hierarchy first, so handlers see the object as gone.
+        if (root.ActiveInHierarchy)
+        {
+            root.DeactivateForDestroy();
+        }
+        foreach (var o in order)
+        {
+            foreach (var c in o.Components.ToArray()) DestroyComponentCore(c);
+        }
+        Physics.OnObjectsDestroyed(order);
+        if (root.Parent == null) _roots.Remove(root); else root.DetachFromParentForDestroy();
+        foreach (var o in order) { o.IsDestroyed = true; o.ForceInactive(); o.Scene = null; }
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyedInternal) return;
+        if (c.IsLoaded && c.Enabled && c.Owner.ActiveInHierarchy) c.OnDisabled();
+        DestroyComponentCore(c);
+        c.Owner.RemoveComponentInternal(c);
+        Physics.OnComponentDestroyed(c);
+    }
+
+    private void DestroyComponentCore(Component c)
+    {
+        if (c.IsDestroyedInternal) return;
+        World?.Coroutines.StopAll(c);
+        World?.Scheduler.CancelOwner(c);
+        if (c.IsLoaded) c.OnDestroyed();
+        c.IsDestroyedInternal = true;
+        _componentsDirty = true;
+    }
+
+    /// <summary>Destroys every object of the scene except those that survive loads, which are returned.</summary>
+    internal List<SceneObject> Unload()
+    {
+        var survivors = new List<SceneObject>();
+        foreach (var r in _roots.ToArray())
+        {
+            if (r.SurvivesLoads) { survivors.Add(r); continue; }
+            DestroyObject(r);
+        }
+        foreach (var s in survivors)
+        {
+            _roots.Remove(s);
+            foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Remove(c);
+        }
+        _components.Clear();
+        Physics.Dispose();
+        return survivors;
+    }
+
+    /// <summary>Moves surviving objects of the previous scene into this one, keeping their state.</summary>
+    internal void TakeSurvivors(List<SceneObject> survivors)
+    {
+        foreach (var s in survivors)
+        {
+            _roots.Insert(0, s);
+            ReRegister(s);
+        }
+        // Survivors run their steps before the new scene's objects, as they did before.
+        var moved = _components.ToList();
+        _components.Clear();
+        foreach (var s in survivors) foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Add(c);
+        foreach (var c in moved) if (!_components.Contains(c)) _components.Add(c);
+    }
+
+    private void ReRegister(SceneObject o)
+    {
+        o.Scene = this;
+        foreach (var c in o.Components) _components.Add(c);
+        Physics.OnObjectAdopted(o);
+        foreach (var child in o.Children) ReRegister(child);
+    }
+}
+
+internal static class StepTable
+{
+    private static readonly Dictionary<Type, StepFlags> Cache = new();
+
+    public static StepFlags For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var f)) return f;
+            f = StepFlags.None;
+            if (Overrides(t, nameof(Component.OnFrame))) f |= StepFlags.Frame;
+            if (Overrides(t, nameof(Component.OnFixedStep))) f |= StepFlags.Fixed;
+            Cache[t] = f;
+            return f;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Reflection;
+
+namespace Tarvelmark.Platform;
+
+/// <summary>Parameterless operations of components run by name after a delay of scaled time.</summary>
+public sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Run = null!;
+        public double DueAt;
+        public bool Cancelled;
+    }
+
+    private readonly World _world;
+    private readonly List<Entry> _pending = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+
+    internal Scheduler(World world) { _world = world; }
+
+    public int Count => _pending.Count;
+
+    internal void Schedule(Component owner, string name, float delay)
+    {
+        var type = owner.GetType();
+        MethodInfo? m;
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue((type, name), out m))
+            {
+                m = Component.FindOperation(type, name);
+                Methods[(type, name)] = m;
+            }
+        }
+        if (m == null || m.ReturnType != typeof(void))
+            throw new ArgumentException($"{type.Name} has no parameterless operation named \"{name}\" to schedule");
+        _pending.Add(new Entry
+        {
+            Owner = owner,
+            Name = name,
+            Run = (Action)Delegate.CreateDelegate(typeof(Action), owner, m),
+            DueAt = _world.Time.ScaledTime + Math.Max(0, delay),
+        });
+    }
+
+    internal void Cancel(Component owner, string? name)
+    {
+        foreach (var e in _pending)
+            if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+    }
+
+    internal bool IsPending(Component owner, string name)
+    {
+        foreach (var e in _pending)
+            if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
+
+    internal void CancelAllInScene(Scene scene)
+    {
+        foreach (var e in _pending)
+            if (e.Owner.Scene == scene || e.Owner.Scene == null) e.Cancelled = true;
+    }
+
+    internal void CancelOwner(Component owner)
+    {
+        foreach (var e in _pending) if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    /// <summary>Runs the operations that are due, in the order they fall due.</summary>
+    internal void RunDue()
+    {
+        if (_pending.Count == 0) return;
+        double now = _world.Time.ScaledTime;
+        while (true)
+        {
+            Entry? next = null;
+            foreach (var e in _pending)
+                if (!e.Cancelled && e.DueAt <= now + 1e-9 && (next == null || e.DueAt < next.DueAt)) next = e;
+            if (next == null) break;
+            next.Cancelled = true;
+            if (!next.Owner.IsDestroyed) next.Run();
+        }
+        _pending.RemoveAll(e => e.Cancelled);
+    }
+
+    internal void Clear() => _pending.Clear();
+}

@@ -1,0 +1,216 @@
+namespace Tarvelmark.Platform;
+
+/// <summary>
+/// The running game: the current scene, the clock, timed sequences, scheduled operations and the frame loop.
+/// One frame, in order: input and UI events → zero or more fixed steps (component fixed steps, physics, contact
+/// handlers) → frame steps in scene order → due timed-sequence steps and scheduled operations → drawing →
+/// end-of-frame waits → a pending scene switch.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+    private string? _pendingScene;
+    private int _pendingDelayFrames;
+    private bool _inFrame;
+
+    public World(SceneRegistry? registry = null)
+    {
+        Registry = registry ?? new SceneRegistry();
+        Coroutines = new CoroutineRunner(this);
+        Scheduler = new Scheduler(this);
+        _current = this;
+    }
+
+    /// <summary>The world components run in. The newest world made is current.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("no world is running");
+
+    public static World? CurrentOrNull => _current;
+
+    public Clock Time { get; } = new();
+    public SceneRegistry Registry { get; }
+    public CoroutineRunner Coroutines { get; }
+    public Scheduler Scheduler { get; }
+
+    /// <summary>The scene being played; null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Called at the start of each frame, before fixed steps: where input and UI events are handled.</summary>
+    public event Action<World>? InputPhase;
+
+    /// <summary>Called after timed sequences, before end-of-frame waits: where the picture is drawn.</summary>
+    public event Action<World>? DrawPhase;
+
+    /// <summary>Called right after a new scene has run its load and start steps.</summary>
+    public event Action<Scene>? SceneStarted;
+
+    /// <summary>The name of the scene a load is waiting to switch to, if any.</summary>
+    public string? PendingScene => _pendingScene;
+
+    public void MakeCurrent() => _current = this;
+
+    internal bool SceneLoaded(Scene scene) => scene == ActiveScene;
+
+    // ---- scene loading ----
+
+    /// <summary>Replaces the current scene by the named one at the end of this frame (at once between frames).</summary>
+    public void LoadScene(string name)
+    {
+        Registry.Require(name);
+        if (!_inFrame) { SwitchTo(name); return; }
+        _pendingScene = name;
+        _pendingDelayFrames = 0;
+    }
+
+    /// <summary>Starts replacing the current scene: the current one runs at least one more frame, then the switch follows.</summary>
+    public void LoadSceneAsync(string name)
+    {
+        Registry.Require(name);
+        if (_pendingScene != null && _pendingDelayFrames == 0) return; // an immediate switch is already due
+        _pendingScene = name;
+        _pendingDelayFrames = _inFrame ? 1 : 0;
+        if (!_inFrame && ActiveScene == null) SwitchTo(name);
+    }
+
+    private void SwitchTo(string name)
+    {
+        _pendingScene = null;
+        List<SceneObject> survivors = new();
+        if (ActiveScene != null)
+        {
+            var old = ActiveScene;
+            Coroutines.StopAllInScene(old);
+            Scheduler.CancelAllInScene(old);
+            survivors = old.Unload();
+        }
+        var scene = new Scene(name, this);
+        Registry.Build(name, scene);
+        scene.TakeSurvivors(survivors);
+        ActiveScene = scene;
+        RunSceneLoad(scene);
+        SceneStarted?.Invoke(scene);
+    }
+
+    /// <summary>Runs the load steps of every component on an active object, then every start step.</summary>
+    private void RunSceneLoad(Scene scene)
+    {
+        foreach (var r in scene.Roots.ToArray()) r.RefreshActivation();
+        scene.Physics.OnSceneLoaded();
+        var list = scene.ComponentList.ToArray();
+        foreach (var c in list)
+            if (!c.IsLoaded && !c.IsDestroyedInternal && c.Owner.ActiveInHierarchy) RunLoad(c);
+        foreach (var c in scene.ComponentList.ToArray())
+            if (!c.HasStarted && c.IsLoaded && c.IsActiveAndEnabled) RunStart(c);
+    }
+
+    internal void RunLoad(Component c)
+    {
+        if (c.IsLoaded || c.IsDestroyedInternal) return;
+        c.IsLoaded = true;
+        c.OnLoad();
+        if (c.Enabled && !c.IsDestroyedInternal && c.Owner.ActiveInHierarchy) c.OnEnabled();
+    }
+
+    private static void RunStart(Component c)
+    {
+        c.HasStarted = true;
+        c.OnStart();
+    }
+
+    internal void OnObjectActivated(SceneObject o) => o.Scene?.Physics.OnObjectActivated(o);
+    internal void OnObjectDeactivated(SceneObject o) => o.Scene?.Physics.OnObjectDeactivated(o);
+    internal void StopCoroutinesOf(Component c) => Coroutines.StopAll(c);
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        MakeCurrent();
+        if (ActiveScene == null) throw new InvalidOperationException("no scene loaded");
+        _inFrame = true;
+        try
+        {
+            int fixedSteps = Time.BeginFrame(unscaledDelta);
+            InputPhase?.Invoke(this);
+
+            var scene = ActiveScene;
+            for (int s = 0; s < fixedSteps && scene == ActiveScene; s++)
+            {
+                Time.InFixedStep = true;
+                try
+                {
+                    var list = scene.ComponentList;
+                    int n = list.Count;
+                    for (int i = 0; i < n && i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if ((c.StepMask & StepFlags.Fixed) != 0 && c.HasStarted && c.IsActiveAndEnabled) c.OnFixedStep();
+                    }
+                    scene.Physics.Step(Clock.FixedDelta);
+                    scene.Physics.DeliverContacts();
+                }
+                finally { Time.InFixedStep = false; }
+            }
+
+            {
+                var list = scene.ComponentList;
+                int n = list.Count;
+                for (int i = 0; i < n && i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.IsActiveAndEnabled || !c.IsLoaded) continue;
+                    if (!c.HasStarted) RunStart(c);
+                    if ((c.StepMask & StepFlags.Frame) != 0 && c.IsActiveAndEnabled) c.OnFrame();
+                }
+            }
+
+            Coroutines.StepDue();
+            Scheduler.RunDue();
+            DrawPhase?.Invoke(this);
+            Coroutines.StepEndOfFrame();
+        }
+        finally { _inFrame = false; }
+
+        if (_pendingScene != null)
+        {
+            if (_pendingDelayFrames > 0) _pendingDelayFrames--;
+            else SwitchTo(_pendingScene);
+        }
+    }
+}
+
+/// <summary>Scene names and how to build each.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    internal void Require(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
+    }
+
+    internal void Build(string name, Scene scene) => _builders[name](scene);
+}
+
+/// <summary>Scene loading for components.</summary>
+public static class Scenes
+{
+    public static void Load(string name) => World.Current.LoadScene(name);
+    public static void LoadAsync(string name) => World.Current.LoadSceneAsync(name);
+    public static Scene Active => World.Current.ActiveScene!;
+
+    /// <summary>The object active in the hierarchy with exactly this name in the current scene, or null.</summary>
+    public static SceneObject? Find(string name) => World.Current.ActiveScene?.Find(name);
+
+    /// <summary>Every object active in the hierarchy with this tag, in scene order.</summary>
+    public static List<SceneObject> FindAllWithTag(string tag) => World.Current.ActiveScene?.FindAllWithTag(tag) ?? new();
+
+    /// <summary>The first enabled component of the type on an active object, in scene order.</summary>
+    public static T? FindFirst<T>() where T : class => World.Current.ActiveScene?.FindFirst<T>();
+}

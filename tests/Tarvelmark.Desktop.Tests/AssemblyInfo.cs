@@ -1,0 +1,3 @@
+// The engine keeps one running world per process (time scale, current scene, preferences),
+// so tests in one assembly run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
