@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Tarvelmark.Platform;
+
+/// <summary>
+/// What the player's devices say this frame, whatever they are: keys by name, analogue axes and the pointer.
+/// The desktop program fills it from the keyboard, gamepad and mouse; input scripts fill it the same way.
+/// </summary>
+public sealed partial class InputState
+{
+    private readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _pressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Sets a key (raylib's key name without KEY_, any case: "Up", "W", "Space", "Escape").</summary>
+    public void SetKey(string name, bool down)
+    {
+        if (down) { if (_down.Add(name)) _pressed.Add(name); }
+        else _down.Remove(name);
+    }
+
+    public bool IsDown(string name) => _down.Contains(name);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasPressed(string name) => _pressed.Contains(name);
+
+    /// <summary>Sets an analogue axis: "steer" (−1..1), "throttle" (−1..1), "brake" (0..1).</summary>
+    public void SetAxis(string axis, float value) => _axes[axis] = value;
+
+    public float Axis(string axis) => _axes.TryGetValue(axis, out var v) ? v : 0f;
+
+    /// <summary>The pointer in window pixels, and whether its main button is held.</summary>
+    public Vector2 Pointer { get; set; }
+    public bool PointerDown { get; set; }
+
+    /// <summary>The window size the pointer is measured in.</summary>
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+
+    /// <summary>Ends a frame: pressed-this-frame marks are cleared.</summary>
+    public void EndFrame() => _pressed.Clear();
+}
