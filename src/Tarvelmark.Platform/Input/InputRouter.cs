@@ -158,7 +158,8 @@ public static partial class InputRouter
     /// <summary>Tilting the device, played with the pointer: its distance left or right of the window's centre.</summary>
     public static float TiltSteer(InputState input)
     {
-        float half = Math.Max(1, input.WindowWidth) * 0.5f;
+        if (input.WindowWidth <= 0) return 0f;
+        float half = input.WindowWidth * 0.5f;
         float x = Math.Clamp((input.Pointer.X - half) / half, -1f, 1f);
         if (MathF.Abs(x) < TiltDeadZone) return 0f;
         float t = (MathF.Abs(x) - TiltDeadZone) / (TiltFullLock - TiltDeadZone);
