@@ -17,6 +17,7 @@ public static partial class RaylibInput
     private const int Pad = 0;
     private static readonly (KeyboardKey Key, string Name)[] Keys = KeyNames();
     private static bool _padWasConnected;
+    private static bool _exitKeyReleased;
 
     /// <summary>Every raylib keyboard key with its name.</summary>
     internal static (KeyboardKey Key, string Name)[] KeyNames() =>
@@ -25,6 +26,12 @@ public static partial class RaylibInput
 
     public static void Poll(InputState state)
     {
+        if (!_exitKeyReleased)
+        {
+            // Escape belongs to the game (pause, resume, back), not to raylib's close-the-window default
+            Raylib.SetExitKey(KeyboardKey.Null);
+            _exitKeyReleased = true;
+        }
         foreach (var (key, name) in Keys) state.SetKey(name, Raylib.IsKeyDown(key));
 
         bool pad = Raylib.IsGamepadAvailable(Pad);

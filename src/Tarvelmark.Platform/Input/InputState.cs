@@ -36,7 +36,8 @@ public sealed partial class InputState
         _down.Clear();
         _pressed.Clear();
         _axes.Clear();
-        PointerDown = false;
+        _pointerDown = false;
+        PointerPressed = false;
     }
 
     /// <summary>Sets an analogue axis: "steer" (−1..1), "throttle" (−1..1), "brake" (0..1).</summary>
@@ -46,12 +47,29 @@ public sealed partial class InputState
 
     /// <summary>The pointer in window pixels, and whether its main button is held.</summary>
     public Vector2 Pointer { get; set; }
-    public bool PointerDown { get; set; }
+
+    public bool PointerDown
+    {
+        get => _pointerDown;
+        set
+        {
+            if (value && !_pointerDown) PointerPressed = true;
+            _pointerDown = value;
+        }
+    }
+
+    /// <summary>True when the pointer's button went down since the frame began (even if it is already up again).</summary>
+    public bool PointerPressed { get; private set; }
+    private bool _pointerDown;
 
     /// <summary>The window size the pointer is measured in.</summary>
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
     /// <summary>Ends a frame: pressed-this-frame marks are cleared.</summary>
-    public void EndFrame() => _pressed.Clear();
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        PointerPressed = false;
+    }
 }

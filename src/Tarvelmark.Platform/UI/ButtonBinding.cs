@@ -50,7 +50,7 @@ public sealed partial class Button
     public BoundOperation? ResolveBinding()
     {
         var key = (target, operation ?? "", argument);
-        if (_boundResolved && key == _boundKey) return _bound;
+        if (_boundResolved && key == _boundKey && _bound?.Component.IsDestroyed != true) return _bound;
         _bound = Resolve();
         _boundKey = key;
         _boundResolved = true;

@@ -15,13 +15,19 @@ public sealed class DrivingControls : Component
     /// <summary>The left and right buttons' object, shown only in directional mode; null leaves it alone.</summary>
     public SceneObject? steerButtons;
 
-    /// <summary>Shows the on-screen steering control of the current mode.</summary>
-    internal void FollowMode()
+    /// <summary>Shows the on-screen steering control of the current mode; true when that changed what is shown.</summary>
+    internal bool FollowMode()
     {
         bool wheel = VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
         bool buttons = !VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
-        if (steeringWheel != null && steeringWheel.ActiveSelf != wheel) steeringWheel.SetActive(wheel);
-        if (steerButtons != null && steerButtons.ActiveSelf != buttons) steerButtons.SetActive(buttons);
+        return Show(steeringWheel, wheel) | Show(steerButtons, buttons);
+    }
+
+    private static bool Show(SceneObject? o, bool shown)
+    {
+        if (o == null || o.ActiveSelf == shown) return false;
+        o.SetActive(shown);
+        return true;
     }
 }
 

@@ -155,6 +155,13 @@ public class ButtonTests
         slider.value = -1f;
         Assert.Equal(0f, slider.value);
 
+        // a scene file may give the value before the range
+        var late = new Slider { value = 5f };
+        late.maxValue = 10f;
+        Assert.Equal(5f, late.value);
+        late.value = late.value + 7f; // a loading bar adding to a full bar stays full
+        Assert.Equal(10f, late.value);
+
         // a progress bar ignores the pointer until made interactable
         ui.Tap(400, 110);
         Assert.Equal(0f, slider.value);
