@@ -7,7 +7,10 @@ namespace Tarvelmark.Desktop.Hosting;
 /// <summary>The program from its arguments to its exit status; tests call it in-process.</summary>
 public static class App
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?>? environment = null)
+    /// <param name="environment">Reads an environment variable (tests pass their own).</param>
+    /// <param name="registry">The scenes to choose from; the game's and the desktop's when null.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error,
+        Func<string, string?>? environment = null, SceneRegistry? registry = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var parsed = CommandLine.Parse(args, output, error);
@@ -18,7 +21,7 @@ public static class App
         if (o.InputScript != null && !File.Exists(o.InputScript))
             return Fail(error, $"no input script at {o.InputScript}.");
 
-        var registry = SceneList.Build();
+        registry ??= SceneList.Build();
         var start = GameSession.StartScene(o);
         if (!registry.Contains(start))
         {

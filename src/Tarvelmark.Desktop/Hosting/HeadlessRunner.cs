@@ -14,9 +14,12 @@ public static class HeadlessRunner
         public void SetText(string text) => Log.Line($"clipboard (headless, not set): {text}");
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null)
+    /// <param name="configure">Called once the session exists, before its first scene loads (tests attach devices here).</param>
+    public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null,
+        Action<GameSession>? configure = null)
     {
         using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new SystemProcessStarter());
+        configure?.Invoke(session);
         session.Start();
         while (!session.ShouldStop())
         {
