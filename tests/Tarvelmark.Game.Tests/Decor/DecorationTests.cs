@@ -137,10 +137,15 @@ public class DecorationTests
     [Fact]
     public void VisibewRunsTheMoverOnlyWhileSeenAndDecidesAnewEveryFrame()
     {
-        MeshRenderer? body = null;
+        Camera? eye = null;
         BezierMover? mover = null;
         using var stage = Run(s =>
         {
+            // A camera behind the route, looking along it; switched on, it sees the car wherever it drives.
+            var cam = Obj(s, "eye");
+            cam.Position = new Vector3(5, 5, -30);
+            eye = cam.AddComponent<Camera>();
+            eye.Enabled = false;
             var route = Obj(s, "route");
             var way = route.AddComponent<AIWayPoints>();
             foreach (var p in new Vector3[] { new(0, 0, 0), new(10, 0, 0), new(10, 0, 10) })
@@ -154,7 +159,7 @@ public class DecorationTests
             mover = car.AddComponent<BezierMover>();
             mover.waypointscontainer = route;
             mover.speed = 5f;
-            body = Obj(s, "body", parent: car).AddComponent<MeshRenderer>();
+            Obj(s, "body", parent: car).AddComponent<MeshRenderer>();
         });
         var carObj = mover!.Owner;
 
@@ -165,8 +170,8 @@ public class DecorationTests
         Assert.Equal(held, carObj.Position);
         Assert.DoesNotContain("oo lala ", Log.Captured);
 
-        body!.IsVisible = true;
-        stage.Host.Frame();
+        eye!.Enabled = true;
+        stage.Host.Frames(2);
         Assert.True(mover.Enabled);
         Assert.Equal(new[] { "oo lala " }, Log.Captured);
         Assert.NotEqual(held, carObj.Position);
@@ -176,8 +181,8 @@ public class DecorationTests
         Assert.True(mover.Enabled);
         Assert.Equal(2, Log.Captured.Count);
 
-        body.IsVisible = false;
-        stage.Host.Frame();
+        eye.Enabled = false;
+        stage.Host.Frames(2);
         Assert.False(mover.Enabled);
     }
 
