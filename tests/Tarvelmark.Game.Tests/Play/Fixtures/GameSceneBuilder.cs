@@ -165,7 +165,16 @@ public static class GameSceneBuilder
     private static void TrafficCar(Scene s, string name)
     {
         var car = Zone(s, name, "Traffic").Owner;
-        car.AddComponent<BezierMover>();
+        // A short closed route well away from every anchor, so the car moves without touching anything.
+        var route = s.CreateObject(name + "Route");
+        var points = route.AddComponent<AIWayPoints>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = s.CreateObject($"{name}Point{i}", route);
+            p.Position = new System.Numerics.Vector3(500 + 10 * i, 0, 500 + 7 * (i % 2));
+            points.waypoints.Add(p);
+        }
+        car.AddComponent<BezierMover>().waypointscontainer = route;
     }
 
     private static void Group(Scene s, string tag, int count)
