@@ -12,11 +12,12 @@ internal static class Icons
 {
     private const float Padding = 0.16f;
 
-    public static void Draw(UiIcon icon, Rectangle r, Color color)
+    /// <summary>Draws the icon in the rectangle, turned <paramref name="degrees"/> clockwise about its centre.</summary>
+    public static void Draw(UiIcon icon, Rectangle r, Color color, float degrees = 0f)
     {
         float half = MathF.Min(r.Width, r.Height) * 0.5f * (1f - 2f * Padding);
         if (half <= 1f) return;
-        var pen = new Pen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), half, color);
+        var pen = new Pen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), half, color, degrees);
         switch (icon)
         {
             case UiIcon.ArrowUp: Arrow(pen, 0); break;
@@ -50,14 +51,16 @@ internal static class Icons
         public readonly Vector2 Center;
         public readonly float Half;
         public readonly Color Color;
+        private readonly float _degrees;
         private readonly float _angle;
 
         public Pen(Vector2 center, float half, Color color, float angleDegrees = 0)
         {
-            Center = center; Half = half; Color = color; _angle = angleDegrees * MathF.PI / 180f;
+            Center = center; Half = half; Color = color; _degrees = angleDegrees; _angle = angleDegrees * MathF.PI / 180f;
         }
 
-        public Pen Turned(float degrees) => new(Center, Half, Color, degrees);
+        /// <summary>The same pen turned a further <paramref name="degrees"/> clockwise.</summary>
+        public Pen Turned(float degrees) => new(Center, Half, Color, _degrees + degrees);
 
         public Vector2 P(Vector2 grid)
         {
@@ -90,7 +93,7 @@ internal static class Icons
         public void Circle(Vector2 c, float r) => Raylib.DrawCircleV(P(c), L(r), Color);
 
         public void Ring(Vector2 c, float inner, float outer, float from = 0, float to = 360) =>
-            Raylib.DrawRing(P(c), L(inner), L(outer), from, to, 36, Color);
+            Raylib.DrawRing(P(c), L(inner), L(outer), from + _degrees, to + _degrees, 36, Color);
 
         public void Line(Vector2 a, Vector2 b, float thick) => Raylib.DrawLineEx(P(a), P(b), L(thick), Color);
     }

@@ -81,10 +81,18 @@ public static class UiDemo
         body.text = "Drive the dumper to the quarry, fill it from the tractor and tip the sand at the road works before the clock runs out. Mind the 25 km/h limit.";
         body.wrap = true; body.fontSize = 20; body.alignment = TextAlignment.TopLeft; body.color = new Vector4(0.1f, 0.12f, 0.15f, 1f);
 
+        // a pointer to the next target, turned, with a shadowed distance
+        var pointer = Place(s, root, "routeArrow", new CanvasRect(640, 580, 70, 70));
+        var pi = pointer.AddComponent<UiImage>();
+        pi.color = new Vector4(0, 0, 0, 0); pi.icon = UiIcon.ArrowUp; pi.iconColor = new Vector4(1f, 0.85f, 0.2f, 1f);
+        pi.raycastTarget = false;
+        pointer.LocalEulerAngles = new Vector3(0, 0, 35);
+        Label(s, root, "routeDistance", new CanvasRect(560, 650, 230, 40), "120 m", 28, TextAlignment.MiddleCenter).shadow = true;
+
         // a loading bar
-        var slider = Place(s, root, "Slider", new CanvasRect(40, 530, 700, 26)).AddComponent<Slider>();
+        var slider = Place(s, root, "Slider", new CanvasRect(40, 530, 560, 26)).AddComponent<Slider>();
         slider.value = 0.62f; slider.cornerRadius = 13;
-        Label(s, root, "sliderLabel", new CanvasRect(40, 556, 700, 28), "Loading… 62 %", 18, TextAlignment.MiddleCenter);
+        Label(s, root, "sliderLabel", new CanvasRect(40, 556, 560, 28), "Loading… 62 %", 18, TextAlignment.MiddleCenter);
 
         // the driving controls: a wheel, arrows and pedals
         var control = Stretch(s, root, "control");

@@ -123,6 +123,17 @@ public sealed partial class UiRenderer : IDisposable
 
     private static void DrawImage(UiImage img, Rectangle r, Vector4 tint, float s)
     {
+        float turn = UiLayout.TurnOf(img.Owner);
+        if (turn != 0f)
+        {
+            // turned images (a pointer to the next target) lose their rounded corners and outline
+            var color = ToColor(img.color, tint);
+            if (color.A > 0)
+                Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height),
+                    new Vector2(r.Width * 0.5f, r.Height * 0.5f), turn, color);
+            if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint), turn);
+            return;
+        }
         Panel(r, img.cornerRadius * s, ToColor(img.color, tint));
         if (img.outlineWidth > 0)
         {
@@ -208,10 +219,12 @@ public sealed partial class UiRenderer : IDisposable
         }
 
         float lineHeight = px * 1.18f;
+        var shadowOffset = new Vector2(MathF.Max(1f, px / 14f));
         float block = lineHeight * layout.Lines.Count;
         int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - block) * 0.5f, _ => r.Y + r.Height - block };
         var color = ToColor(t.color, Vector4.One);
+        var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
         bool faux = t.bold && FauxBold;
         foreach (var (utf8, width) in layout.Lines)
@@ -220,6 +233,7 @@ public sealed partial class UiRenderer : IDisposable
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) * 0.5f));
             fixed (byte* p = utf8)
             {
+                if (t.shadow) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + shadowOffset, px, sp, shadowColor);
                 Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos, px, sp, color);
                 if (faux) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 24f), 0), px, sp, color);
             }

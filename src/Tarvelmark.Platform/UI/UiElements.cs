@@ -29,6 +29,8 @@ public sealed partial class Text : Component
     /// <summary>Breaks lines at spaces to stay within the rectangle's width.</summary>
     public bool wrap;
     public bool bold;
+    /// <summary>Draws a soft dark copy behind the letters, so the label reads over the street.</summary>
+    public bool shadow;
 }
 
 /// <summary>A clickable button; clicks call its listeners and its bound operation.</summary>
