@@ -13,6 +13,9 @@ public static partial class InputRouter
     /// <summary>Tilt steering ignores the pointer this close to the centre (fraction of the half width).</summary>
     public const float TiltDeadZone = 0.05f;
 
+    /// <summary>How far a key or stick must go the way of an on-screen pedal or arrow for that one to show pressed.</summary>
+    private const float DeviceHeldLook = 0.25f;
+
     private static readonly List<string> PressedScratch = new();
 
     /// <summary>
@@ -142,6 +145,7 @@ public static partial class InputRouter
 
         bool tilt = VehicleSettings.TiltSteering;
         bool wheelMode = VehicleSettings.WheelSteering && !tilt;
+        float deviceSteer = steer, deviceThrottle = throttle, deviceBrake = brake;
         if (order != null)
         {
             for (int i = 0; i < order.Count; i++)
@@ -150,9 +154,13 @@ public static partial class InputRouter
                 for (int k = 0; k < cs.Count; k++)
                 {
                     var c = cs[k];
-                    if (c is HoldButton h && h.IsHeld && h.IsInteractable)
+                    if (c is HoldButton h)
                     {
-                        if (h.axis == "steer") { if (!tilt && !wheelMode) steer += h.value; }
+                        bool counts = h.axis != "steer" || (!tilt && !wheelMode);
+                        float device = h.axis switch { "steer" => deviceSteer, "throttle" => deviceThrottle, "brake" => deviceBrake, _ => 0f };
+                        h.DeviceHeld = counts && h.value != 0f && device * MathF.Sign(h.value) > DeviceHeldLook;
+                        if (!counts || !h.IsHeld || !h.IsInteractable) continue;
+                        if (h.axis == "steer") steer += h.value;
                         else if (h.axis == "throttle") throttle += h.value;
                         else if (h.axis == "brake") brake += h.value;
                     }

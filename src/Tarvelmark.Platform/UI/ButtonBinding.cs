@@ -100,6 +100,21 @@ public sealed partial class Button
     }
 
     /// <summary>
+    /// The binding errors of every button of the scene, shown or hidden (a hidden one would fail only at its first
+    /// click): one message per bad button, in scene order. Empty when every binding resolves.
+    /// </summary>
+    public static List<string> BindingErrors(Scene scene)
+    {
+        var errors = new List<string>();
+        foreach (var b in scene.FindAll<Button>(includeInactive: true))
+        {
+            try { b.ResolveBinding(); }
+            catch (InvalidOperationException e) { errors.Add(e.Message); }
+        }
+        return errors;
+    }
+
+    /// <summary>
     /// Clicks the button: its listeners in the order added, then its bound operation. Does nothing and answers
     /// false while the button is hidden or not interactable.
     /// </summary>

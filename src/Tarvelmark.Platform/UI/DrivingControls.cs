@@ -45,10 +45,21 @@ public sealed class HoldButton : Selectable
     /// <summary>The pointer went down on it and is still down over it.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>The keyboard or gamepad is doing what this button does: it shows pressed, so players see what the keys stand for.</summary>
+    public bool DeviceHeld { get; internal set; }
+
+    internal override bool LooksPressed => IsPressed || DeviceHeld;
+
     internal override void PointerDown(Vector2 point) => IsPressed = IsHeld = true;
     internal override void PointerDrag(Vector2 point, bool over) => IsPressed = IsHeld = over && IsInteractable;
     internal override void PointerUp(Vector2 point, bool over) => IsPressed = IsHeld = false;
     internal override void PointerCancel() => IsPressed = IsHeld = false;
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        DeviceHeld = false;
+    }
 }
 
 /// <summary>

@@ -134,6 +134,31 @@ public class ButtonTests
     }
 
     [Fact]
+    public void HiddenButtonsLoadButTheirBindingsAreStillChecked()
+    {
+        var reg = new SceneRegistry();
+        reg.Register("s", s =>
+        {
+            var target = s.CreateObject("target");
+            target.AddComponent<Probe>();
+            var panel = s.CreateObject("panel");
+            foreach (var (name, op) in new[] { ("good", "Ping"), ("bad", "Pong"), ("unbound", "") })
+            {
+                var b = s.CreateObject(name, panel).AddComponent<Button>();
+                b.target = op.Length > 0 ? target : null;
+                b.operation = op;
+            }
+            panel.SetActive(false);
+        });
+        var world = new World(reg);
+        new HeadlessHost(world).Start("s").Frame();
+        var errors = Button.BindingErrors(world.ActiveScene!);
+        Assert.Single(errors);
+        Assert.Contains("button \"bad\"", errors[0]);
+        Assert.Contains("\"Pong\"", errors[0]);
+    }
+
+    [Fact]
     public void SliderKeepsItsValueInRangeAndDrivesItsFill()
     {
         Slider? slider = null;
