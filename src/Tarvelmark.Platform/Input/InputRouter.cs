@@ -39,7 +39,8 @@ public static partial class InputRouter
         canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
         var order = canvas.DrawOrder();
         // a click may show or hide anything: collect the drawing order again after one
-        if (RoutePointer(canvas, input, order) | RouteShortcuts(canvas, input, order)) order = canvas.DrawOrder();
+        if (RoutePointer(canvas, input, order)) order = canvas.DrawOrder();
+        if (RouteShortcuts(canvas, input, order)) order = canvas.DrawOrder();
 
         var controls = FindEnabled<DrivingControls>(order);
         if (controls != null && controls.FollowMode()) order = canvas.DrawOrder();

@@ -115,7 +115,19 @@ public sealed class Canvas : Component
     public Vector2 CanvasToWindow(Vector2 canvasPoint) => canvasPoint * Scale;
 
     /// <summary>The scene's canvas: the first enabled one on an active object, or null.</summary>
-    public static Canvas? Of(Scene? scene) => scene?.FindFirst<Canvas>();
+    public static Canvas? Of(Scene? scene)
+    {
+        if (scene == null) return null;
+        // remembered per scene: the input router and the renderer ask every frame, and a town has thousands of components
+        var memo = scene.Service<SceneCanvas>();
+        if (memo.Canvas == null || !memo.Canvas.IsActiveAndEnabled) memo.Canvas = scene.FindFirst<Canvas>();
+        return memo.Canvas;
+    }
+
+    private sealed class SceneCanvas
+    {
+        public Canvas? Canvas;
+    }
 
     /// <summary>
     /// Every object of the canvas active in the hierarchy, the canvas first, in drawing order: a parent before its
