@@ -12,7 +12,10 @@ public sealed partial class InputState
     private readonly HashSet<string> _pressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Sets a key (raylib's key name without KEY_, any case: "Up", "W", "Space", "Escape").</summary>
+    /// <summary>
+    /// Sets a key (raylib's key name without KEY_, any case: "Up", "W", "Space", "Escape"); the gamepad's buttons
+    /// are "GamepadA", "GamepadB" and "GamepadStart".
+    /// </summary>
     public void SetKey(string name, bool down)
     {
         if (down) { if (_down.Add(name)) _pressed.Add(name); }
