@@ -102,8 +102,10 @@ public static class UiDemo
         dc.steeringWheel = wheel;
         Hold(s, control, "brake", new CanvasRect(1030, 600, 100, 100), "brake", 1f, UiIcon.ArrowDown, new Vector4(0.85f, 0.25f, 0.2f, 1f));
         Hold(s, control, "gas", new CanvasRect(1150, 560, 100, 140), "throttle", 1f, UiIcon.ArrowUp, new Vector4(0.2f, 0.7f, 0.3f, 1f));
-        Hold(s, control, "left", new CanvasRect(1030, 490, 60, 60), "steer", -1f, UiIcon.ArrowLeft, new Vector4(0.3f, 0.3f, 0.35f, 0.9f));
-        Hold(s, control, "right", new CanvasRect(1110, 490, 60, 60), "steer", 1f, UiIcon.ArrowRight, new Vector4(0.3f, 0.3f, 0.35f, 0.9f));
+        var arrows = Stretch(s, control, "arrows"); // shown in directional mode, the wheel in steering-wheel mode
+        dc.steerButtons = arrows;
+        Hold(s, arrows, "left", new CanvasRect(1030, 490, 60, 60), "steer", -1f, UiIcon.ArrowLeft, new Vector4(0.3f, 0.3f, 0.35f, 0.9f));
+        Hold(s, arrows, "right", new CanvasRect(1110, 490, 60, 60), "steer", 1f, UiIcon.ArrowRight, new Vector4(0.3f, 0.3f, 0.35f, 0.9f));
         Hold(s, control, "lock", new CanvasRect(1190, 490, 60, 60), "none", 0f, UiIcon.Lock, new Vector4(0.5f, 0.5f, 0.55f, 0.9f)).interactable = false;
     }
 

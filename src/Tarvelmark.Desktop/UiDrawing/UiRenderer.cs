@@ -63,7 +63,7 @@ public sealed partial class UiRenderer : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        for (int c = 160; c < 256; c++) list.Add(c); // Latin-1
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2713 });
         return list.Distinct().ToArray();
     }
@@ -96,6 +96,9 @@ public sealed partial class UiRenderer : IDisposable
             for (int k = 0; k < cs.Count; k++)
                 if (cs[k] is Text t && t.Enabled) DrawText(t, Scaled(UiLayout.RectOf(o), s), s);
         }
+        // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
+        // the frame is presented (screenshots, tests) holds the canvas
+        Rlgl.DrawRenderBatchActive();
     }
 
     internal static Rectangle Scaled(CanvasRect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);

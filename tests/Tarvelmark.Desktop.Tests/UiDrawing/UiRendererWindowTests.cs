@@ -73,7 +73,6 @@ public class UiRendererWindowTests
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Rlgl.DrawRenderBatchActive(); // raylib batches draws: flush them before reading the picture back
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
         return image;
