@@ -95,8 +95,6 @@ internal sealed class LoadSession
     private void ReadFile(string full, bool top)
     {
         var display = Display(full);
-        if (_including.Contains(full))
-            throw new SceneFileException(display, null, "include", "the file includes itself (through " + string.Join(" → ", _including.Select(Display)) + ")");
         if (!_readFiles.Add(full)) return;
         var root = _read(full);
         var spot = new Spot(display, null, null, _ids);
@@ -120,6 +118,8 @@ internal sealed class LoadSession
                 var at = spot.WithField($"include[{i}]");
                 if (!JsonRead.TryString(list[i], out var rel)) throw at.Error($"expected a file name, got {JsonRead.KindOf(list[i])}");
                 var target = Path.GetFullPath(Path.Combine(dir, rel));
+                if (_including.Contains(target))
+                    throw at.Error($"the file includes itself (through {string.Join(" → ", _including.Append(target).Select(Display))})");
                 try { ReadFile(target, top: false); }
                 catch (FileNotFoundException) { throw at.Error($"cannot find the included file \"{rel}\""); }
                 catch (DirectoryNotFoundException) { throw at.Error($"cannot find the included file \"{rel}\""); }
@@ -451,7 +451,7 @@ internal sealed class LoadSession
     internal SceneObject Place(JsonObject placement, SceneObject? parent, Spot spot)
     {
         var name = ReadString(placement["template"], spot.WithField("template"));
-        var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : name;
+        var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : TemplateRootName(placement) ?? name;
         var here = spot with { ObjectPath = parent == null ? at : $"{spot.ObjectPath}/{at}", Field = null };
         foreach (var (key, _) in placement)
             if (!PlacementKeys.Contains(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
@@ -561,19 +561,22 @@ internal sealed class LoadSession
         foreach (var c in children)
         {
             if (c is not JsonObject co) continue;
-            if (JsonRead.TryString(co["name"], out var n) ? n == name : co.ContainsKey("template") && TemplateRootName(co) == name) return co;
+            if (JsonRead.TryString(co["name"], out var n) ? n == name : co.ContainsKey("template") && (TemplateRootName(co) ?? "Object") == name) return co;
         }
         return null;
     }
 
+    /// <summary>The name a placement's object gets from its template chain; null when the chain is broken.</summary>
     private string? TemplateRootName(JsonObject placement)
     {
-        for (int guard = 0; guard < 64 && JsonRead.TryString(placement["template"], out var t) && _templates.TryGetValue(t, out var def); guard++)
+        for (int guard = 0; guard < 64; guard++)
         {
+            if (!JsonRead.TryString(placement["template"], out var t)) return "Object";
+            if (!_templates.TryGetValue(t, out var def)) return null;
             if (JsonRead.TryString(def.Node["name"], out var n)) return n;
             placement = def.Node;
         }
-        return "Object";
+        return null;
     }
 
     // ---- generators ----

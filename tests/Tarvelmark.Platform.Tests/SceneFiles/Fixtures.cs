@@ -49,6 +49,11 @@ public sealed class Marker : Component
     public string word = "";
 }
 
+/// <summary>A component class that cannot be made on its own.</summary>
+public abstract class Shape : Component
+{
+}
+
 /// <summary>A plain data class, as animation clips are.</summary>
 public sealed class Clip
 {
