@@ -17,7 +17,7 @@ namespace Tarvelmark.Platform;
 /// Each rigid body is one Jitter2 body carrying a box shape per collider of its object and descendants; each scenery
 /// collider is a static body of its own. Triggers never reach Jitter2's contact solver: the broad phase drops every
 /// pair with a trigger, and after each step the colliders of the rigid bodies look for the triggers they overlap.
-/// Bodies never fall asleep, so a parked vehicle still notices a trigger moved onto it.
+/// Rigid bodies never fall asleep, so a parked vehicle still notices a push or a trigger moved onto it.
 /// </remarks>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -41,7 +41,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new JWorld
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
             Gravity = new JVector(0, -9.81f, 0),
             BroadPhaseFilter = new TriggerFilter(),
         };
@@ -145,6 +144,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.Party != null) rb.PhysicsOwner?.RemoveRigidbody(rb);
         var body = _world.CreateRigidBody();
         body.Damping = (0f, 0.005f); // drag is ours, on the horizontal velocity only
+        // Rigid bodies never sleep: a parked vehicle must still feel a push and a trigger moved onto it. Scenery
+        // stays static and asleep, which is what keeps a town of boxes cheap.
+        body.DeactivationTime = TimeSpan.MaxValue;
         var party = new Party(++_nextId, body, rb, rb.Owner)
         {
             Kinematic = rb.isKinematic,

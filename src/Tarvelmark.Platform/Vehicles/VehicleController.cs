@@ -63,7 +63,7 @@ public sealed partial class VehicleController : Component
     public IReadOnlyList<VehicleWheel> Wheels => _wheels;
 
     /// <summary>The rigid body the vehicle drives.</summary>
-    public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+    public Rigidbody? Body => _body != null && !_body.IsDestroyed ? _body : _body = GetComponent<Rigidbody>();
 
     /// <summary>Steering, throttle and brake the vehicle used in the last fixed step.</summary>
     public (float Steer, float Throttle, float Brake) LastInput { get; private set; }
