@@ -32,12 +32,29 @@ public static class FpsHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {Width}x{Height}"));
 
-        double[] plainTimes, ourTimes;
+        var plainTimes = new double[frames];
+        var ourTimes = new double[frames];
+        var emptyTimes = new double[frames];
+        double ourSubmit = 0, ourCollect = 0, ourStep = 0;
         using (var renderer = new SceneRenderer())
         {
-            plainTimes = Measure(world, scene, frames, () => plain.Draw(scene));
-            ourTimes = Measure(world, scene, frames, () => renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"our renderer: last frame drew {renderer.LastDrawnParts} parts in {renderer.LastBatches} instanced calls"));
+            // Alternate short blocks of each way of drawing so both see the same load on the machine.
+            const int block = 30;
+            var sw = new Stopwatch();
+            Action drawPlain = () => plain.Draw(scene);
+            Action drawOurs = () => renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Action drawNothing = () => Raylib.ClearBackground(Color.SkyBlue);
+            for (int i = 0; i < 2 * block; i++) Frame(world, scene, i / 60f, i % 2 == 0 ? drawPlain : drawOurs, sw, out _); // warm-up
+            for (int start = 0; start < frames; start += block)
+            {
+                StepSeconds = 0;
+                for (int i = start; i < Math.Min(frames, start + block); i++) plainTimes[i] = Frame(world, scene, i / 60f, drawPlain, sw, out _);
+                for (int i = start; i < Math.Min(frames, start + block); i++) { ourTimes[i] = Frame(world, scene, i / 60f, drawOurs, sw, out double submit); ourSubmit += submit; ourCollect += renderer.LastCollectSeconds; }
+                ourStep += StepSeconds;
+                for (int i = start; i < Math.Min(frames, start + block); i++) emptyTimes[i] = Frame(world, scene, i / 60f, drawNothing, sw, out _);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"our renderer: last frame drew {renderer.LastDrawnParts} parts in {renderer.LastBatches} instanced calls; {ourSubmit / frames * 1000:F2} ms a frame on the CPU before the swap, {ourCollect / frames * 1000:F2} ms of it choosing parts, {ourStep / frames * 1000:F2} ms the world's frame (both ways)"));
         }
         Raylib.CloseWindow();
 
@@ -45,6 +62,8 @@ public static class FpsHarness
         var o = Stats(ourTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain (one raylib call per part): median {p.Median:F1} fps, 1%-low {p.Low:F1} fps"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene renderer (instanced):       median {o.Median:F1} fps, 1%-low {o.Low:F1} fps"));
+        var e = Stats(emptyTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty frame (clear and swap only):  median {e.Median:F1} fps, 1%-low {e.Low:F1} fps (the ceiling on this machine now)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio {o.Median / p.Median:F2}x (target 2.5x); 1%-low target 60 fps"));
         return 0;
     }
@@ -95,22 +114,20 @@ public static class FpsHarness
         return (world, world.ActiveScene!);
     }
 
-    private static double[] Measure(World world, Scene scene, int frames, Action draw)
+    /// <summary>One frame: the camera moves, the world steps, the picture is drawn and shown. Returns its length in seconds.</summary>
+    private static double StepSeconds;
+
+    private static double Frame(World world, Scene scene, float t, Action draw, Stopwatch sw, out double submit)
     {
-        const int warmup = 60;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = -warmup; i < frames; i++)
-        {
-            sw.Restart();
-            FpsTown.MoveCamera(scene, Math.Max(i, 0) / 60f);
-            world.RunFrame(1f / 60f);
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
-            if (i >= 0) times[i] = sw.Elapsed.TotalSeconds;
-        }
-        return times;
+        sw.Restart();
+        FpsTown.MoveCamera(scene, t);
+        world.RunFrame(1f / 60f);
+        StepSeconds += sw.Elapsed.TotalSeconds;
+        Raylib.BeginDrawing();
+        draw();
+        submit = sw.Elapsed.TotalSeconds;
+        Raylib.EndDrawing();
+        return sw.Elapsed.TotalSeconds;
     }
 
     private static (double Median, double Low) Stats(double[] frameTimes)

@@ -25,8 +25,8 @@ internal static class FpsTown
             {
                 Place(TestStreet.AddHouse(scene, new Vector3(x + 12.5f, 0, z), false, v), origin);
                 Place(TestStreet.AddHouse(scene, new Vector3(x - 12.5f, 0, z + 7), true, v + 1), origin);
-                Place(TestStreet.AddTree(scene, new Vector3(x + 7.2f, 0, z + 7.5f)), origin);
-                Place(TestStreet.AddTree(scene, new Vector3(x - 7.2f, 0, z)), origin);
+                Place(TestStreet.AddTree(scene, new Vector3(x + 8.3f, 0, z + 7.5f)), origin);
+                Place(TestStreet.AddTree(scene, new Vector3(x - 8.3f, 0, z)), origin);
                 if ((int)(z / 15) % 2 == 0) Place(TestStreet.AddLamp(scene, new Vector3(x + 5.9f, 0, z), 180), origin);
             }
             TestStreet.AddStreet(scene, -30, 420);

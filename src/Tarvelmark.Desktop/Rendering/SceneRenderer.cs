@@ -12,7 +12,7 @@ namespace Tarvelmark.Desktop.Rendering;
 public sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Nothing farther is drawn; the fog has closed in by then.</summary>
-    public float DrawDistance { get; set; } = 250f;
+    public float DrawDistance { get; set; } = 200f;
 
     /// <summary>Direction towards the sun.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
@@ -21,10 +21,13 @@ public sealed partial class SceneRenderer : IDisposable
     public int LastDrawnParts { get; private set; }
     public int LastBatches { get; private set; }
 
-    private readonly Shader _lit, _shadow, _sky;
-    private RMaterial _litMat, _shadowMat, _skyMat;
-    private readonly LitLocations _litLoc;
+    /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
+    public double LastCollectSeconds { get; private set; }
+
+    private readonly Shader _shadow, _sky;
+    private RMaterial _shadowMat, _skyMat;
     private readonly int[] _shadowLoc, _skyLoc;
+    private readonly Dictionary<Pattern, LitShader> _lit = new();
     private readonly MeshCache _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _used = new();
@@ -35,18 +38,27 @@ public sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.LitFragment);
-        _shadow = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.ShadowFragment);
+        _shadow = LoadInstanced(Shaders.ShadowFragment);
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        foreach (var sh in new[] { _lit, _shadow })
-            unsafe { sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform"); }
-        _litLoc = new LitLocations(_lit);
         _shadowLoc = EnvironmentLocations(_shadow);
         _skyLoc = EnvironmentLocations(_sky);
-        _litMat = MaterialFor(_lit);
         _shadowMat = MaterialFor(_shadow);
         _skyMat = MaterialFor(_sky);
         _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
+    }
+
+    private static Shader LoadInstanced(string fragment)
+    {
+        var sh = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, fragment);
+        unsafe { sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform"); }
+        return sh;
+    }
+
+    // Compiled the first time a pattern is drawn.
+    private LitShader LitFor(Pattern p)
+    {
+        if (!_lit.TryGetValue(p, out var l)) _lit[p] = l = new LitShader(LoadInstanced(Shaders.LitFragment(p)));
+        return l;
     }
 
     private static RMaterial MaterialFor(Shader s)
@@ -74,12 +86,15 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
         SetEnvironment(view.Position, reach);
-        DrawSky(view.Position, reach);
         if (reg != null)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Collect(reg, frustum, view.Position, reach);
+            LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
             DrawBatches();
         }
+        // Last, behind everything: only the pixels nothing else covered pay for the sky.
+        DrawSky(view.Position, reach);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000); // raylib's own defaults for whatever draws next
     }
@@ -124,9 +139,12 @@ public sealed partial class SceneRenderer : IDisposable
             var key = new BatchKey(_meshes.IdFor(r), MaterialKey.Of(r.material));
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
             if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
-            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix));
+            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
             parts++;
         }
+        // Near to far, so the depth test spares the pixels hidden behind (a software rasteriser pays for each one).
+        foreach (var b in _used) b.SortNearFirst();
+        _used.Sort(static (a, b) => a.Keys[0].CompareTo(b.Keys[0]));
         LastDrawnParts = parts;
         LastBatches = _used.Count;
     }
@@ -134,22 +152,25 @@ public sealed partial class SceneRenderer : IDisposable
     // A soft disc on the ground under the part, sized to its footprint.
     private void AddShadow(MeshRenderer r, in Bounds b, Vector3 eye, float reach)
     {
-        var root = r.Owner;
-        while (root.Parent != null) root = root.Parent;
-        float ground = GroundUnder(root, b);
+        float ground = GroundUnder(r.Owner.Parent, b);
         var size = b.Max - b.Min;
         var c = b.Center;
         if (Vector3.Distance(eye, c) > reach) return;
-        var m = Matrix4x4.CreateScale(size.X * 1.35f + 0.4f, 1f, size.Z * 1.35f + 0.4f) * Matrix4x4.CreateTranslation(c.X, ground + 0.03f, c.Z);
-        _shadows.Add(Matrix4x4.Transpose(m));
+        var m = Matrix4x4.CreateScale(size.X * 1.15f + 0.7f, 1f, size.Z * 1.15f + 0.7f) * Matrix4x4.CreateTranslation(c.X, ground + 0.03f, c.Z);
+        _shadows.Add(Matrix4x4.Transpose(m), 0);
     }
 
-    // The lowest point of the caster's whole object (its wheels), which stands on the ground.
-    private static float GroundUnder(SceneObject root, in Bounds fallback)
+    // The lowest point among the caster and its siblings (a chassis and its wheels, a crown and its trunk) stands on the ground.
+    private static float GroundUnder(SceneObject? parent, in Bounds fallback)
     {
         float low = fallback.Min.Y;
-        foreach (var child in root.GetComponentsInChildren<MeshRenderer>())
-            if (child.IsActiveAndEnabled) low = MathF.Min(low, child.WorldBounds.Min.Y);
+        if (parent == null) return low;
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var r = children[i].GetComponent<MeshRenderer>();
+            if (r != null && r.IsActiveAndEnabled) low = MathF.Min(low, r.WorldBounds.Min.Y);
+        }
         return low;
     }
 
@@ -169,22 +190,20 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawBatch(Batch b)
     {
         var k = b.Key.Material;
-        var l = _litLoc;
-        Raylib.SetShaderValue(_lit, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, l.Pattern, (int)k.Pattern, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        unsafe { _litMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
-        Raylib.DrawMeshInstanced(b.Mesh, _litMat, b.Transforms, b.Count);
+        var l = LitFor(k.Pattern);
+        if (l.FrameStamp != _frame) { l.FrameStamp = _frame; SetEnvironment(l.Shader, l.Environment); }
+        Raylib.SetShaderValue(l.Shader, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(l.Shader, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
+        Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
     }
 
     private void DrawSky(Vector3 eye, float reach)
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Raylib.DrawMesh(_skyMesh, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -199,35 +218,49 @@ public sealed partial class SceneRenderer : IDisposable
         public static readonly Vector3 Sun = new(1.0f, 0.95f, 0.85f);
     }
 
+    private int _frame;
+    private Vector3 _eye;
+    private Vector2 _fog;
+
     private void SetEnvironment(Vector3 eye, float reach)
     {
-        var fog = new Vector2(reach * 0.35f, reach * 0.97f);
-        foreach (var (sh, loc) in new[] { (_lit, _litLoc.Environment), (_shadow, _shadowLoc), (_sky, _skyLoc) })
-        {
-            Raylib.SetShaderValue(sh, loc[0], SunDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[1], Environment.Sun, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[2], Environment.Sky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[3], Environment.Horizon, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[4], Environment.Ground, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[5], eye, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, loc[6], fog, ShaderUniformDataType.Vec2);
-        }
+        _frame++;
+        _eye = eye;
+        _fog = new Vector2(reach * 0.35f, reach * 0.97f);
+        SetEnvironment(_shadow, _shadowLoc);
+        SetEnvironment(_sky, _skyLoc);
+    }
+
+    private void SetEnvironment(Shader sh, int[] loc)
+    {
+        Raylib.SetShaderValue(sh, loc[0], SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[1], Environment.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[2], Environment.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[3], Environment.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[4], Environment.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[5], _eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[6], _fog, ShaderUniformDataType.Vec2);
     }
 
     private static readonly string[] EnvironmentNames = { "sunDir", "sunColor", "skyColor", "horizonColor", "groundColor", "camPos", "fogRange" };
 
     private static int[] EnvironmentLocations(Shader s) => Array.ConvertAll(EnvironmentNames, n => Raylib.GetShaderLocation(s, n));
 
-    private sealed class LitLocations
+    /// <summary>The lit shader of one pattern with its material and uniform locations.</summary>
+    private sealed class LitShader
     {
+        public readonly Shader Shader;
+        public RMaterial Material;
         public readonly int[] Environment;
-        public readonly int PatternColor, Pattern, PatternScale, Unlit;
+        public readonly int PatternColor, PatternScale, Unlit;
+        public int FrameStamp = -1;
 
-        public LitLocations(Shader s)
+        public LitShader(Shader s)
         {
+            Shader = s;
+            Material = MaterialFor(s);
             Environment = EnvironmentLocations(s);
             PatternColor = Raylib.GetShaderLocation(s, "patternColor");
-            Pattern = Raylib.GetShaderLocation(s, "pattern");
             PatternScale = Raylib.GetShaderLocation(s, "patternScale");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
         }
@@ -245,7 +278,8 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
-        Raylib.UnloadShader(_lit);
+        foreach (var l in _lit.Values) Raylib.UnloadShader(l.Shader);
+        _lit.Clear();
         Raylib.UnloadShader(_shadow);
         Raylib.UnloadShader(_sky);
     }
@@ -268,13 +302,22 @@ internal sealed class Batch
     public readonly BatchKey Key;
     public readonly Mesh Mesh;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
+    /// <summary>Squared distance of each part from the eye.</summary>
+    public float[] Keys = new float[16];
     public int Count;
 
     public Batch(BatchKey key, Mesh mesh) { Key = key; Mesh = mesh; }
 
-    public void Add(in Matrix4x4 m)
+    public void Add(in Matrix4x4 m, float key)
     {
-        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Count * 2);
+            Array.Resize(ref Keys, Count * 2);
+        }
+        Keys[Count] = key;
         Transforms[Count++] = m;
     }
+
+    public void SortNearFirst() => Array.Sort(Keys, Transforms, 0, Count);
 }

@@ -137,10 +137,10 @@ public static class TestStreet
                         keys =
                         {
                             new Keyframe { time = 0, rotation = Vector3.Zero },
-                            new Keyframe { time = 1.5f, rotation = Vector3.Zero },
-                            new Keyframe { time = 3f, rotation = new Vector3(-38, 0, 0) },
+                            new Keyframe { time = 3f, rotation = Vector3.Zero },
                             new Keyframe { time = 4.5f, rotation = new Vector3(-38, 0, 0) },
-                            new Keyframe { time = 6f, rotation = Vector3.Zero },
+                            new Keyframe { time = 6f, rotation = new Vector3(-38, 0, 0) },
+                            new Keyframe { time = 7.5f, rotation = Vector3.Zero },
                         },
                     },
                 },
@@ -187,8 +187,8 @@ public static class TestStreet
         }
         for (float z = -35; z <= 130; z += 15)
         {
-            AddTree(scene, new Vector3(7.2f, 0, z + 7.5f), 0.9f + 0.2f * MathF.Sin(z));
-            AddTree(scene, new Vector3(-7.2f, 0, z), 1.0f + 0.15f * MathF.Cos(z));
+            AddTree(scene, new Vector3(8.3f, 0, z + 7.5f), 0.9f + 0.2f * MathF.Sin(z));
+            AddTree(scene, new Vector3(-8.3f, 0, z), 1.0f + 0.15f * MathF.Cos(z));
         }
         for (float z = -50; z <= 130; z += 25)
         {
@@ -202,8 +202,8 @@ public static class TestStreet
             Part(scene, null, "Barrier", MeshKind.Box, new Vector3(-2.8f + i * 0.9f, 0.5f, 24), new Vector3(0.8f, 0.5f, 0.2f), Looks.Barrier);
 
         var cam = scene.CreateObject("Camera");
-        cam.Position = new Vector3(5.5f, 6.5f, -8f);
-        cam.LookAt(new Vector3(-1.5f, 1.5f, 14f));
+        cam.Position = new Vector3(4.2f, 5.2f, -7f);
+        cam.LookAt(new Vector3(-1.8f, 1.4f, 14f));
         cam.AddComponent<Camera>().fieldOfView = 55;
     }
 }
