@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvelmark.Platform;
 
 namespace Tarvelmark.Game;
@@ -5,14 +6,247 @@ namespace Tarvelmark.Game;
 /// <summary>The built-in driver that plays the current level (--autoplay), and the level's outcome for headless runs.</summary>
 public static class Autoplay
 {
+    private static AutoplayDriver? _driver;
+
     /// <summary>Starts the built-in driver in this world; it drives every level the world starts.</summary>
     public static void Attach(World world)
     {
+        _driver?.Detach();
+        _driver = new AutoplayDriver(world);
+    }
+
+    /// <summary>Stops the driver (tests that attach it clean up with this).</summary>
+    public static void Detach()
+    {
+        _driver?.Detach();
+        _driver = null;
     }
 
     /// <summary>The current level's outcome: null while it runs, else completed or failed with its cause.</summary>
-    public static LevelOutcome? Outcome => null;
+    public static LevelOutcome? Outcome => _driver?.Outcome;
 }
 
 /// <summary>How a level ended.</summary>
 public sealed record LevelOutcome(int Level, bool Completed, string Cause, double Time);
+
+/// <summary>
+/// Plays a level as a player would: confirms the objective, follows the level's route with the driving input
+/// (steer, throttle, brake), keeps under the speed limits, waits for traffic ahead, presses the work buttons
+/// when they show through the same click path as the pointer, and reads the outcome panel.
+/// </summary>
+internal sealed class AutoplayDriver
+{
+    /// <summary>Failure messages in the order the game chooses them, with the cause each names.</summary>
+    internal static readonly (string Message, string Cause)[] CauseMessages =
+    {
+        ("hitBarrierObj", "barrier"), ("asphaltObj", "asphalt"), ("rockobj", "rocks"), ("paintobj", "paint"),
+        ("HitTrafficText", "traffic"), ("speedlimitText", "speeding"), ("TimeUpText", "time"),
+    };
+
+    /// <summary>The work buttons' operations; each shows only when its work point is reached.</summary>
+    internal static readonly string[] WorkButtons = { "pressdownCrawler", "dumperUp", "paintbtnPress", "fillTruckAsphalt" };
+
+    /// <summary>Levels in which no speed limit is ever posted, so the driver may go faster.</summary>
+    private static readonly HashSet<int> OpenRoadLevels = new() { 1, 6, 7, 8, 13, 20 };
+
+    private const float LimitedCruise = 21f;
+    private const float OpenCruise = 36f;
+
+    private readonly World _world;
+    private Scene? _scene;
+    private int _level;
+    private int _next;
+    private double _sceneStart;
+    private double _stuckSince = -1;
+    private double _reverseUntil = -1;
+    private float _lastSteer;
+
+    public LevelOutcome? Outcome { get; private set; }
+
+    public AutoplayDriver(World world)
+    {
+        _world = world;
+        world.SceneStarted += OnSceneStarted;
+        world.InputPhase += OnInput;
+        world.DrawPhase += KeepLast;
+        if (world.ActiveScene != null) OnSceneStarted(world.ActiveScene);
+    }
+
+    public void Detach()
+    {
+        _world.SceneStarted -= OnSceneStarted;
+        _world.InputPhase -= OnInput;
+        _world.DrawPhase -= KeepLast;
+        DriverInput.Clear();
+    }
+
+    /// <summary>The device input is applied in the same phase; being the last handler keeps the driver's input in force.</summary>
+    private void KeepLast(World w)
+    {
+        w.InputPhase -= OnInput;
+        w.InputPhase += OnInput;
+    }
+
+    private void OnSceneStarted(Scene scene)
+    {
+        _scene = scene;
+        if (scene.Name != GameContent.GameScene) return;
+        _level = Prefs.GetInt("Level");
+        _next = 0;
+        _sceneStart = _world.Time.UnscaledTime;
+        _stuckSince = _reverseUntil = -1;
+        Outcome = null;
+    }
+
+    private double Now => _world.Time.UnscaledTime;
+
+    private void OnInput(World w)
+    {
+        var scene = w.ActiveScene;
+        if (scene == null || scene != _scene || scene.Name != GameContent.GameScene) return;
+        if (Outcome != null) { Hold(); return; }
+        if (ReadOutcome(scene)) { Hold(); return; }
+
+        // Give the objective a moment on screen, as a reader would, then confirm it.
+        if (scene.Find("objectivePanel") != null)
+        {
+            if (Now - _sceneStart > 0.5) UiActions.ClickByName(scene, "objectiveContinue");
+            Hold();
+            return;
+        }
+        if (scene.Find("control") == null) { Hold(); return; }
+        foreach (var op in WorkButtons) UiActions.ClickByName(scene, op);
+        Drive(scene);
+    }
+
+    private bool ReadOutcome(Scene scene)
+    {
+        double t = Math.Round(Now, 2);
+        if (scene.Find("levelcompletePanel") != null)
+        {
+            Outcome = new LevelOutcome(_level, true, "", t);
+            return true;
+        }
+        if (scene.Find("levelfailedPanel") == null) return false;
+        string cause = "failed";
+        foreach (var (message, name) in CauseMessages)
+            if (scene.Find(message) != null) { cause = name; break; }
+        if (cause == "failed" && scene.Find("HitTrafficText") == null && Touching(scene, "TileWater")) cause = "water";
+        Outcome = new LevelOutcome(_level, false, cause, t);
+        return true;
+    }
+
+    private static bool Touching(Scene scene, string zone)
+    {
+        var v = RouteGuide.DrivenVehicle(scene);
+        if (v == null) return false;
+        foreach (var o in scene.AllObjects())
+            if (o.Name == zone && o.GetComponent<BoxCollider>() is { } c)
+            {
+                var local = o.InverseTransformPoint(v.Owner.Position) - c.center;
+                if (MathF.Abs(local.X) <= c.size.X / 2f + 1f && MathF.Abs(local.Z) <= c.size.Z / 2f + 1f) return true;
+            }
+        return false;
+    }
+
+    private static void Hold()
+    {
+        DriverInput.Steer = 0;
+        DriverInput.Throttle = 0;
+        DriverInput.Brake = 1;
+    }
+
+    private void Drive(Scene scene)
+    {
+        var vehicle = RouteGuide.DrivenVehicle(scene);
+        var guide = scene.FindFirst<RouteGuide>();
+        if (vehicle == null || guide == null) { Hold(); return; }
+        var body = vehicle.Owner;
+        var points = guide.points;
+        while (_next < points.Length && RouteGuide.GroundDistance(body.Position, points[_next]) <= AutoplayRoute.ReachRadius) _next++;
+        if (_next >= points.Length) { Hold(); return; }
+
+        var target = points[_next];
+        float heading = AutoplayRoute.HeadingError(body.Position, body.Forward, target);
+        float steer = Math.Clamp(heading / 28f, -1f, 1f);
+
+        float cruise = OpenRoadLevels.Contains(_level) ? OpenCruise : LimitedCruise;
+        cruise = MathF.Min(cruise, vehicle.topSpeed * 0.85f);
+        float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, points, _next, heading);
+        if (TrafficAhead(scene, body, vehicle.CurrentSpeed)) wanted = 0f;
+
+        float speed = vehicle.CurrentSpeed;
+        // Backing out when the vehicle is stuck against something while it means to move.
+        if (Now < _reverseUntil)
+        {
+            DriverInput.Steer = -_lastSteer;
+            DriverInput.Throttle = -0.7f;
+            DriverInput.Brake = 0;
+            return;
+        }
+        if (wanted > 3f && speed < 1f)
+        {
+            if (_stuckSince < 0) _stuckSince = Now;
+            else if (Now - _stuckSince > 2.5) { _reverseUntil = Now + 1.6; _stuckSince = -1; _lastSteer = steer == 0 ? 1 : steer; }
+        }
+        else _stuckSince = -1;
+
+        DriverInput.Steer = steer;
+        if (speed > wanted + 1.5f)
+        {
+            DriverInput.Throttle = 0;
+            DriverInput.Brake = Math.Clamp((speed - wanted) / 6f, 0.25f, 1f);
+        }
+        else
+        {
+            DriverInput.Brake = 0;
+            DriverInput.Throttle = Math.Clamp((wanted - speed) / 6f + 0.15f, 0f, 1f);
+        }
+    }
+
+    /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
+    private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
+    {
+        float look = 10f + speedKmh / 3.6f * 2.5f;
+        foreach (var car in scene.FindAllWithTag("Traffic"))
+        {
+            var local = body.InverseTransformPoint(car.Position);
+            if (local.Z > 0f && local.Z < look && MathF.Abs(local.X) < 4.5f) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>The geometry the built-in driver steers by.</summary>
+internal static class AutoplayRoute
+{
+    public const float ReachRadius = 4.5f;
+
+    /// <summary>Signed angle in degrees from the vehicle's heading to the target on the ground; positive is to the right.</summary>
+    public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target)
+    {
+        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        var d = new Vector2(target.X - position.X, target.Z - position.Z);
+        if (d.LengthSquared() < 1e-6f) return 0f;
+        d = Vector2.Normalize(d);
+        // The engine's right is −X when facing +Z; this cross product is positive towards it.
+        float cross = f.X * d.Y - f.Y * d.X;
+        float dot = Vector2.Dot(f, d);
+        return MathF.Atan2(cross, dot) * 180f / MathF.PI;
+    }
+
+    /// <summary>The speed to hold: slower while still turning towards the point, and before a sharp bend at it.</summary>
+    public static float CornerSpeed(float cruise, Vector3 position, Vector3[] points, int next, float heading)
+    {
+        float wanted = cruise * (1f - 0.65f * Math.Clamp(MathF.Abs(heading) / 70f, 0f, 1f));
+        if (next + 1 < points.Length)
+        {
+            var inDir = points[next] - (next > 0 ? points[next - 1] : position);
+            var outDir = points[next + 1] - points[next];
+            float bend = MathF.Abs(HeadingError(Vector3.Zero, inDir, outDir));
+            float dist = RouteGuide.GroundDistance(position, points[next]);
+            if (bend > 40f && dist < 22f) wanted = MathF.Min(wanted, MathF.Max(10f, cruise * (1f - bend / 150f)));
+        }
+        return MathF.Max(wanted, 6f);
+    }
+}

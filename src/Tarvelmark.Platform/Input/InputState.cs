@@ -24,6 +24,21 @@ public sealed partial class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool WasPressed(string name) => _pressed.Contains(name);
 
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<string> PressedKeys => _pressed;
+
+    /// <summary>The keys held now.</summary>
+    public IReadOnlyCollection<string> DownKeys => _down;
+
+    /// <summary>Lets go of every key and axis (a lost window focus, a new scene's script).</summary>
+    public void ReleaseAll()
+    {
+        _down.Clear();
+        _pressed.Clear();
+        _axes.Clear();
+        PointerDown = false;
+    }
+
     /// <summary>Sets an analogue axis: "steer" (−1..1), "throttle" (−1..1), "brake" (0..1).</summary>
     public void SetAxis(string axis, float value) => _axes[axis] = value;
 

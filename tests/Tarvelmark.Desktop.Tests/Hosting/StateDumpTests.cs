@@ -11,7 +11,10 @@ public class StateDumpTests
     {
         protected override void OnStart()
         {
-            var gm = Owner.AddComponent<GameManger>();
+            // Held on an inactive object: the dump reads the registered fields, not the scene's anchors.
+            var holder = Scene!.CreateObject("managerFields");
+            holder.SetActive(false);
+            var gm = holder.AddComponent<GameManger>();
             gm.nextStatus = true;
             GameManger._instance = gm;
         }

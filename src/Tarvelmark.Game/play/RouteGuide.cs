@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game;
+
+/// <summary>
+/// One level's route: the ordered points a player drives to, shown as an arrow over the driven vehicle pointing
+/// at the next point, with the distance on the HUD. Each level's group carries its own guide, so the active one
+/// is the current level's.
+/// </summary>
+public class RouteGuide : Component
+{
+    /// <summary>The route's points in world space, in driving order.</summary>
+    public Vector3[] points = Array.Empty<Vector3>();
+    /// <summary>How close (metres, on the ground) the vehicle must come for a point to count as reached.</summary>
+    public float reachRadius = 6f;
+    /// <summary>The arrow object floated over the vehicle and turned towards the next point; hidden at the end.</summary>
+    public SceneObject? arrow;
+    /// <summary>Height of the arrow above the vehicle.</summary>
+    public float arrowHeight = 4.5f;
+    /// <summary>The HUD label showing the distance to the next point.</summary>
+    public Text? distanceText;
+
+    /// <summary>Index of the next point to reach; equal to the point count once the route is done.</summary>
+    public int Next { get; private set; }
+
+    public bool Finished => Next >= points.Length;
+
+    public Vector3? NextPoint => Finished ? null : points[Next];
+
+    private VehicleController? _vehicle;
+
+    /// <summary>The vehicle the player drives now: the first enabled controller on an active object.</summary>
+    public static VehicleController? DrivenVehicle(Scene scene)
+    {
+        foreach (var v in scene.FindAll<VehicleController>())
+            if (v.IsActiveAndEnabled) return v;
+        return null;
+    }
+
+    public static float GroundDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+
+    protected override void OnFrame()
+    {
+        if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = Scene == null ? null : DrivenVehicle(Scene);
+        if (_vehicle == null) { Show(false); return; }
+        var at = _vehicle.Owner.Position;
+        while (!Finished && GroundDistance(at, points[Next]) <= reachRadius) Next++;
+        if (Finished) { Show(false); return; }
+        Show(true);
+        var target = points[Next];
+        if (arrow != null)
+        {
+            arrow.Position = at + new Vector3(0, arrowHeight, 0);
+            var flat = new Vector3(target.X, arrow.Position.Y, target.Z);
+            if (GroundDistance(flat, arrow.Position) > 0.01f) arrow.LookAt(flat);
+        }
+        if (distanceText != null)
+            distanceText.text = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(GroundDistance(at, target)):0} m");
+    }
+
+    protected override void OnDisabled() => Show(false);
+
+    private void Show(bool visible)
+    {
+        if (arrow != null && arrow.ActiveSelf != visible) arrow.SetActive(visible);
+        if (distanceText != null && !visible) distanceText.text = "";
+    }
+}
