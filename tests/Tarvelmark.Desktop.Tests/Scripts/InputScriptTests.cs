@@ -11,6 +11,7 @@ public class InputScriptTests
     [InlineData("0 key KEY_ESCAPE down", 0.0, ScriptVerb.Key, "Escape", true, 0f)]
     [InlineData("0 key left_shift down", 0.0, ScriptVerb.Key, "LeftShift", true, 0f)]
     [InlineData("0.25 key f11 down", 0.25, ScriptVerb.Key, "F11", true, 0f)]
+    [InlineData("9 key gamepada down", 9.0, ScriptVerb.Key, "GamepadA", true, 0f)]
     [InlineData("3.0 axis steer -0.5", 3.0, ScriptVerb.Axis, "steer", false, -0.5f)]
     [InlineData("3 AXIS Throttle 1   # full ahead", 3.0, ScriptVerb.Axis, "throttle", false, 1f)]
     [InlineData("  7.125\tCLICK\tpause  ", 7.125, ScriptVerb.Click, "pause", false, 0f)]
