@@ -23,6 +23,11 @@ public sealed class ProgramWindowFactAttribute : FactAttribute
 public class WindowSmokeTests
 {
     private const string UiDemoType = "Tarvelmark.Desktop.UiDrawing.UiDemo";
+    private const string TestStreetType = "Tarvelmark.Desktop.Rendering.TestStreet";
+
+    /// <summary>The scene a desktop test scene registers (its SceneName), or null when this build has no such type.</summary>
+    private static string? SceneOf(string typeName) =>
+        typeof(App).Assembly.GetType(typeName)?.GetField("SceneName")?.GetRawConstantValue() as string;
 
     /// <summary>Starts the built program as a player would, in a window, and waits for it to end.</summary>
     private static (int Exit, string Out, string Err) Launch(params string[] args)
@@ -69,9 +74,9 @@ public class WindowSmokeTests
     public void TheWindowDrawsTheUiDemoWithItsButtonWhereTheLayoutPutsIt()
     {
         var demo = typeof(App).Assembly.GetType(UiDemoType);
-        Assert.True(demo != null && SceneList.Build().Contains("UiDemo"), "this build has no UiDemo scene to look at");
+        var scene = SceneOf(UiDemoType);
+        Assert.True(demo != null && scene != null && SceneList.Build().Contains(scene), "this build has no UI demo scene to look at");
         using var dir = new TempDir();
-        const string scene = "UiDemo";
         var image = Shot(dir, scene, $"smoke-{scene}.png");
         try
         {
@@ -93,9 +98,10 @@ public class WindowSmokeTests
     [ProgramWindowFact]
     public void TheTestStreetDrawsAPicture()
     {
-        Assert.True(SceneList.Build().Contains("TestStreet"), "this build has no TestStreet scene to look at");
+        var scene = SceneOf(TestStreetType);
+        Assert.True(scene != null && SceneList.Build().Contains(scene), "this build has no test street scene to look at");
         using var dir = new TempDir();
-        var image = Shot(dir, "TestStreet", "smoke-TestStreet.png");
+        var image = Shot(dir, scene, "smoke-street.png");
         try { Assert.True(DistinctColours(image) > 20, "the picture of the test street is nearly blank"); }
         finally { Raylib.UnloadImage(image); }
     }
