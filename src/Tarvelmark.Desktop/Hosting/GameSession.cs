@@ -135,6 +135,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
+        if (_options.Autoplay) Autoplay.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
         if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;
     }

@@ -104,3 +104,23 @@ public class DesktopHostTests
         Assert.Equal("https://store.example.org/store/apps/details?id=org.example.roads", Assert.Single(starter.Started).ArgumentList.Single());
     }
 }
+
+public class NoticeBoardTests
+{
+    [Fact]
+    public void NoticesShowForAFewSecondsOfRealTimeInTheOrderGiven()
+    {
+        Fixture.Reset();
+        double now = 10;
+        var board = new Desktop.Hosting.NoticeBoard(() => now);
+        board.Show("first");
+        now += 1;
+        board.Show("second");
+        Assert.Equal(new[] { "first", "second" }, board.Current());
+        now += Desktop.Hosting.NoticeBoard.ShowSeconds - 0.5;
+        Assert.Equal(new[] { "second" }, board.Current());
+        now += 1;
+        Assert.Empty(board.Current());
+        Assert.Equal(new[] { "notice: first", "notice: second" }, Log.Captured);
+    }
+}
