@@ -171,9 +171,6 @@ public partial class GameManger : Component
     /// <summary>True once the failure sequence has started; it starts once per game scene.</summary>
     public bool shibai;
 
-    /// <summary>The level number read at the start step (for tests and the dump).</summary>
-    internal int Level => getlevel;
-
     protected override void OnLoad()
     {
         GameTime.Scale = 1f;

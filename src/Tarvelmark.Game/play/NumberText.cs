@@ -8,14 +8,16 @@ public static class NumberText
     public static string Integer(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Rounded to whole seconds, halves away from zero; a value that rounds to zero shows "0", never "-0".</summary>
-    public static string Whole(float value)
+    public static string Whole(float value) => RoundWhole(value).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The whole number <see cref="Whole"/> writes: halves away from zero, NaN as 0, clamped to 64 bits.</summary>
+    public static long RoundWhole(float value)
     {
         double rounded = Math.Round((double)value, MidpointRounding.AwayFromZero);
-        if (double.IsNaN(rounded)) return "0";
-        if (rounded == 0) return "0";
-        if (rounded >= long.MaxValue) return long.MaxValue.ToString(CultureInfo.InvariantCulture);
-        if (rounded <= long.MinValue) return long.MinValue.ToString(CultureInfo.InvariantCulture);
-        return ((long)rounded).ToString(CultureInfo.InvariantCulture);
+        if (double.IsNaN(rounded)) return 0;
+        if (rounded >= long.MaxValue) return long.MaxValue;
+        if (rounded <= long.MinValue) return long.MinValue;
+        return (long)rounded;
     }
 
     /// <summary>The shortest decimal text of the 32-bit value with at most seven significant digits, no exponent

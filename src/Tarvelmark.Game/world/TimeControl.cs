@@ -22,6 +22,10 @@ public class TimeControl : Component
     /// <summary>Where the remaining time is shown.</summary>
     public Text? Timetxt;
 
+    // The whole-seconds value on the label, so the text is only made anew when it changes; null while the label
+    // shows anything else.
+    private long? _shownWhole;
+
     /// <summary>The remaining seconds (tests, the dump, the autoplay driver).</summary>
     internal float Remaining => LevelTime;
 
@@ -37,7 +41,7 @@ public class TimeControl : Component
         // A table shorter than the level needs gives that level no time, as a missing entry would.
         if (level < 1 || level > 20 || level > LevelsAssignTime.Length) return;
         LevelTime = LevelsAssignTime[level - 1];
-        Timetxt!.text = NumberText.General(LevelTime);
+        ShowGeneral();
     }
 
     protected override void OnFrame()
@@ -45,7 +49,12 @@ public class TimeControl : Component
         if (TimeStartStatus == 1)
         {
             LevelTime -= GameTime.Delta;
-            Timetxt!.text = NumberText.Whole(LevelTime);
+            long whole = NumberText.RoundWhole(LevelTime);
+            if (_shownWhole != whole)
+            {
+                Timetxt!.text = NumberText.Whole(LevelTime);
+                _shownWhole = whole;
+            }
         }
         if (LevelTime <= 0)
         {
@@ -69,6 +78,12 @@ public class TimeControl : Component
     public void AddTimeCallBack()
     {
         LevelTime += ExtraSeconds;
+        ShowGeneral();
+    }
+
+    private void ShowGeneral()
+    {
         Timetxt!.text = NumberText.General(LevelTime);
+        _shownWhole = null;
     }
 }

@@ -137,47 +137,52 @@ public class DecorationTests
     [Fact]
     public void VisibewRunsTheMoverOnlyWhileSeenAndDecidesAnewEveryFrame()
     {
-        MeshRenderer? body = null;
+        SceneObject? eye = null;
         BezierMover? mover = null;
         using var stage = Run(s =>
         {
+            eye = Obj(s, "Camera");
+            eye.AddComponent<Camera>();
+            eye.EulerAngles = new(0f, 180f, 0f); // looking away from the route
             var route = Obj(s, "route");
             var way = route.AddComponent<AIWayPoints>();
-            foreach (var p in new Vector3[] { new(0, 0, 0), new(10, 0, 0), new(10, 0, 10) })
+            foreach (var p in new Vector3[] { new(0, 0, 20), new(10, 0, 20), new(10, 0, 30) })
             {
                 var w = Obj(s, "wp", parent: route);
                 w.Position = p;
                 way.waypoints.Add(w);
             }
             var car = Obj(s, "car");
+            car.Position = new(0, 0, 20);
             car.AddComponent<Visibew>();
             mover = car.AddComponent<BezierMover>();
             mover.waypointscontainer = route;
             mover.speed = 5f;
-            body = Obj(s, "body", parent: car).AddComponent<MeshRenderer>();
+            Obj(s, "body", parent: car).AddComponent<MeshRenderer>();
         });
         var carObj = mover!.Owner;
 
-        stage.Host.Frame();
+        stage.Host.Frames(2);
         Assert.False(mover.Enabled);
         var held = carObj.Position;
         stage.Host.Frames(10);
         Assert.Equal(held, carObj.Position);
         Assert.DoesNotContain("oo lala ", Log.Captured);
 
-        body!.IsVisible = true;
-        stage.Host.Frame();
+        eye!.EulerAngles = Vector3.Zero; // the route is in front now
+        stage.Host.Frames(2);
         Assert.True(mover.Enabled);
-        Assert.Equal(new[] { "oo lala " }, Log.Captured);
+        Assert.Contains("oo lala ", Log.Captured);
         Assert.NotEqual(held, carObj.Position);
 
+        int lines = Log.Captured.Count;
         mover.Enabled = false; // as a traffic zone does when hit
         stage.Host.Frame();
         Assert.True(mover.Enabled);
-        Assert.Equal(2, Log.Captured.Count);
+        Assert.Equal(lines + 1, Log.Captured.Count);
 
-        body.IsVisible = false;
-        stage.Host.Frame();
+        eye.EulerAngles = new(0f, 180f, 0f);
+        stage.Host.Frames(2);
         Assert.False(mover.Enabled);
     }
 
