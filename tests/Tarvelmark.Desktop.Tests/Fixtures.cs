@@ -43,6 +43,7 @@ public static class Fixture
         AudioSystem.ClearRequests();
         AudioSystem.Paused = false;
         GameManger._instance = null;
+        AdMander.Instance = null;
         DriverInput.Clear();
     }
 
