@@ -41,6 +41,10 @@ public static class App
             if (o.Seed is int seed) Rand.Seed(seed);
             return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
         }
+        catch (StartupException e)
+        {
+            return Fail(error, e.Message);
+        }
         finally
         {
             output.Flush();

@@ -32,17 +32,26 @@ public sealed class GameSession : IDisposable
 
         if (options.InputScript != null)
         {
-            var script = InputScript.Load(options.InputScript);
+            var script = StartupStep(() => InputScript.Load(options.InputScript), $"cannot read the input script {options.InputScript}");
             foreach (var p in script.Problems) Log.Line($"{p}; skipped");
             _player = new ScriptPlayer(script);
         }
         if (options.RecordScript != null)
         {
-            _recorder = ScriptRecorder.ToFile(options.RecordScript);
+            _recorder = StartupStep(() => ScriptRecorder.ToFile(options.RecordScript), $"cannot write the recording to {options.RecordScript}");
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
         if (options.Autoplay) Autoplay.Attach(World);
+    }
+
+    private static T StartupStep<T>(Func<T> step, string what)
+    {
+        try { return step(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"{what} ({e.Message}).");
+        }
     }
 
     public World World { get; }
@@ -140,3 +149,6 @@ public sealed class GameSession : IDisposable
         if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;
     }
 }
+
+/// <summary>A run that cannot start because of what the command line named (a file it cannot read or write).</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Nowhere", "--headless" }, "no scene named \"Nowhere\"")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
     [InlineData(new[] { "--headless", "--input", "/nonexistent/script.txt" }, "no input script")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/no/such/place/drive.txt" }, "cannot write the recording to /proc/no/such/place/drive.txt")]
     public void RefusedRunsSayWhyOnOneLineWithStatusTwo(string[] args, string why)
     {
         var run = Fixture.Run(Fixture.GameScenes(), args);
