@@ -114,8 +114,11 @@ public sealed class GameSession : IDisposable
     /// <summary>0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first.</summary>
     public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
-    /// <summary>True when this run plays a level, so it ends with the level's line.</summary>
-    public bool IsLevelRun => _options.Autoplay || StartScene(_options) == GameContent.GameScene;
+    /// <summary>
+    /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
+    /// reads the outcome; without it the run could only guess, so it says nothing rather than call a level failed.
+    /// </summary>
+    public bool IsLevelRun => _options.Autoplay;
 
     /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
     public string LevelLine()
