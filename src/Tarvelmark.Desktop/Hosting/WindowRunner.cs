@@ -24,7 +24,8 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())

@@ -15,7 +15,7 @@ public sealed class ProgramWindowFactAttribute : FactAttribute
     {
         if (Environment.GetEnvironmentVariable("TARVELMARK_WINDOW_TESTS") != "1")
             Skip = "window test: .ci/run runs it under xvfb-run (TARVELMARK_WINDOW_TESTS=1)";
-        else if (App.NoDisplay(Environment.GetEnvironmentVariable))
+        else if (DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable) != null)
             Skip = "window test: no display";
     }
 }
