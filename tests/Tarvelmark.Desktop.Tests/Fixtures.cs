@@ -44,6 +44,7 @@ public static class Fixture
         AudioSystem.Paused = false;
         GameManger._instance = null;
         AdMander.Instance = null;
+        TimeControl._instance = null;
         DriverInput.Clear();
     }
 
