@@ -7,7 +7,7 @@ namespace Tarvelmark.Game;
 public static class OutwardLinks
 {
     /// <summary>The package identifier reported when the host reports none.</summary>
-    public static string PackageIdentifier { get; set; } = "com.tarvelmark.roadbuilder";
+    public static string PackageIdentifier { get; set; } = "com.tarvelmark.game";
 
     /// <summary>The store's web host, for the shared details-page address.</summary>
     public static string StoreWebHost { get; set; } = "play.google.com";

@@ -38,31 +38,33 @@ public class BezierMover : Component
     {
         float s = speed * GameTime.Delta;
         float reach = s * s;
+        var points = Waypoints;
         var here = Owner.Position;
         float lower = time, upper = time + 1f;
         for (int i = 0; i < SearchHalvings; i++)
         {
             float mid = (lower + upper) / 2f;
-            if (Vector3.DistanceSquared(here, Plot(mid)) > reach) upper = mid;
+            if (Vector3.DistanceSquared(here, Plot(mid, points)) > reach) upper = mid;
             else lower = mid;
         }
         time = (lower + upper) / 2f;
 
-        var point = Plot(time);
+        var point = Plot(time, points);
         Owner.Position = point;
-        Owner.Rotation = EulerMath.LookRotation(Plot(time + LookAhead) - point, Vector3.UnitY, Owner.Rotation);
+        Owner.Rotation = EulerMath.LookRotation(Plot(time + LookAhead, points) - point, Vector3.UnitY, Owner.Rotation);
 
         // The path repeats every n units of time; bringing it back keeps the float fine enough for the search.
-        int n = Waypoints.Count;
+        int n = points.Count;
         while (time >= n) time -= n;
     }
 
     private List<SceneObject> Waypoints => waypointscontainer!.GetComponent<AIWayPoints>()!.waypoints;
 
     /// <summary>The point of the path at parameter <paramref name="t"/>; waypoint positions are read anew each call.</summary>
-    public Vector3 Plot(float t)
+    public Vector3 Plot(float t) => Plot(t, Waypoints);
+
+    private Vector3 Plot(float t, List<SceneObject> points)
     {
-        var points = Waypoints;
         int n = points.Count;
         int i = (int)MathF.Floor(t);
         int cur = Mod(i, n), next = Mod(i + 1, n), prev = Mod(n + i - 1, n), after = Mod(i + 2, n);

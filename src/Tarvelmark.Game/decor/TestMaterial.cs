@@ -13,7 +13,7 @@ public class TestMaterial : Component
     {
         var renderer = GetComponent<MeshRenderer>()!;
         mats = renderer.materials;
-        mats[0] = (Prefs.GetInt("Level") == 18 ? Gun2Mat : defaultBodyMat)!;
+        mats[0] = (Prefs.GetInt(LevelPrefs.Level) == 18 ? Gun2Mat : defaultBodyMat)!;
         renderer.materials = mats;
     }
 }

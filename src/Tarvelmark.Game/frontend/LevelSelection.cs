@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarvelmark.Platform;
 
 namespace Tarvelmark.Game;
@@ -21,17 +20,11 @@ public class LevelSelection : Component
     /// <summary>Buttons of levels 2 to 20, in the order of <see cref="LockImage"/>.</summary>
     public Button[] Levels = Array.Empty<Button>();
 
-    public const string LevelKey = "Level";
-    public const string UnlockKeyPrefix = "LevelC";
-
-    /// <summary>The unlock flag's key of level <paramref name="level"/>: 1 there means the level was completed.</summary>
-    public static string UnlockKey(int level) => UnlockKeyPrefix + level.ToString(CultureInfo.InvariantCulture);
-
     protected override void OnStart()
     {
         for (int k = 1; k <= LockImage.Length; k++)
         {
-            bool unlocked = Prefs.GetInt(UnlockKey(k)) == 1;
+            bool unlocked = Prefs.GetInt(LevelPrefs.Unlock(k)) == 1;
             Levels[k - 1].interactable = unlocked;
             LockImage[k - 1].SetActive(!unlocked);
         }
@@ -42,13 +35,13 @@ public class LevelSelection : Component
     {
         foreach (var h in Highlighting) h.SetActive(false);
         Highlighting[i - 1].SetActive(true);
-        Prefs.SetInt(LevelKey, i);
+        Prefs.SetInt(LevelPrefs.Level, i);
     }
 
     /// <summary>The play button: starts the chosen level, or level 1 when none was ever chosen.</summary>
     public void LevelContinue()
     {
-        if (Prefs.GetInt(LevelKey) <= 0) Prefs.SetInt(LevelKey, 1);
+        if (Prefs.GetInt(LevelPrefs.Level) <= 0) Prefs.SetInt(LevelPrefs.Level, 1);
         mainpanel!.SetActive(false);
         playbtn!.GetComponent<Animator>()!.Enabled = true;
         SliderFull.status = 1;

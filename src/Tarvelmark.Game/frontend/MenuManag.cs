@@ -9,6 +9,7 @@ namespace Tarvelmark.Game;
 /// </summary>
 public class MenuManag : Component
 {
+    /// <summary>The loading screen's four background pictures; "bg" picks one of the first three, bg4 is always hidden.</summary>
     public SceneObject? bg1;
     public SceneObject? bg2;
     public SceneObject? bg3;
@@ -16,6 +17,7 @@ public class MenuManag : Component
     public SceneObject? LoadingPanel;
     public SceneObject? MainMenuPanel;
     public SceneObject? LevelSelectionPanel;
+    /// <summary>The settings panel, its two mute buttons and its three mode highlights.</summary>
     public SceneObject? settingspanel;
     public SceneObject? soundOffbtn;
     public SceneObject? soundONbtn;
@@ -23,9 +25,12 @@ public class MenuManag : Component
     public SceneObject? sterrringHiglight;
     public SceneObject? directionalhighlight;
     public SceneObject? quitpanel;
+    /// <summary>The work scene's dumper; carries the <see cref="BezierMover"/> whose speed the work cycle sets.</summary>
     public SceneObject? Dumper;
     public SceneObject? SingleRoller;
+    /// <summary>Where the roller goes back to at the end of every work cycle.</summary>
     public SceneObject? singlePosition;
+    /// <summary>The sand piles: a box collider and two children each (heap shown, flat hidden when unrolled).</summary>
     public SceneObject[] SandObj = Array.Empty<SceneObject>();
 
     // True when the start step took the return-by-next path.

@@ -13,7 +13,6 @@ namespace Tarvelmark.Game;
 /// </remarks>
 public static class SettingsPanel
 {
-    public const string MuteKey = "SoundS";
     public const string TiltMode = "Tilt";
     public const string SteeringMode = "Steering";
     public const string DirectionalMode = "Dirctional";
@@ -25,20 +24,20 @@ public static class SettingsPanel
     /// <summary>Mutes: stores 1, shows the sound-off button, pauses all audio.</summary>
     public static void Mute(SceneObject? soundOffbtn, SceneObject? soundONbtn)
     {
-        Prefs.SetInt(MuteKey, 1);
+        Prefs.SetInt(LevelPrefs.Sound, 1);
         ShowMuted(soundOffbtn, soundONbtn, true);
     }
 
     /// <summary>Unmutes: stores 0, shows the sound-on button, lifts the audio pause.</summary>
     public static void Unmute(SceneObject? soundOffbtn, SceneObject? soundONbtn)
     {
-        Prefs.SetInt(MuteKey, 0);
+        Prefs.SetInt(LevelPrefs.Sound, 0);
         ShowMuted(soundOffbtn, soundONbtn, false);
     }
 
     /// <summary>Re-derives the buttons and the audio pause from the stored flag at scene start; writes nothing.</summary>
     public static void RestoreMute(SceneObject? soundOffbtn, SceneObject? soundONbtn) =>
-        ShowMuted(soundOffbtn, soundONbtn, Prefs.GetInt(MuteKey) == 1);
+        ShowMuted(soundOffbtn, soundONbtn, Prefs.GetInt(LevelPrefs.Sound) == 1);
 
     private static void ShowMuted(SceneObject? soundOffbtn, SceneObject? soundONbtn, bool muted)
     {

@@ -13,4 +13,16 @@ public class SceneFilesTests
         var errors = SceneFileLoader.Lint(GameContent.ScenesDirectory);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors.Select(e => e.Message)));
     }
+
+    [Fact]
+    public void EveryComponentClassCanBeNamedByItsSimpleName()
+    {
+        GameContent.Register(new SceneRegistry());
+        var clashes = GameAssembly.Assembly.GetTypes()
+            .Concat(typeof(Component).Assembly.GetTypes())
+            .Where(t => t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
+            .Where(t => TypeCatalog.Find(t.Name, out _) != t)
+            .Select(t => t.FullName);
+        Assert.Empty(clashes);
+    }
 }

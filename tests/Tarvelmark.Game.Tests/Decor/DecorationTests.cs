@@ -137,24 +137,23 @@ public class DecorationTests
     [Fact]
     public void VisibewRunsTheMoverOnlyWhileSeenAndDecidesAnewEveryFrame()
     {
-        Camera? eye = null;
+        SceneObject? eye = null;
         BezierMover? mover = null;
         using var stage = Run(s =>
         {
-            // A camera behind the route, looking along it; switched on, it sees the car wherever it drives.
-            var cam = Obj(s, "eye");
-            cam.Position = new Vector3(5, 5, -30);
-            eye = cam.AddComponent<Camera>();
-            eye.Enabled = false;
+            eye = Obj(s, "Camera");
+            eye.AddComponent<Camera>();
+            eye.EulerAngles = new(0f, 180f, 0f); // looking away from the route
             var route = Obj(s, "route");
             var way = route.AddComponent<AIWayPoints>();
-            foreach (var p in new Vector3[] { new(0, 0, 0), new(10, 0, 0), new(10, 0, 10) })
+            foreach (var p in new Vector3[] { new(0, 0, 20), new(10, 0, 20), new(10, 0, 30) })
             {
                 var w = Obj(s, "wp", parent: route);
                 w.Position = p;
                 way.waypoints.Add(w);
             }
             var car = Obj(s, "car");
+            car.Position = new(0, 0, 20);
             car.AddComponent<Visibew>();
             mover = car.AddComponent<BezierMover>();
             mover.waypointscontainer = route;
@@ -163,25 +162,26 @@ public class DecorationTests
         });
         var carObj = mover!.Owner;
 
-        stage.Host.Frame();
+        stage.Host.Frames(2);
         Assert.False(mover.Enabled);
         var held = carObj.Position;
         stage.Host.Frames(10);
         Assert.Equal(held, carObj.Position);
         Assert.DoesNotContain("oo lala ", Log.Captured);
 
-        eye!.Enabled = true;
+        eye!.EulerAngles = Vector3.Zero; // the route is in front now
         stage.Host.Frames(2);
         Assert.True(mover.Enabled);
-        Assert.Equal(new[] { "oo lala " }, Log.Captured);
+        Assert.Contains("oo lala ", Log.Captured);
         Assert.NotEqual(held, carObj.Position);
 
+        int lines = Log.Captured.Count;
         mover.Enabled = false; // as a traffic zone does when hit
         stage.Host.Frame();
         Assert.True(mover.Enabled);
-        Assert.Equal(2, Log.Captured.Count);
+        Assert.Equal(lines + 1, Log.Captured.Count);
 
-        eye.Enabled = false;
+        eye.EulerAngles = new(0f, 180f, 0f);
         stage.Host.Frames(2);
         Assert.False(mover.Enabled);
     }

@@ -5,6 +5,9 @@ namespace Tarvelmark.Platform.Tests.SceneFiles;
 /// <summary>A folder of scene files for one test, removed afterwards.</summary>
 internal sealed class SceneFolder : IDisposable
 {
+    // Files here name the fixture components, whichever test runs first.
+    public SceneFolder() => SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
+
     public string Path { get; } = Directory.CreateTempSubdirectory("tarvelmark-scenes-").FullName;
 
     public string Write(string relative, string text)
@@ -24,22 +27,22 @@ public class FilesAndLifecycleTests
     public void FieldsAndReferencesAreSetBeforeTheLoadStepsRun()
     {
         var (world, host) = Run(Objects("""
-            { "name": "A", "components": [ { "type": "Probe", "label": "a", "count": 2, "target": "@b" } ] },
-            { "name": "B", "id": "b", "components": [ { "type": "Probe", "label": "b", "count": 3 } ] },
+            { "name": "A", "components": [ { "type": "FileProbe", "label": "a", "count": 2, "target": "@b" } ] },
+            { "name": "B", "id": "b", "components": [ { "type": "FileProbe", "label": "b", "count": 3 } ] },
             { "name": "Hidden", "active": false, "children": [
-              { "name": "Inner", "components": [ { "type": "Probe", "label": "inner", "count": 4, "target": "@b" } ] } ] }
+              { "name": "Inner", "components": [ { "type": "FileProbe", "label": "inner", "count": 4, "target": "@b" } ] } ] }
             """));
-        Assert.Equal(new[] { "A:a:2:B", "B:b:3:" }, Probe.Loads);
+        Assert.Equal(new[] { "A:a:2:B", "B:b:3:" }, FileProbe.Loads);
 
         // The inactive branch has its component with its fields, and loads when it becomes active.
         var hidden = world.ActiveScene!.Roots[2];
-        var inner = hidden.GetChild(0).GetComponent<Probe>()!;
+        var inner = hidden.GetChild(0).GetComponent<FileProbe>()!;
         Assert.Equal(4, inner.count);
         Assert.Null(Scenes.Find("Inner"));
         hidden.SetActive(true);
-        Assert.Equal("Inner:inner:4:B", Probe.Loads[^1]);
+        Assert.Equal("Inner:inner:4:B", FileProbe.Loads[^1]);
         host.Frame();
-        Assert.Same(inner, Scenes.Find("Inner")!.GetComponent<Probe>());
+        Assert.Same(inner, Scenes.Find("Inner")!.GetComponent<FileProbe>());
     }
 
     [Fact]
@@ -48,26 +51,26 @@ public class FilesAndLifecycleTests
         using var dir = new SceneFolder();
         dir.Write("shared/props.json", """
             { "include": ["colours.json"],
-              "templates": { "cone": { "name": "Cone", "components": [ { "type": "Marker", "word": "cone" } ] } },
+              "templates": { "cone": { "name": "Cone", "components": [ { "type": "FileMarker", "word": "cone" } ] } },
               "objects": [ { "name": "FromProps" } ] }
             """);
         dir.Write("shared/colours.json", """{ "objects": [ { "name": "FromColours", "id": "colours" } ] }""");
         dir.Write("town.json", """{ "include": ["shared/colours.json"], "objects": [ { "name": "FromTown" } ] }""");
         var file = dir.Write("game.scene.json", """
             { "scene": "game", "include": ["shared/props.json", "town.json"],
-              "objects": [ { "template": "cone" }, { "name": "Ref", "components": [ { "type": "Probe", "target": "@colours" } ] } ] }
+              "objects": [ { "template": "cone" }, { "name": "Ref", "components": [ { "type": "FileProbe", "target": "@colours" } ] } ] }
             """);
         var scene = new Scene("game", null);
         SceneFileLoader.Load(file, scene);
         Assert.Equal(new[] { "FromColours", "FromProps", "FromTown", "Cone", "Ref" }, scene.Roots.Select(r => r.Name));
-        Assert.Same(scene.Roots[0], scene.Roots[4].GetComponent<Probe>()!.target);
+        Assert.Same(scene.Roots[0], scene.Roots[4].GetComponent<FileProbe>()!.target);
     }
 
     [Theory]
     [InlineData("""{ "include": ["game.scene.json"] }""", "part.json", "include[0]", "includes itself (through game.scene.json → part.json → game.scene.json)")]
     [InlineData("""{ "scene": "other" }""", "part.json", "scene", "an included file cannot name a scene")]
     [InlineData("""{ "templates": { "dup": {} } }""", "game.scene.json", "templates.dup", "already defined in part.json")]
-    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "Probe", "cuont": 1 } ] } ] }""", "part.json", "Probe.cuont", "no public field")]
+    [InlineData("""{ "objects": [ { "name": "X", "components": [ { "type": "FileProbe", "cuont": 1 } ] } ] }""", "part.json", "FileProbe.cuont", "no public field")]
     public void BadIncludesNameTheFileTheyAreIn(string part, string file, string field, string reason)
     {
         using var dir = new SceneFolder();
@@ -113,12 +116,12 @@ public class FilesAndLifecycleTests
         // An unused template is still checked; its reference to the scene's ids resolves.
         dir.Write("bad.scene.json", """
             { "scene": "bad", "objects": [ { "name": "A", "id": "a" } ],
-              "templates": { "ok": { "components": [ { "type": "Probe", "target": "@a" } ] },
-                             "unused": { "components": [ { "type": "Probe", "count": "x" } ] } } }
+              "templates": { "ok": { "components": [ { "type": "FileProbe", "target": "@a" } ] },
+                             "unused": { "components": [ { "type": "FileProbe", "count": "x" } ] } } }
             """);
         dir.Write("sub/broken.scene.json", """{ "scene": "broken", "objects": [ { "name": "B", "tag": 1 } ] }""");
         var errors = SceneFileLoader.Lint(dir.Path);
-        Assert.Equal(new[] { ("bad.scene.json", "Probe.count"), ("broken.scene.json", "tag") }, errors.Select(e => (e.File, e.Field ?? "")));
+        Assert.Equal(new[] { ("bad.scene.json", "FileProbe.count"), ("broken.scene.json", "tag") }, errors.Select(e => (e.File, e.Field ?? "")));
 
         dir.Write("again.scene.json", """{ "scene": "good" }""");
         var dup = Assert.Single(SceneFileLoader.Lint(dir.Path));

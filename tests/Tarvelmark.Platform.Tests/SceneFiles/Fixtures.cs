@@ -9,7 +9,7 @@ public enum Mood { Calm, Angry }
 public enum Sides { None = 0, Left = 1, Right = 2 }
 
 /// <summary>A component with a field of every kind scene data can set; records what it saw at its load step.</summary>
-public sealed class Probe : Component
+public sealed class FileProbe : Component
 {
     public static readonly List<string> Loads = new();
 
@@ -44,7 +44,7 @@ public sealed class Probe : Component
 }
 
 /// <summary>A second component, for picking one component among several.</summary>
-public sealed class Marker : Component
+public sealed class FileMarker : Component
 {
     public string word = "";
 }
@@ -71,7 +71,7 @@ public struct Key
 
 internal static class SceneFixture
 {
-    static SceneFixture() => SceneFileLoader.RegisterAssembly(typeof(Probe).Assembly);
+    static SceneFixture() => SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
 
     /// <summary>Loads scene-file text into a scene that is not run (no load steps).</summary>
     public static Scene Build(string json, string? directory = null)
@@ -84,8 +84,8 @@ internal static class SceneFixture
     /// <summary>Runs the text as scene "test" in a fresh world on the headless host.</summary>
     public static (World World, HeadlessHost Host) Run(string json)
     {
-        SceneFileLoader.RegisterAssembly(typeof(Probe).Assembly);
-        Probe.Loads.Clear();
+        SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
+        FileProbe.Loads.Clear();
         var reg = new SceneRegistry();
         reg.Register("test", s => SceneFileLoader.LoadText(json, s, "test.scene.json"));
         var world = new World(reg);
@@ -117,8 +117,8 @@ internal static class SceneFixture
         foreach (var c in o.Components)
         {
             sb.Append(' ').Append(c.GetType().Name);
-            if (c is Probe pr) sb.Append(FormattableString.Invariant($"({pr.label},{pr.count},{pr.target?.Name})"));
-            if (c is Marker m) sb.Append($"({m.word})");
+            if (c is FileProbe pr) sb.Append(FormattableString.Invariant($"({pr.label},{pr.count},{pr.target?.Name})"));
+            if (c is FileMarker m) sb.Append($"({m.word})");
         }
         sb.AppendLine();
         foreach (var c in o.Children) Dump(c, depth + 1, sb);

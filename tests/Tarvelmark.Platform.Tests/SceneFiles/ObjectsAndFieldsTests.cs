@@ -38,11 +38,11 @@ public class ObjectsAndFieldsTests
     public void ComponentsRegisterInFileOrderDepthFirst()
     {
         var scene = Build(Objects("""
-            { "name": "P", "components": [ { "type": "Marker", "word": "p1" }, { "type": "Marker", "word": "p2" } ],
-              "children": [ { "name": "C", "components": [ { "type": "Marker", "word": "c" } ] } ] },
-            { "name": "Q", "components": [ { "type": "Tarvelmark.Platform.Tests.SceneFiles.Marker", "word": "q", "enabled": false } ] }
+            { "name": "P", "components": [ { "type": "FileMarker", "word": "p1" }, { "type": "FileMarker", "word": "p2" } ],
+              "children": [ { "name": "C", "components": [ { "type": "FileMarker", "word": "c" } ] } ] },
+            { "name": "Q", "components": [ { "type": "Tarvelmark.Platform.Tests.SceneFiles.FileMarker", "word": "q", "enabled": false } ] }
             """));
-        var all = scene.FindAll<Marker>(includeInactive: true);
+        var all = scene.FindAll<FileMarker>(includeInactive: true);
         Assert.Equal(new[] { "p1", "p2", "c", "q" }, all.Select(m => m.word));
         Assert.False(all[3].Enabled);
     }
@@ -75,9 +75,9 @@ public class ObjectsAndFieldsTests
     [Theory, MemberData(nameof(Values))]
     public void FieldValuesOfEveryPlainKind(string field, string json, object expected)
     {
-        var scene = Build(Objects($$"""{ "name": "P", "components": [ { "type": "Probe", "{{field}}": {{json}} } ] }"""));
-        var probe = scene.Roots[0].GetComponent<Probe>()!;
-        var member = typeof(Probe).GetMember(field)[0];
+        var scene = Build(Objects($$"""{ "name": "P", "components": [ { "type": "FileProbe", "{{field}}": {{json}} } ] }"""));
+        var probe = scene.Roots[0].GetComponent<FileProbe>()!;
+        var member = typeof(FileProbe).GetMember(field)[0];
         var actual = member is System.Reflection.FieldInfo f ? f.GetValue(probe) : ((System.Reflection.PropertyInfo)member).GetValue(probe);
         Assert.Equal(expected, actual);
     }
@@ -85,17 +85,17 @@ public class ObjectsAndFieldsTests
     [Fact]
     public void EulerRotationFieldMatchesTheObjectConvention()
     {
-        var scene = Build(Objects("""{ "rotation": [10, 20, 30], "components": [ { "type": "Probe", "turn": [10, 20, 30] } ] }"""));
+        var scene = Build(Objects("""{ "rotation": [10, 20, 30], "components": [ { "type": "FileProbe", "turn": [10, 20, 30] } ] }"""));
         var o = scene.Roots[0];
-        var q = o.GetComponent<Probe>()!.turn;
+        var q = o.GetComponent<FileProbe>()!.turn;
         Assert.True(Math.Abs(Quaternion.Dot(q, o.LocalRotation)) > 0.9999f);
     }
 
     [Fact]
     public void FieldsNotGivenKeepTheClassDefaults()
     {
-        var scene = Build(Objects("""{ "components": [ { "type": "Probe", "count": 1 } ] }"""));
-        var p = scene.Roots[0].GetComponent<Probe>()!;
+        var scene = Build(Objects("""{ "components": [ { "type": "FileProbe", "count": 1 } ] }"""));
+        var p = scene.Roots[0].GetComponent<FileProbe>()!;
         Assert.Equal("unset", p.note);
         Assert.Equal(Quaternion.Identity, p.turn);
         Assert.True(p.Enabled);
@@ -105,14 +105,14 @@ public class ObjectsAndFieldsTests
     public void ListsArraysAndNestedDataClasses()
     {
         var scene = Build(Objects("""
-            { "name": "P", "components": [ { "type": "Probe",
+            { "name": "P", "components": [ { "type": "FileProbe",
                 "numbers": [1, 2, 3], "weights": [0.5, 1],
                 "key": { "time": 2, "value": [1, 0, 0] },
                 "clip": { "name": "Raise", "length": 1.5, "keys": [ { "time": 0 }, { "time": 1, "value": [0, 2, 0] } ] },
                 "clips": [ { "name": "a" }, null, { "name": "c" } ],
                 "material": { "name": "Asphalt", "color": "#202020", "pattern": "Asphalt", "patternScale": 2 } } ] }
             """));
-        var p = scene.Roots[0].GetComponent<Probe>()!;
+        var p = scene.Roots[0].GetComponent<FileProbe>()!;
         Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
         Assert.Equal(new[] { 0.5f, 1f }, p.weights);
         Assert.Equal(new Vector3(1, 0, 0), p.key.value);
@@ -132,7 +132,7 @@ public class ObjectsAndFieldsTests
         var scene = Build(Objects("""
             { "name": "Cone", "components": [ { "type": "MeshRenderer", "mesh": "Cone", "segments": 12,
                 "materials": [ { "color": [1, 0.5, 0] }, { "pattern": "Stripes", "unlit": true } ] } ] },
-            { "name": "Menu", "id": "menu", "components": [ { "type": "Marker" } ] },
+            { "name": "Menu", "id": "menu", "components": [ { "type": "FileMarker" } ] },
             { "name": "Level3", "components": [ { "type": "Button", "target": "@menu", "operation": "LevelSelect", "argument": "3", "interactable": false } ] }
             """));
         var r = scene.Roots[0].GetComponent<MeshRenderer>()!;
