@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(SceneRenderer));
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
         RenderVisibility.Aspect = aspect;
-        var reg = scene.TryService<RenderRegistry>();
+        var reg = RenderRegistry.Of(scene);
         var view = ViewFor(scene, reg);
         float reach = MathF.Min(view.Far, DrawDistance);
         var frustum = new Frustum(Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
