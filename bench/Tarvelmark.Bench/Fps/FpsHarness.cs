@@ -42,62 +42,97 @@ public static class FpsHarness
             $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {width}x{height}"));
 
         var plainTimes = new double[frames];
-        var ourTimes = new double[frames];
         var emptyTimes = new double[frames];
-        var ours = new Totals();
-        using (var renderer = new SceneRenderer())
+        // Ours, and for each `--alt Name=Value,...` a renderer with those properties set, each in its own blocks.
+        var ways = new List<Way> { new("scene renderer", new SceneRenderer(), frames) };
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--alt") ways.Add(new Way($"scene renderer ({args[i + 1]})", Configured(new SceneRenderer(), args[i + 1]), frames));
+        if (flush >= 0) ways[0].Renderer.FlushTriangles = flush;
+        try
         {
-            if (flush >= 0) renderer.FlushTriangles = flush;
-            // Alternate short blocks of each way of drawing so both see the same load on the machine.
+            // Alternate short blocks of each way of drawing so all see the same load on the machine.
             const int block = 30;
             var sw = new Stopwatch();
             Action drawPlain = () => plain.Draw(scene);
-            Action drawOurs = () => renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Action drawNothing = () => Raylib.ClearBackground(Color.SkyBlue);
-            for (int i = 0; i < 2 * block; i++) Frame(world, scene, i / 60f, i % 2 == 0 ? drawPlain : drawOurs, sw, out _); // warm-up
+            foreach (var way in ways)
+            {
+                var r = way.Renderer;
+                way.Draw = () => r.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                for (int i = 0; i < 2 * block; i++) Frame(world, scene, i / 60f, i % 2 == 0 ? drawPlain : way.Draw, sw, out _); // warm-up
+            }
             for (int start = 0; start < frames; start += block)
             {
                 int end = Math.Min(frames, start + block);
                 for (int i = start; i < end; i++) plainTimes[i] = Frame(world, scene, i / 60f, drawPlain, sw, out _);
-                long allocated = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = start; i < end; i++)
-                {
-                    ourTimes[i] = Frame(world, scene, i / 60f, drawOurs, sw, out var split);
-                    ours.Add(split, renderer);
-                }
-                ours.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                foreach (var way in ways)
+                    for (int i = start; i < end; i++)
+                    {
+                        way.Times[i] = Frame(world, scene, i / 60f, way.Draw!, sw, out var split);
+                        way.Totals.Add(split, way.Renderer);
+                    }
                 for (int i = start; i < end; i++) emptyTimes[i] = Frame(world, scene, i / 60f, drawNothing, sw, out _);
             }
-            Console.WriteLine(ours.Describe(frames));
+            foreach (var way in ways) Console.WriteLine($"{way.Name}, a frame on average: {way.Totals.Describe(frames)}");
+        }
+        finally
+        {
+            foreach (var way in ways) way.Renderer.Dispose();
         }
         Raylib.CloseWindow();
 
         var p = Stats(plainTimes);
-        var o = Stats(ourTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain (one raylib call per part): median {p.Median:F1} fps, 1%-low {p.Low:F1} fps"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene renderer (instanced):       median {o.Median:F1} fps, 1%-low {o.Low:F1} fps"));
+        foreach (var way in ways)
+        {
+            var o = Stats(way.Times);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{way.Name}: median {o.Median:F1} fps, 1%-low {o.Low:F1} fps; median ratio {o.Median / p.Median:F2}x"));
+        }
         var e = Stats(emptyTimes);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty frame (clear and swap only):  median {e.Median:F1} fps, 1%-low {e.Low:F1} fps (the ceiling on this machine now)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio {o.Median / p.Median:F2}x (target 2.5x); 1%-low target 60 fps"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty frame (clear and swap only): median {e.Median:F1} fps, 1%-low {e.Low:F1} fps (the ceiling on this machine now)"));
+        Console.WriteLine("targets: median ratio at least 2.5x, 1%-low at least 60 fps");
         return 0;
+    }
+
+    /// <summary>One way of drawing our renderer is measured: its frame times and where they went.</summary>
+    private sealed class Way(string name, SceneRenderer renderer, int frames)
+    {
+        public readonly string Name = name;
+        public readonly SceneRenderer Renderer = renderer;
+        public readonly double[] Times = new double[frames];
+        public readonly Totals Totals = new();
+        public Action? Draw;
+    }
+
+    /// <summary>Sets public properties of the renderer from "Name=Value,Name=Value" (numbers and booleans).</summary>
+    private static SceneRenderer Configured(SceneRenderer r, string settings)
+    {
+        foreach (var pair in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
+            var prop = typeof(SceneRenderer).GetProperty(name) ?? throw new ArgumentException($"no renderer property {name}");
+            prop.SetValue(r, Convert.ChangeType(value, prop.PropertyType, CultureInfo.InvariantCulture));
+        }
+        return r;
     }
 
     /// <summary>Where our frames went, summed over the measured frames.</summary>
     private sealed class Totals
     {
         public double Step, Draw, Swap, Collect;
-        public long Parts, Triangles, Flushes, Allocated;
+        public long Parts, Triangles, Flushes, Allocated, AllocatedDrawing;
         public int LastParts, LastBatches;
 
         public void Add(in FrameSplit f, SceneRenderer r)
         {
             Step += f.Step; Draw += f.Draw; Swap += f.Swap; Collect += r.LastCollectSeconds;
+            Allocated += f.Allocated; AllocatedDrawing += f.AllocatedDrawing;
             Parts += r.LastDrawnParts; Triangles += r.LastTriangles; Flushes += r.LastFlushes;
             LastParts = r.LastDrawnParts; LastBatches = r.LastBatches;
         }
 
         public string Describe(int frames) => string.Create(CultureInfo.InvariantCulture,
-            $"our renderer, a frame on average: {Parts / frames} parts, {Triangles / frames} triangles, {(double)Flushes / frames:F1} flushes, {Allocated / frames} bytes allocated; " +
+            $"{Parts / frames} parts, {Triangles / frames} triangles, {(double)Flushes / frames:F1} flushes, {Allocated / frames} bytes allocated ({AllocatedDrawing / frames} drawing); " +
             $"world step {Step / frames * 1000:F2} ms, drawing {Draw / frames * 1000:F2} ms ({Collect / frames * 1000:F2} ms of it choosing parts), " +
             $"swap {Swap / frames * 1000:F2} ms (the rasteriser finishing); last frame {LastParts} parts in {LastBatches} instanced calls");
     }
@@ -149,21 +184,24 @@ public static class FpsHarness
     }
 
     /// <summary>Seconds of one frame spent stepping the world, submitting the picture and waiting for the swap.</summary>
-    private readonly record struct FrameSplit(double Step, double Draw, double Swap);
+    private readonly record struct FrameSplit(double Step, double Draw, double Swap, long Allocated, long AllocatedDrawing);
 
     /// <summary>One frame: the camera moves, the world steps, the picture is drawn and shown. Returns its length in seconds.</summary>
     private static double Frame(World world, Scene scene, float t, Action draw, Stopwatch sw, out FrameSplit split)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         FpsTown.MoveCamera(scene, t);
         world.RunFrame(1f / 60f);
         double step = sw.Elapsed.TotalSeconds;
+        long stepped = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         draw();
         double submitted = sw.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
         double total = sw.Elapsed.TotalSeconds;
-        split = new FrameSplit(step, submitted - step, total - submitted);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        split = new FrameSplit(step, submitted - step, total - submitted, after - before, after - stepped);
         return total;
     }
 

@@ -69,9 +69,9 @@ public sealed partial class SceneRenderer : IDisposable
         FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
     }
 
-    /// <summary>The flush interval on a software rasteriser: two or three flushes in a street's frame. Each flush
+    /// <summary>The flush interval on a software rasteriser: four or five flushes in a street's frame. Each flush
     /// makes the rasteriser store and reload the picture's tiles, so flushing after every batch loses.</summary>
-    public const int SoftwareFlushTriangles = 3000;
+    public const int SoftwareFlushTriangles = 2000;
 
     /// <summary>Programs the driver refused, by name ("sky", "shadow" or a pattern). Parts of a refused pattern are
     /// drawn in their plain colour; a refused sky or shadow program leaves those out.</summary>
@@ -263,7 +263,11 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _sinceFlush += triangles;
         _triangles += triangles;
-        if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
+        if (FlushTriangles > 0 && _sinceFlush >= FlushTriangles) FlushNow();
+    }
+
+    private void FlushNow()
+    {
         GraphicsDriver.Flush();
         _sinceFlush = 0;
         _flushes++;
