@@ -138,6 +138,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AKinematicBodyPlacedFarAwayJumpsInsteadOfSweepingThroughTheWay()
+    {
+        Rigidbody? bus = null, parked = null;
+        var host = Run(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            bus = Body(Box(s, "bus", Vector3.Zero, new Vector3(2, 2, 2)), kinematic: true);
+            parked = Body(Box(s, "parked", new Vector3(0, 0, 20), Vector3.One));
+        });
+        host.Frame();
+        bus!.Owner.Position = new Vector3(0, 0, 40); // straight through the parked body's place
+        host.Frames(10);
+        Assert.Equal(new Vector3(0, 0, 20), parked!.Owner.Position);
+        Assert.Equal(Vector3.Zero, bus.velocity);
+    }
+
+    [Fact]
     public void ObjectsLeaveTheWorldWhenDeactivatedAndComeBackWhenActivated()
     {
         SceneObject? ground = null, late = null;
