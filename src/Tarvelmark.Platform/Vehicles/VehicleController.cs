@@ -84,7 +84,15 @@ public sealed partial class VehicleController : Component
     {
         var rb = Body;
         var party = rb?.Party;
-        if (rb == null || party == null || rb.isKinematic) return;
+        if (rb == null || party == null) return;
+        if (rb.isKinematic)
+        {
+            // Frozen or carried by its transform: it reports how fast it is moved, and its wheels do nothing.
+            PhysicsWorld.ReadBody(party, out _, out var kRot, out var kVel, out _);
+            ForwardSpeed = Vector3.Dot(kVel, Vector3.Transform(Vector3.UnitZ, kRot)) * MsToKmh;
+            _speed = MathF.Abs(ForwardSpeed);
+            return;
+        }
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;

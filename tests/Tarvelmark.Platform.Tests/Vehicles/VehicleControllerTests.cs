@@ -95,6 +95,19 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void FrozenAsAKinematicBodyItStopsAndReportsNoSpeed()
+    {
+        var host = Track(out var v);
+        SpeedUpTo(host, v, 20f);
+        v.Body!.isKinematic = true;
+        v.Enabled = false;
+        var at = v.Owner.Position;
+        host.Seconds(1);
+        Assert.Equal(0f, v.CurrentSpeed, 0.01f);
+        Assert.Equal(at, v.Owner.Position);
+    }
+
+    [Fact]
     public void WheelsReportCompressionSpinAndContact()
     {
         var host = Track(out var v);
