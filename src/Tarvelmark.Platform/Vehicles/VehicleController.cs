@@ -202,7 +202,8 @@ public sealed partial class VehicleController : Component
     /// <summary>Mounts from <see cref="wheelPoints"/>, or four from the box of the body's solid colliders.</summary>
     private void RefreshMounts(PhysicsWorld.Party party)
     {
-        if (_mountsVersion == party.StructureVersion && _mountsCount == wheelPoints.Count && (wheelPoints.Count == 0 || _mounts.Count == wheelPoints.Count && _mounts[0] == wheelPoints[0] * party.Scale)) return;
+        // Scene points are cheap to take each step; the collider box only when the body's colliders changed.
+        if (wheelPoints.Count == 0 && _mountsVersion == party.StructureVersion && _mountsCount == 0) return;
         _mountsVersion = party.StructureVersion;
         _mountsCount = wheelPoints.Count;
         _mounts.Clear();
