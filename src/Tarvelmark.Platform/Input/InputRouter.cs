@@ -13,6 +13,9 @@ public static partial class InputRouter
     /// <summary>Tilt steering ignores the pointer this close to the centre (fraction of the half width).</summary>
     public const float TiltDeadZone = 0.05f;
 
+    /// <summary>How far a key or stick must go the way of an on-screen pedal or arrow for that one to show pressed.</summary>
+    private const float DeviceHeldLook = 0.25f;
+
     private static readonly List<string> PressedScratch = new();
 
     /// <summary>
@@ -28,33 +31,39 @@ public static partial class InputRouter
     public static void Apply(Scene scene, InputState input, bool drive)
     {
         var canvas = Canvas.Of(scene);
-        if (canvas != null)
+        if (canvas == null)
         {
-            canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
-            float dt = scene.World?.Time.UnscaledDelta ?? 1f / 60f;
-            RoutePointer(canvas, input);
-            RouteShortcuts(canvas, input);
-            var order = canvas.DrawOrder();
-            for (int i = 0; i < order.Count; i++)
+            if (drive) Drive(scene.FindFirst<DrivingControls>(), null, input);
+            return;
+        }
+        canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
+        var order = canvas.DrawOrder();
+        // a click may show or hide anything: collect the drawing order again after one
+        if (RoutePointer(canvas, input, order)) order = canvas.DrawOrder();
+        if (RouteShortcuts(canvas, input, order)) order = canvas.DrawOrder();
+
+        var controls = FindEnabled<DrivingControls>(order);
+        if (controls != null && controls.FollowMode()) order = canvas.DrawOrder();
+
+        float dt = scene.World?.Time.UnscaledDelta ?? 1f / 60f;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var cs = order[i].Components;
+            for (int k = 0; k < cs.Count; k++)
             {
-                var cs = order[i].Components;
-                for (int k = 0; k < cs.Count; k++)
-                {
-                    var c = cs[k];
-                    if (c is SteeringWheel w && w.IsActiveAndEnabled) w.Settle(dt);
-                    else if (c is Slider s && s.IsActiveAndEnabled) s.SyncFill();
-                }
+                if (cs[k] is SteeringWheel w && w.IsActiveAndEnabled) w.Settle(dt);
+                else if (cs[k] is Slider sl && sl.IsActiveAndEnabled) sl.SyncFill();
             }
         }
-        if (drive) Drive(scene, canvas, input);
+        if (drive) Drive(controls, order, input);
     }
 
     // ---- pointer ----
 
-    private static void RoutePointer(Canvas canvas, InputState input)
+    /// <summary>Hover, press, drag and release; true when a button was clicked.</summary>
+    private static bool RoutePointer(Canvas canvas, InputState input, IReadOnlyList<SceneObject> order)
     {
         var p = canvas.WindowToCanvas(input.Pointer);
-        var order = canvas.DrawOrder();
         var hit = UiHitTest.Find(order, p);
 
         if (canvas.Hovered != hit)
@@ -72,50 +81,58 @@ public static partial class InputRouter
         }
 
         bool down = input.PointerDown;
-        if (down && !canvas.PointerWasDown)
+        bool clicked = false;
+        // presses come from the input's own edge, so a pointer already held when a canvas appears presses nothing
+        if (input.PointerPressed)
         {
+            canvas.Pressed?.PointerCancel();
             canvas.Pressed = hit;
             hit?.PointerDown(p);
+            canvas.PointerWasDown = true;
         }
         else if (down)
         {
             canvas.Pressed?.PointerDrag(p, hit == canvas.Pressed);
         }
-        else if (canvas.PointerWasDown && canvas.Pressed != null)
+        if (!down && canvas.PointerWasDown && canvas.Pressed != null)
         {
             var pressed = canvas.Pressed;
             canvas.Pressed = null;
             pressed.PointerUp(p, hit == pressed);
+            clicked = pressed is Button;
         }
         canvas.PointerWasDown = down;
+        return clicked;
     }
 
     // ---- shortcuts ----
 
-    private static void RouteShortcuts(Canvas canvas, InputState input)
+    /// <summary>Presses the button each key pressed this frame stands for; true when one was clicked.</summary>
+    private static bool RouteShortcuts(Canvas canvas, InputState input, IReadOnlyList<SceneObject> order)
     {
-        if (input.PressedKeys.Count == 0) return;
+        if (input.PressedKeys.Count == 0) return false;
         PressedScratch.Clear();
         PressedScratch.AddRange(input.PressedKeys);
+        bool clicked = false;
         foreach (var key in PressedScratch)
         {
-            // look again for each key: the last click may have changed what is shown
-            var button = UiHitTest.ShortcutTarget(canvas.DrawOrder(), key);
-            button?.Click();
+            // look again after a click: it may have changed what is shown
+            if (clicked) order = canvas.DrawOrder();
+            var button = UiHitTest.ShortcutTarget(order, key);
+            if (button != null) clicked |= button.Click();
         }
+        return clicked;
     }
 
     // ---- driving ----
 
-    private static void Drive(Scene scene, Canvas? canvas, InputState input)
+    private static void Drive(DrivingControls? controls, IReadOnlyList<SceneObject>? order, InputState input)
     {
-        var controls = scene.FindFirst<DrivingControls>();
         if (controls == null)
         {
             DriverInput.Clear();
             return;
         }
-        controls.FollowMode();
 
         float steer = 0, throttle = 0, brake = 0;
         if (input.IsDown("Left") || input.IsDown("A")) steer -= 1;
@@ -129,18 +146,22 @@ public static partial class InputRouter
 
         bool tilt = VehicleSettings.TiltSteering;
         bool wheelMode = VehicleSettings.WheelSteering && !tilt;
-        if (canvas != null)
+        float deviceSteer = steer, deviceThrottle = throttle, deviceBrake = brake;
+        if (order != null)
         {
-            var order = canvas.DrawOrder();
             for (int i = 0; i < order.Count; i++)
             {
                 var cs = order[i].Components;
                 for (int k = 0; k < cs.Count; k++)
                 {
                     var c = cs[k];
-                    if (c is HoldButton h && h.IsHeld && h.IsInteractable)
+                    if (c is HoldButton h)
                     {
-                        if (h.axis == "steer") { if (!tilt && !wheelMode) steer += h.value; }
+                        bool counts = h.axis != "steer" || (!tilt && !wheelMode);
+                        float device = h.axis switch { "steer" => deviceSteer, "throttle" => deviceThrottle, "brake" => deviceBrake, _ => 0f };
+                        h.DeviceHeld = counts && h.value != 0f && device * MathF.Sign(h.value) > DeviceHeldLook;
+                        if (!counts || !h.IsHeld || !h.IsInteractable) continue;
+                        if (h.axis == "steer") steer += h.value;
                         else if (h.axis == "throttle") throttle += h.value;
                         else if (h.axis == "brake") brake += h.value;
                     }
@@ -153,6 +174,17 @@ public static partial class InputRouter
         DriverInput.Steer = Math.Clamp(steer, -1f, 1f);
         DriverInput.Throttle = Math.Clamp(throttle, -1f, 1f);
         DriverInput.Brake = Math.Clamp(brake, 0f, 1f);
+    }
+
+    private static T? FindEnabled<T>(IReadOnlyList<SceneObject> order) where T : Component
+    {
+        for (int i = 0; i < order.Count; i++)
+        {
+            var cs = order[i].Components;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is T t && t.Enabled) return t;
+        }
+        return null;
     }
 
     /// <summary>Tilting the device, played with the pointer: its distance left or right of the window's centre.</summary>

@@ -12,7 +12,10 @@ public sealed partial class InputState
     private readonly HashSet<string> _pressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>Sets a key (raylib's key name without KEY_, any case: "Up", "W", "Space", "Escape").</summary>
+    /// <summary>
+    /// Sets a key (raylib's key name without KEY_, any case: "Up", "W", "Space", "Escape"); the gamepad's buttons
+    /// are "GamepadA", "GamepadB" and "GamepadStart".
+    /// </summary>
     public void SetKey(string name, bool down)
     {
         if (down) { if (_down.Add(name)) _pressed.Add(name); }
@@ -36,7 +39,8 @@ public sealed partial class InputState
         _down.Clear();
         _pressed.Clear();
         _axes.Clear();
-        PointerDown = false;
+        _pointerDown = false;
+        PointerPressed = false;
     }
 
     /// <summary>Sets an analogue axis: "steer" (−1..1), "throttle" (−1..1), "brake" (0..1).</summary>
@@ -46,12 +50,29 @@ public sealed partial class InputState
 
     /// <summary>The pointer in window pixels, and whether its main button is held.</summary>
     public Vector2 Pointer { get; set; }
-    public bool PointerDown { get; set; }
+
+    public bool PointerDown
+    {
+        get => _pointerDown;
+        set
+        {
+            if (value && !_pointerDown) PointerPressed = true;
+            _pointerDown = value;
+        }
+    }
+
+    /// <summary>True when the pointer's button went down since the frame began (even if it is already up again).</summary>
+    public bool PointerPressed { get; private set; }
+    private bool _pointerDown;
 
     /// <summary>The window size the pointer is measured in.</summary>
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
 
     /// <summary>Ends a frame: pressed-this-frame marks are cleared.</summary>
-    public void EndFrame() => _pressed.Clear();
+    public void EndFrame()
+    {
+        _pressed.Clear();
+        PointerPressed = false;
+    }
 }

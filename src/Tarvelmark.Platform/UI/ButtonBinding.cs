@@ -50,7 +50,7 @@ public sealed partial class Button
     public BoundOperation? ResolveBinding()
     {
         var key = (target, operation ?? "", argument);
-        if (_boundResolved && key == _boundKey) return _bound;
+        if (_boundResolved && key == _boundKey && _bound?.Component.IsDestroyed != true) return _bound;
         _bound = Resolve();
         _boundKey = key;
         _boundResolved = true;
@@ -97,6 +97,21 @@ public sealed partial class Button
         throw new InvalidOperationException(namedAnywhere
             ? $"{who}: operation \"{op}\" on \"{target.Name}\" does not take {wanted}"
             : $"{who}: no component on \"{target.Name}\" has a public operation \"{op}\"");
+    }
+
+    /// <summary>
+    /// The binding errors of every button of the scene, shown or hidden (a hidden one would fail only at its first
+    /// click): one message per bad button, in scene order. Empty when every binding resolves.
+    /// </summary>
+    public static List<string> BindingErrors(Scene scene)
+    {
+        var errors = new List<string>();
+        foreach (var b in scene.FindAll<Button>(includeInactive: true))
+        {
+            try { b.ResolveBinding(); }
+            catch (InvalidOperationException e) { errors.Add(e.Message); }
+        }
+        return errors;
     }
 
     /// <summary>

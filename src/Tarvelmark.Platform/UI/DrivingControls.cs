@@ -15,13 +15,19 @@ public sealed class DrivingControls : Component
     /// <summary>The left and right buttons' object, shown only in directional mode; null leaves it alone.</summary>
     public SceneObject? steerButtons;
 
-    /// <summary>Shows the on-screen steering control of the current mode.</summary>
-    internal void FollowMode()
+    /// <summary>Shows the on-screen steering control of the current mode; true when that changed what is shown.</summary>
+    internal bool FollowMode()
     {
         bool wheel = VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
         bool buttons = !VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
-        if (steeringWheel != null && steeringWheel.ActiveSelf != wheel) steeringWheel.SetActive(wheel);
-        if (steerButtons != null && steerButtons.ActiveSelf != buttons) steerButtons.SetActive(buttons);
+        return Show(steeringWheel, wheel) | Show(steerButtons, buttons);
+    }
+
+    private static bool Show(SceneObject? o, bool shown)
+    {
+        if (o == null || o.ActiveSelf == shown) return false;
+        o.SetActive(shown);
+        return true;
     }
 }
 
@@ -39,10 +45,21 @@ public sealed class HoldButton : Selectable
     /// <summary>The pointer went down on it and is still down over it.</summary>
     public bool IsHeld { get; private set; }
 
+    /// <summary>The keyboard or gamepad is doing what this button does: it shows pressed, so players see what the keys stand for.</summary>
+    public bool DeviceHeld { get; internal set; }
+
+    internal override bool LooksPressed => IsPressed || DeviceHeld;
+
     internal override void PointerDown(Vector2 point) => IsPressed = IsHeld = true;
     internal override void PointerDrag(Vector2 point, bool over) => IsPressed = IsHeld = over && IsInteractable;
     internal override void PointerUp(Vector2 point, bool over) => IsPressed = IsHeld = false;
     internal override void PointerCancel() => IsPressed = IsHeld = false;
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        DeviceHeld = false;
+    }
 }
 
 /// <summary>

@@ -26,7 +26,9 @@ public abstract class Selectable : Component
     public bool IsInteractable => interactable && IsActiveAndEnabled;
 
     /// <summary>The tint for the current look: disabled, pressed, hovered or normal.</summary>
-    public Vector4 CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+    public Vector4 CurrentTint => !interactable ? disabledColor : LooksPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
+
+    internal virtual bool LooksPressed => IsPressed;
 
     // Pointer events from the input router, in canvas units.
     internal virtual void PointerDown(Vector2 point) { }

@@ -29,6 +29,8 @@ public sealed partial class Text : Component
     /// <summary>Breaks lines at spaces to stay within the rectangle's width.</summary>
     public bool wrap;
     public bool bold;
+    /// <summary>Draws a soft dark copy behind the letters, so the label reads over the street.</summary>
+    public bool shadow;
 }
 
 /// <summary>A clickable button; clicks call its listeners and its bound operation.</summary>
@@ -45,10 +47,14 @@ public sealed partial class Slider : Selectable
 
     public Slider() => interactable = false; // the game's sliders are progress bars: set interactable to let the player drag
 
+    /// <summary>
+    /// The value, always read within [minValue, maxValue]. What is written is kept as given and clamped when read,
+    /// so a scene file may set the value before the range.
+    /// </summary>
     public float value
     {
-        get => _value;
-        set => _value = Math.Clamp(value, minValue, Math.Max(minValue, maxValue));
+        get => Math.Clamp(_value, minValue, Math.Max(minValue, maxValue));
+        set => _value = float.IsNaN(value) ? minValue : value;
     }
 
     public Vector4 backgroundColor = new(0.15f, 0.15f, 0.15f, 0.85f);

@@ -21,7 +21,9 @@ public readonly record struct CanvasRect(float X, float Y, float Width, float He
 /// anchors (0,0) are the parent's top-left corner and (1,1) its bottom-right. The anchors mark a region of the
 /// parent; <see cref="sizeDelta"/> is added to that region's size (so with both anchors at one point it is the size
 /// itself), and <see cref="anchoredPosition"/> moves the pivot from its place in that region. The object's local
-/// scale (x, y) scales the rectangle about its pivot, and its children's offsets with it; rotation is not applied.
+/// scale (x, y) scales the rectangle about its pivot, and its children's offsets with it. Turning an object about
+/// its z axis turns what it draws about its rectangle's centre (clockwise on screen for a growing angle: a pointer
+/// to the next target), while layout and clicks keep to the upright rectangle.
 /// An object under the canvas without a UiRect fills its parent.
 /// </summary>
 public sealed class UiRect : Component
@@ -113,7 +115,19 @@ public sealed class Canvas : Component
     public Vector2 CanvasToWindow(Vector2 canvasPoint) => canvasPoint * Scale;
 
     /// <summary>The scene's canvas: the first enabled one on an active object, or null.</summary>
-    public static Canvas? Of(Scene? scene) => scene?.FindFirst<Canvas>();
+    public static Canvas? Of(Scene? scene)
+    {
+        if (scene == null) return null;
+        // remembered per scene: the input router and the renderer ask every frame, and a town has thousands of components
+        var memo = scene.Service<SceneCanvas>();
+        if (memo.Canvas == null || !memo.Canvas.IsActiveAndEnabled) memo.Canvas = scene.FindFirst<Canvas>();
+        return memo.Canvas;
+    }
+
+    private sealed class SceneCanvas
+    {
+        public Canvas? Canvas;
+    }
 
     /// <summary>
     /// Every object of the canvas active in the hierarchy, the canvas first, in drawing order: a parent before its
@@ -146,6 +160,20 @@ public static class UiLayout
 
     /// <summary>The object's rectangle on its canvas, in canvas units (an object outside any canvas is laid out in 1280×720).</summary>
     public static CanvasRect RectOf(SceneObject o) => NodeOf(o).Rect;
+
+    /// <summary>How far what the object draws is turned, in degrees clockwise: its own and its parents' z angles up to the canvas.</summary>
+    public static float TurnOf(SceneObject o)
+    {
+        float turn = 0f;
+        for (var p = o; p != null && p.GetComponent<Canvas>() == null; p = p.Parent)
+        {
+            var q = p.LocalRotation;
+            if (q.X == 0f && q.Y == 0f && q.Z == 0f) continue; // upright: the usual case, and no trigonometry
+            turn += p.LocalEulerAngles.Z;
+        }
+        turn %= 360f;
+        return turn > 180f ? turn - 360f : turn;
+    }
 
     internal static Node NodeOf(SceneObject o)
     {

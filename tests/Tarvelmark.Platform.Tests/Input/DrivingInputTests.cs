@@ -53,6 +53,24 @@ public class DrivingInputTests
         Assert.Equal((steer, throttle, brake), Driver());
     }
 
+    [Theory]
+    [InlineData("Up", "gas")]
+    [InlineData("Space", "brake")]
+    [InlineData("Left", "left")]
+    [InlineData("D", "right")]
+    [InlineData("Down", "")]      // reversing: no pedal stands for it
+    public void TheKeysShowTheOnScreenControlTheyStandFor(string key, string shownPressed)
+    {
+        using var ui = Controls();
+        ui.Input.SetKey(key, true);
+        ui.Host.Frame();
+        var pressed = ui.Scene.FindAll<HoldButton>().Where(h => h.CurrentTint == h.pressedColor).Select(h => h.Owner.Name);
+        Assert.Equal(shownPressed, string.Join(",", pressed));
+        ui.Input.SetKey(key, false);
+        ui.Host.Frame();
+        Assert.DoesNotContain(ui.Scene.FindAll<HoldButton>(), h => h.CurrentTint == h.pressedColor);
+    }
+
     [Fact]
     public void NothingReachesTheVehicleWhileTheControlsAreHidden()
     {

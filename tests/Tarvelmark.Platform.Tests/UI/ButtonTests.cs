@@ -134,6 +134,31 @@ public class ButtonTests
     }
 
     [Fact]
+    public void HiddenButtonsLoadButTheirBindingsAreStillChecked()
+    {
+        var reg = new SceneRegistry();
+        reg.Register("s", s =>
+        {
+            var target = s.CreateObject("target");
+            target.AddComponent<Probe>();
+            var panel = s.CreateObject("panel");
+            foreach (var (name, op) in new[] { ("good", "Ping"), ("bad", "Pong"), ("unbound", "") })
+            {
+                var b = s.CreateObject(name, panel).AddComponent<Button>();
+                b.target = op.Length > 0 ? target : null;
+                b.operation = op;
+            }
+            panel.SetActive(false);
+        });
+        var world = new World(reg);
+        new HeadlessHost(world).Start("s").Frame();
+        var errors = Button.BindingErrors(world.ActiveScene!);
+        Assert.Single(errors);
+        Assert.Contains("button \"bad\"", errors[0]);
+        Assert.Contains("\"Pong\"", errors[0]);
+    }
+
+    [Fact]
     public void SliderKeepsItsValueInRangeAndDrivesItsFill()
     {
         Slider? slider = null;
@@ -154,6 +179,13 @@ public class ButtonTests
         Assert.Equal(1f, slider.value);
         slider.value = -1f;
         Assert.Equal(0f, slider.value);
+
+        // a scene file may give the value before the range
+        var late = new Slider { value = 5f };
+        late.maxValue = 10f;
+        Assert.Equal(5f, late.value);
+        late.value = late.value + 7f; // a loading bar adding to a full bar stays full
+        Assert.Equal(10f, late.value);
 
         // a progress bar ignores the pointer until made interactable
         ui.Tap(400, 110);

@@ -147,4 +147,52 @@ public class HitTestTests
             Assert.Equal(over.disabledColor, over.CurrentTint);
         }
     }
+
+    [Fact]
+    public void AQuickClickBetweenTwoFramesCounts()
+    {
+        var (ui, _, _, clicks) = TwoOverlapping();
+        using (ui)
+        {
+            ui.Input.Pointer = new System.Numerics.Vector2(200, 150);
+            ui.Input.PointerDown = true;
+            ui.Input.PointerDown = false; // down and up again before the frame ran
+            ui.Host.Frame();
+            Assert.Equal("over", string.Join(",", clicks));
+        }
+    }
+
+    [Fact]
+    public void APointerHeldIntoANewSceneClicksNothingThere()
+    {
+        var clicks = new List<string>();
+        var reg = new SceneRegistry();
+        void Build(Scene s, string name)
+        {
+            var root = s.CreateObject("Canvas");
+            root.AddComponent<Canvas>();
+            var b = UiScene.AddButton(s, root, name, 100, 100);
+            b.onClick.AddListener(() => clicks.Add(name));
+        }
+        reg.Register("first", s => Build(s, "first"));
+        reg.Register("second", s => Build(s, "second"));
+        var world = new World(reg);
+        var input = new InputState { Pointer = new System.Numerics.Vector2(120, 120) };
+        using var routing = InputRouter.Attach(world, input);
+        var host = new HeadlessHost(world).Start("first");
+        input.PointerDown = true;
+        host.Frame();                   // pressed on "first"
+        world.LoadScene("second");      // the scene changes under the held pointer
+        host.Frames(3);
+        input.PointerDown = false;
+        host.Frame();
+        Assert.Empty(clicks);
+
+        // the next real press and release there clicks
+        input.PointerDown = true;
+        host.Frame();
+        input.PointerDown = false;
+        host.Frame();
+        Assert.Equal(new[] { "second" }, clicks);
+    }
 }

@@ -113,4 +113,23 @@ public class LayoutTests
         });
         Assert.Equal(new[] { "Canvas", "a", "a1", "b" }, ui.Canvas.DrawOrder().Select(o => o.Name));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 75f)]
+    [InlineData(0f, 350f, -10f)]   // read as the shorter way round
+    [InlineData(200f, 200f, 40f)]
+    public void TurnAddsUpToTheCanvas(float parentZ, float childZ, float expected)
+    {
+        SceneObject? child = null;
+        using var ui = UiScene.Build((_, s, root) =>
+        {
+            root.LocalEulerAngles = new Vector3(0, 0, 90); // the canvas's own turn is not the element's
+            var parent = UiScene.Place(s, root, "parent", 0, 0, 100, 100);
+            parent.LocalEulerAngles = new Vector3(0, 0, parentZ);
+            child = UiScene.Place(s, parent, "child", 0, 0, 10, 10);
+            child.LocalEulerAngles = new Vector3(0, 0, childZ);
+        });
+        Assert.Equal(expected, UiLayout.TurnOf(child!), 2);
+    }
 }
