@@ -155,6 +155,7 @@ public sealed partial class VehicleController : Component
         }
 
         PhysicsWorld.ReadBody(party, out com, out rot, out vel, out angVel);
+        var gravity = rb.useGravity ? Scene!.Physics.Gravity : Vector3.Zero;
         float engine = 0f;
         if (throttle > 0f) engine = acceleration * throttle * Taper(speed, top);
         else if (throttle < 0f) engine = acceleration * throttle * Taper(-speed, topBack);
@@ -180,13 +181,16 @@ public sealed partial class VehicleController : Component
             float vLong = Vector3.Dot(pointVel, f);
             float vLat = Vector3.Dot(pointVel, side);
 
+            // Brakes and grip also take out what gravity is about to add this step, so a vehicle holds on a slope.
+            float gLong = Vector3.Dot(gravity, f) * dt, gLat = Vector3.Dot(gravity, side) * dt;
             float longImpulse = share * engine * dt;
             if (decel > 0f)
             {
-                float stop = MathF.Min(share * decel * dt, share * MathF.Abs(vLong));
-                longImpulse -= MathF.Sign(vLong) * stop;
+                float limit = share * decel * dt;
+                longImpulse += Math.Clamp(-share * (vLong + gLong), -limit, limit);
             }
-            float latImpulse = Math.Clamp(-vLat * share * 0.5f, -share * sideGrip * dt, share * sideGrip * dt);
+            float grip = share * sideGrip * dt;
+            float latImpulse = Math.Clamp(-share * (vLat * 0.5f + gLat), -grip, grip);
             PhysicsWorld.ApplyImpulse(party, f * longImpulse + side * latImpulse, at);
         }
     }
