@@ -20,6 +20,7 @@ public static class HeadlessRunner
     {
         using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new SystemProcessStarter());
         configure?.Invoke(session);
+        using var interrupt = session.QuitOnInterrupt();
         session.Start();
         while (!session.ShouldStop())
         {
