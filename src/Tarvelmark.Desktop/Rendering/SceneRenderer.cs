@@ -201,11 +201,12 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawSky(Vector3 eye, float reach)
     {
-        Rlgl.DisableBackfaceCulling();
+        // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
+        Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(_skyMesh, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
     }
 
     // ---- environment ----

@@ -37,7 +37,7 @@ internal static class Shaders
             // Inverse-transpose of a scaled rotation without a matrix inverse.
             vec3 n = normalize(mat3(instanceTransform) * (vertexNormal / (sc * sc)));
             vNormal = n;
-            // Sun and sky light per vertex: the faces are flat or gently curved, and per pixel it cost too much.
+            // Sun and sky light per vertex: the faces are flat or gently curved, and a software rasteriser pays for every pixel.
             vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.55 + sunColor * max(dot(n, sunDir), 0.0);
             vUv = vertexTexCoord;
             vUv2 = vertexTexCoord2;
@@ -119,127 +119,130 @@ internal static class Shaders
         }
         """;
 
-    // One body per pattern. Each pattern gets a shader of its own: a software rasteriser runs every branch of an
-    // if-chain, so one shader holding all of them cost four times as much per pixel.
+    // One body per pattern, and a shader of its own for each: a software rasteriser may run every branch of an
+    // if-chain, so each pixel pays only for its own pattern this way.
     private static readonly Dictionary<Pattern, string> PatternBodies = new()
     {
         [Pattern.Asphalt] = """
             { c = asphalt(base); }
-""",
+            """,
         [Pattern.LaneMarks] = """
             {
-            c = asphalt(base);
-            if (vLocalN.y > 0.5) {
-            float across = vUv.x, along = vUv.y, hw = vUv2.x;
-            float edge = step(hw - 0.45, abs(across)) * step(abs(across), hw - 0.3);
-            float centre = step(abs(across), 0.08) * step(fract(along / 6.0), 0.5);
-            c = mix(c, alt, max(edge, centre) * 0.92);
+                c = asphalt(base);
+                if (vLocalN.y > 0.5) {
+                    float across = vUv.x, along = vUv.y, hw = vUv2.x;
+                    float edge = step(hw - 0.45, abs(across)) * step(abs(across), hw - 0.3);
+                    float centre = step(abs(across), 0.08) * step(fract(along / 6.0), 0.5);
+                    c = mix(c, alt, max(edge, centre) * 0.92);
+                }
             }
-            }
-""",
+            """,
         [Pattern.Stripes] = """
             { c = mix(base, alt, step(0.5, fract((uv.x + uv.y) * 0.5))); }
-""",
+            """,
         [Pattern.Grass] = """
             {
-            float g = fbm(vWorld.xz * 0.35 * s);
-            float blade = hash(floor(vWorld.xz * 18.0));
-            c = base * (0.7 + 0.55 * g) * (0.9 + 0.2 * blade);
+                float g = fbm(vWorld.xz * 0.35 * s);
+                float blade = hash(floor(vWorld.xz * 18.0));
+                c = base * (0.7 + 0.55 * g) * (0.9 + 0.2 * blade);
             }
-""",
+            """,
         [Pattern.Water] = """
             {
-            float w = sin(vWorld.x * 1.3 + vWorld.z * 0.7) * sin(vWorld.z * 1.1 - vWorld.x * 0.4);
-            c = mix(base, alt, 0.25 + 0.25 * w);
-            n = normalize(n + vec3(w * 0.08, 0.0, w * 0.05));
-            spec = 0.8; shine = 60.0;
+                float w = sin(vWorld.x * 1.3 + vWorld.z * 0.7) * sin(vWorld.z * 1.1 - vWorld.x * 0.4);
+                c = mix(base, alt, 0.25 + 0.25 * w);
+                n = normalize(n + vec3(w * 0.08, 0.0, w * 0.05));
+                spec = 0.8; shine = 60.0;
             }
-""",
+            """,
         [Pattern.Brick] = """
             {
-            vec2 b = uv / vec2(0.5, 0.22);
-            float row = floor(b.y);
-            b.x += 0.5 * mod(row, 2.0);
-            vec2 f = fract(b);
-            float mortar = step(f.x, 0.06) + step(f.y, 0.1);
-            float tone = 0.85 + 0.25 * hash(floor(b) + row);
-            c = mix(base * tone, alt, clamp(mortar, 0.0, 1.0));
+                vec2 b = uv / vec2(0.5, 0.22);
+                float row = floor(b.y);
+                b.x += 0.5 * mod(row, 2.0);
+                vec2 f = fract(b);
+                float mortar = step(f.x, 0.06) + step(f.y, 0.1);
+                float tone = 0.85 + 0.25 * hash(floor(b) + row);
+                c = mix(base * tone, alt, clamp(mortar, 0.0, 1.0));
             }
-""",
+            """,
         [Pattern.Glass] = """
             {
-            float refl = 0.5 + 0.5 * n.y + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
-            c = mix(base * 0.6, skyColor, clamp(refl, 0.0, 1.0) * 0.55);
-            spec = 1.0; shine = 80.0;
+                float refl = 0.5 + 0.5 * n.y + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
+                c = mix(base * 0.6, skyColor, clamp(refl, 0.0, 1.0) * 0.55);
+                spec = 1.0; shine = 80.0;
             }
-""",
+            """,
         [Pattern.Wood] = """
             {
-            float plank = floor(uv.x * 4.0);
-            float grain = noise(vec2(uv.x * 30.0, uv.y * 2.0 + plank * 3.1));
-            c = base * (0.8 + 0.3 * grain) * (0.9 + 0.15 * hash(vec2(plank, 1.0)));
-            c *= 0.75 + 0.25 * step(0.05, fract(uv.x * 4.0));
+                float plank = floor(uv.x * 4.0);
+                float grain = noise(vec2(uv.x * 30.0, uv.y * 2.0 + plank * 3.1));
+                c = base * (0.8 + 0.3 * grain) * (0.9 + 0.15 * hash(vec2(plank, 1.0)));
+                c *= 0.75 + 0.25 * step(0.05, fract(uv.x * 4.0));
             }
-""",
+            """,
         [Pattern.Checker] = """
             { c = mix(base, alt, mod(floor(uv.x) + floor(uv.y), 2.0)); }
-""",
+            """,
         [Pattern.Concrete] = """
             {
-            vec2 j = fract(uv / 2.0);
-            float joint = step(j.x, 0.015) + step(j.y, 0.015);
-            c = base * (0.88 + 0.2 * fbm(vWorld.xz * 2.0 + vWorld.y)) * (1.0 - 0.25 * clamp(joint, 0.0, 1.0));
+                vec2 j = fract(uv / 2.0);
+                float joint = step(j.x, 0.015) + step(j.y, 0.015);
+                c = base * (0.88 + 0.2 * fbm(vWorld.xz * 2.0 + vWorld.y)) * (1.0 - 0.25 * clamp(joint, 0.0, 1.0));
             }
-""",
+            """,
         [Pattern.Sand] = """
             { c = base * (0.85 + 0.25 * fbm(vWorld.xz * 3.0)) + vec3(0.04) * hash(floor(vWorld.xz * 40.0)); }
-""",
+            """,
         [Pattern.Rock] = """
             { c = base * (0.65 + 0.55 * fbm(vec2(vWorld.x + vWorld.y, vWorld.z - vWorld.y) * 1.3)); }
-""",
+            """,
         [Pattern.RoofTiles] = """
             {
-            vec2 t = vec2(vObj.x + vObj.z, vObj.y * 1.4) * s * 3.0;
-            float row = floor(t.y);
-            t.x += 0.5 * mod(row, 2.0);
-            vec2 f = fract(t);
-            c = base * (0.85 + 0.2 * hash(floor(t) + row)) * (0.65 + 0.35 * smoothstep(0.0, 0.35, f.y)) * (0.85 + 0.15 * step(0.06, f.x));
+                vec2 t = vec2(vObj.x + vObj.z, vObj.y * 1.4) * s * 3.0;
+                float row = floor(t.y);
+                t.x += 0.5 * mod(row, 2.0);
+                vec2 f = fract(t);
+                c = base * (0.85 + 0.2 * hash(floor(t) + row)) * (0.65 + 0.35 * smoothstep(0.0, 0.35, f.y)) * (0.85 + 0.15 * step(0.06, f.x));
             }
-""",
+            """,
         [Pattern.Windows] = """
             {
-            if (abs(vLocalN.y) < 0.5) {
-            vec2 cell = uv / vec2(2.6, 3.0);
-            vec2 f = fract(cell);
-            float win = step(0.28, f.x) * step(f.x, 0.72) * step(0.3, f.y) * step(f.y, 0.82);
-            float frame = step(0.24, f.x) * step(f.x, 0.76) * step(0.26, f.y) * step(f.y, 0.86) - win;
-            vec3 wall = base * (0.9 + 0.12 * fbm(uv * 3.0));
-            float refl = 0.35 + 0.45 * f.y + 0.2 * hash(floor(cell));
-            vec3 glass = mix(alt * 0.5, skyColor, refl * 0.6);
-            c = mix(wall, vec3(0.93), frame);
-            c = mix(c, glass, win);
-            spec = win; shine = 60.0;
-            } else { c = base * 0.9; }
+                if (abs(vLocalN.y) < 0.5) {
+                    vec2 cell = uv / vec2(2.6, 3.0);
+                    vec2 f = fract(cell);
+                    float win = step(0.28, f.x) * step(f.x, 0.72) * step(0.3, f.y) * step(f.y, 0.82);
+                    float frame = step(0.24, f.x) * step(f.x, 0.76) * step(0.26, f.y) * step(f.y, 0.86) - win;
+                    vec3 wall = base * (0.9 + 0.12 * fbm(uv * 3.0));
+                    float refl = 0.35 + 0.45 * f.y + 0.2 * hash(floor(cell));
+                    vec3 glass = mix(alt * 0.5, skyColor, refl * 0.6);
+                    c = mix(wall, vec3(0.93), frame);
+                    c = mix(c, glass, win);
+                    spec = win; shine = 60.0;
+                } else { c = base * 0.9; }
             }
-""",
+            """,
         [Pattern.Leaves] = """
             { c = base * (0.55 + 0.7 * fbm(vWorld.xz * 2.2 + vWorld.y * 1.7)); }
-""",
+            """,
         [Pattern.Tyre] = """
             {
-            if (abs(vLocalN.y) > 0.5) {
-            float r = length(vLocal.xz);
-            c = mix(base, alt, step(r, 0.3)) * (1.0 - 0.4 * step(0.28, r) * step(r, 0.31));
-            } else {
-            float a = atan(vLocal.z, vLocal.x);
-            c = base * (0.8 + 0.35 * step(0.5, fract(a * 3.8197)));
+                if (abs(vLocalN.y) > 0.5) {
+                    float r = length(vLocal.xz);
+                    c = mix(base, alt, step(r, 0.3)) * (1.0 - 0.4 * step(0.28, r) * step(r, 0.31));
+                } else {
+                    float a = atan(vLocal.z, vLocal.x);
+                    c = base * (0.8 + 0.35 * step(0.5, fract(a * 3.8197)));
+                }
             }
-            }
-""",
+            """,
         [Pattern.Metal] = """
             { spec = 0.5; shine = 40.0; c = base * (0.95 + 0.05 * noise(uv * 4.0)); }
-""",
+            """,
     };
+
+    /// <summary>The patterns that have a body of their own (every one but <see cref="Pattern.None"/>).</summary>
+    internal static IEnumerable<Pattern> PatternsWithBodies => PatternBodies.Keys;
 
     /// <summary>The lit fragment shader for one pattern.</summary>
     public static string LitFragment(Pattern pattern) =>

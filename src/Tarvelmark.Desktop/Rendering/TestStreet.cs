@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvelmark.Platform;
 using PMaterial = Tarvelmark.Platform.Material;
+using UiImage = Tarvelmark.Platform.Image;
 
 namespace Tarvelmark.Desktop.Rendering;
 
@@ -205,5 +206,37 @@ public static class TestStreet
         cam.Position = new Vector3(4.2f, 5.2f, -7f);
         cam.LookAt(new Vector3(-1.8f, 1.4f, 14f));
         cam.AddComponent<Camera>().fieldOfView = 55;
+
+        AddLabels(scene);
+    }
+
+    // A title and a speed readout, so a picture of the street shows the canvas over the scene too.
+    private static void AddLabels(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        Panel(scene, canvas, "title", new Vector2(0, 0), new Vector2(20, 20), new Vector2(330, 56), "Test street", TextAlignment.MiddleLeft);
+        Panel(scene, canvas, "speed", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(200, 70), "0 km/h", TextAlignment.MiddleCenter);
+    }
+
+    private static void Panel(Scene scene, SceneObject canvas, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, TextAlignment align)
+    {
+        var panel = scene.CreateObject(name, canvas);
+        var rect = panel.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = anchor;
+        rect.anchoredPosition = offset;
+        rect.sizeDelta = size;
+        var img = panel.AddComponent<UiImage>();
+        img.color = new Vector4(0.08f, 0.1f, 0.13f, 0.8f);
+        img.cornerRadius = 10;
+        img.raycastTarget = false;
+        var label = scene.CreateObject(name + "Text", panel);
+        var lr = label.AddComponent<UiRect>();
+        lr.anchorMin = Vector2.Zero; lr.anchorMax = Vector2.One; lr.sizeDelta = new Vector2(-24, 0);
+        var t = label.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = 30;
+        t.bold = true;
+        t.alignment = align;
     }
 }

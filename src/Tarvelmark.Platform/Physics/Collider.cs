@@ -11,12 +11,13 @@ namespace Tarvelmark.Platform;
 /// </summary>
 /// <remarks>
 /// Contacts are delivered after each fixed step. Trigger entry: when a party (a rigid body with all its colliders, or
-/// one scenery collider) first overlaps a trigger collider with a solid collider, <see cref="Component.OnTriggerEntry"/>
+/// one scenery collider) first overlaps a trigger collider with one of its colliders, <see cref="Component.OnTriggerEntry"/>
 /// is called on every component of the trigger's object with the entering collider, then on every component of the
 /// entering collider's object with the trigger; where a party's rigid body sits on another object than the collider,
 /// that object's components are called too. It fires again only after the party has left the trigger. Two triggers
-/// overlapping each other do not fire. Collision entry works the same way for two solids that start touching, with a
-/// <see cref="Collision"/> naming the other party. Nothing is reported between two parties without a rigid body.
+/// that meet are reported once, each side told of the other. Collision entry works the same way for two solids that
+/// start touching, with a <see cref="Collision"/> naming the other party. Nothing is reported between two parties
+/// without a rigid body; a kinematic rigid body counts as one.
 /// </remarks>
 public class Collider : Component
 {

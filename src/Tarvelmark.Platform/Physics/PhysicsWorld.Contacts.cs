@@ -31,7 +31,10 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => ((long)a << 32) | (uint)b;
 
-    /// <summary>Each collider of a rigid body asks the tree what it overlaps; a trigger on either side makes a pair.</summary>
+    /// <summary>
+    /// Each collider of a rigid body asks the tree what it overlaps; a trigger on either side makes a pair, keyed by the
+    /// trigger and the other collider's party so that a body of several colliders enters once.
+    /// </summary>
     private void FindTriggerPairs()
     {
         (_lastTriggerPairs, _triggerPairs) = (_triggerPairs, _lastTriggerPairs);
@@ -50,8 +53,9 @@ public sealed partial class PhysicsWorld
                 {
                     if (proxy is not ColliderShape os) continue;
                     var o = os.Collider;
-                    if (o.Party == party || o.Party == null || c.ShapeTrigger == o.ShapeTrigger) continue;
-                    var (trigger, other) = c.ShapeTrigger ? (c, o) : (o, c);
+                    if (o.Party == party || o.Party == null || !(c.ShapeTrigger || o.ShapeTrigger)) continue;
+                    // Between two triggers the older one counts as the trigger, so the pair is reported once.
+                    var (trigger, other) = c.ShapeTrigger && (!o.ShapeTrigger || c.Id < o.Id) ? (c, o) : (o, c);
                     long key = PairKey(trigger.Id, other.Party!.Id);
                     if (_triggerPairs.Contains(key) || !Overlaps(shape, os)) continue;
                     _triggerPairs.Add(key);

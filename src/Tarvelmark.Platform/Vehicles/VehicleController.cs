@@ -53,8 +53,16 @@ public sealed partial class VehicleController : Component
     private int _mountsCount = -1;
     private float _steer;
 
-    /// <summary>Speed in km/h: the magnitude of the velocity along the vehicle's forward axis.</summary>
-    public float CurrentSpeed { get; internal set; }
+    /// <summary>Speed in km/h: the magnitude of the velocity along the vehicle's forward axis, as of the last fixed step.</summary>
+    /// <remarks>Setting it (tests and tools of the engine only) pins the reported speed from then on, whatever the body does.</remarks>
+    public float CurrentSpeed
+    {
+        get => _pinnedSpeed ?? _speed;
+        internal set => _pinnedSpeed = value;
+    }
+
+    private float _speed;
+    private float? _pinnedSpeed;
 
     /// <summary>Signed speed along the forward axis in km/h (negative in reverse).</summary>
     public float ForwardSpeed { get; private set; }
@@ -97,7 +105,7 @@ public sealed partial class VehicleController : Component
         float topBack = (reverseSpeed > 0 ? reverseSpeed : MathF.Max(topSpeed, 1f) / 3f) / MsToKmh;
         float speed = Vector3.Dot(vel, fwd);
         ForwardSpeed = speed * MsToKmh;
-        CurrentSpeed = MathF.Abs(ForwardSpeed);
+        _speed = MathF.Abs(ForwardSpeed);
 
         // Less lock at speed, and the wheels follow the input at a finite rate.
         float lockNow = steeringLock * (1f - (1f - highSpeedSteering) * Math.Clamp(MathF.Abs(speed) / top, 0f, 1f));

@@ -168,4 +168,21 @@ public class ContactTests
         Assert.Empty(b!.Entries);
         Assert.Equal(new[] { "trigger:a" }, car.Entries);
     }
+
+    [Fact]
+    public void ATriggerCarriedByABodyEntersATriggerOnceAndBothAreTold()
+    {
+        // A scoop's trigger box on a vehicle passing a rock's trigger zone; the zone also overlaps a scenery trigger.
+        ContactLog? rock = null, next = null;
+        var host = Glide(s =>
+        {
+            rock = Log(Box(s, "rock", Vector3.Zero, new Vector3(2, 2, 2), trigger: true));
+            next = Log(Box(s, "next", new Vector3(0.5f, 0, 0), new Vector3(2, 2, 2), trigger: true));
+        }, out var rb, shape: o => Box(o.Scene!, "scoop", new Vector3(1, 0, 0), Vector3.One, trigger: true, parent: o));
+        var scoop = Log(rb.Owner.FindChild("scoop")!);
+        host.Seconds(5);
+        Assert.Equal(new[] { "trigger:scoop" }, rock!.Entries);
+        Assert.Equal(new[] { "trigger:scoop" }, next!.Entries);
+        Assert.Equal(new[] { "trigger:rock", "trigger:next" }, scoop.Entries);
+    }
 }

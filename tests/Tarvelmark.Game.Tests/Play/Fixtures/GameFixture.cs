@@ -84,6 +84,7 @@ public sealed class GameFixture
     public hitBar Barrier(string name = "Barrier")
     {
         var b = Scene.CreateObject(name);
+        b.LocalPosition = new System.Numerics.Vector3(0, 1000, 0); // out of the way: only the touches a test reports reach it
         b.AddComponent<BoxCollider>();
         return b.AddComponent<hitBar>();
     }
