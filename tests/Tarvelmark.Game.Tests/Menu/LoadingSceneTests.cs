@@ -281,4 +281,24 @@ public class LoadingSceneTests
         m.Seconds(1f);
         Assert.True(roller.ActiveInHierarchy);
     }
+
+    private static bool Rolled(SceneObject pile) =>
+        !pile.GetComponent<BoxCollider>()!.Enabled && !pile.GetChild(0).ActiveSelf && pile.GetChild(1).ActiveSelf;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRollerFlattensEveryPileAndTheCycleHeapsThemUpAgain(bool afterALevel)
+    {
+        using var m = new MenuScene(() => { if (afterALevel) GameManger._instance = new GameManger(); });
+        var piles = m.Scene.FindFirst<MenuManag>()!.SandObj;
+        Assert.Equal(6, piles.Length);
+        Assert.DoesNotContain(piles, Rolled);
+
+        m.ToMainMenu();
+        m.Seconds(16.5f); // the roller has passed every pile and is back at its marker
+        Assert.All(piles, p => Assert.True(Rolled(p)));
+        m.Seconds(1f);
+        Assert.DoesNotContain(piles, Rolled);
+    }
 }
