@@ -143,10 +143,19 @@ public class LoadingSceneTests
     [Fact]
     public void ReturnByNextOpensLevelSelectionAtOnce()
     {
-        using var m = new MenuScene(() => GameManger._instance = new GameManger { nextStatus = true });
+        // level 2 was just completed and the player pressed next
+        using var m = new MenuScene(() =>
+        {
+            Prefs.SetInt("LevelC2", 1);
+            Prefs.SetInt("Level", 2);
+            GameManger._instance = new GameManger { nextStatus = true };
+        });
         Assert.False(m.Panel("LoadingPanel").ActiveSelf);
         Assert.True(m.Panel("LevelSelectionPanel").ActiveInHierarchy);
         Assert.False(m.Panel("MainMenuPanel").ActiveSelf);
+        Assert.False(GameManger._instance!.nextStatus);
+        m.Click("Level3");
+        Assert.Equal(3, Prefs.GetInt("Level"));
         m.Click("BackButton");
         Assert.True(m.Panel("MainMenuPanel").ActiveInHierarchy);
     }
