@@ -208,6 +208,18 @@ public class LoadingSceneTests
     }
 
     [Fact]
+    public void ConfirmingTheQuitDialogTellsTheHostAndLeavesTheGameOpen()
+    {
+        using var m = new MenuScene();
+        m.ToMainMenu();
+        m.Press("Escape");
+        m.Press("Enter");
+        Assert.Contains("------退出游戏------", Log.Captured);
+        Assert.True(m.Panel("quitpanel").ActiveInHierarchy);
+        Assert.Equal(GameContent.MenuScene, m.Scene.Name);
+    }
+
+    [Fact]
     public void EnterOnLevelSelectionStartsTheStoredLevel()
     {
         using var m = new MenuScene(() => Prefs.SetInt("Level", 7));
