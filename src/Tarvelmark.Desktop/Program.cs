@@ -1,10 +1,8 @@
+using Tarvelmark.Desktop.Hosting;
+
 namespace Tarvelmark.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Tarvelmark: the window is not ready yet.");
-        return 0;
-    }
+    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
 }

@@ -3,14 +3,25 @@ using Tarvelmark.Platform;
 namespace Tarvelmark.Game;
 
 /// <summary>The game's scenes and what the program needs to start them.</summary>
-public static class GameContent
+public static partial class GameContent
 {
     /// <summary>The scene the program starts in.</summary>
     public const string MenuScene = "Loading";
     public const string GameScene = "construction";
 
-    /// <summary>Registers every scene of the game.</summary>
+    /// <summary>Where the scene files are copied beside the program.</summary>
+    public static string ScenesDirectory => Path.Combine(AppContext.BaseDirectory, "scenes");
+
+    /// <summary>Registers every scene of the game: each <c>*.scene.json</c> under <see cref="ScenesDirectory"/>, under
+    /// the scene name the file gives, built from the file when the scene is loaded.</summary>
     public static void Register(SceneRegistry registry)
     {
+        SceneFileLoader.RegisterAssembly(GameAssembly.Assembly);
+        RegisterGenerators();
+        SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
+
+    /// <summary>The game's own generator steps (the road network, town blocks): implemented in world/Town/ with
+    /// <see cref="SceneFileLoader.RegisterGenerator"/> calls, in another part of this class.</summary>
+    static partial void RegisterGenerators();
 }

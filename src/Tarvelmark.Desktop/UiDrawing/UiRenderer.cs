@@ -1,11 +1,256 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
 using Tarvelmark.Platform;
+using RlImage = Raylib_cs.Image;
+using UiImage = Tarvelmark.Platform.Image;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 
-/// <summary>Draws a scene's canvas over the 3D view. Create it after the window is open.</summary>
+/// <summary>
+/// Draws a scene's canvas over the 3D view, scaled to the window: rounded panels, drawn icons, texts in DejaVu
+/// Sans (raylib's own font when it is missing), the buttons' looks, sliders and the steering wheel.
+/// Create it after the window is open; draw between BeginDrawing and EndDrawing, after the 3D view.
+/// </summary>
 public sealed partial class UiRenderer : IDisposable
 {
-    public void Draw(Scene scene, int width, int height) { }
+    private const string FontDir = "/usr/share/fonts/truetype/dejavu/";
+    private static readonly int[] AtlasSizes = { 24, 48, 96 };
 
-    public void Dispose() { }
+    private readonly Font[] _regular;
+    private readonly Font[] _bold;
+    private readonly bool _ownFonts;
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+
+    public UiRenderer()
+    {
+        _regular = LoadFaces(FontDir + "DejaVuSans.ttf");
+        _bold = LoadFaces(FontDir + "DejaVuSans-Bold.ttf");
+        if (_regular.Length == 0)
+        {
+            _regular = new[] { Raylib.GetFontDefault() };
+            _ownFonts = false;
+        }
+        else _ownFonts = true;
+        if (_bold.Length == 0) _bold = _regular;
+        FauxBold = !_ownFonts || ReferenceEquals(_bold, _regular);
+    }
+
+    /// <summary>True when bold text is drawn by doubling the regular face (no bold font file).</summary>
+    internal bool FauxBold { get; }
+
+    /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
+    public bool HasTrueTypeFont => _ownFonts;
+
+    private static Font[] LoadFaces(string path)
+    {
+        if (!File.Exists(path)) return Array.Empty<Font>();
+        var codepoints = Codepoints();
+        var fonts = new List<Font>();
+        foreach (int size in AtlasSizes)
+        {
+            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(f)) continue;
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            fonts.Add(f);
+        }
+        return fonts.ToArray();
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c); // Latin-1
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2713 });
+        return list.Distinct().ToArray();
+    }
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        var canvas = Canvas.Of(scene);
+        if (canvas == null) return;
+        canvas.SetWindowSize(width, height);
+        float s = canvas.Scale;
+        var order = canvas.DrawOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var o = order[i];
+            var tint = Vector4.One;
+            var cs = o.Components;
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Selectable sel && sel.Enabled) { tint = sel.CurrentTint; break; }
+            for (int k = 0; k < cs.Count; k++)
+            {
+                var c = cs[k];
+                if (!c.Enabled) continue;
+                switch (c)
+                {
+                    case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s); break;
+                    case Slider sl: DrawSlider(sl, Scaled(UiLayout.RectOf(o), s), tint, s); break;
+                    case SteeringWheel w: DrawWheel(w, Scaled(UiLayout.RectOf(o), s), tint); break;
+                }
+            }
+            for (int k = 0; k < cs.Count; k++)
+                if (cs[k] is Text t && t.Enabled) DrawText(t, Scaled(UiLayout.RectOf(o), s), s);
+        }
+        // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
+        // the frame is presented (screenshots, tests) holds the canvas
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    internal static Rectangle Scaled(CanvasRect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+
+    internal static Color ToColor(Vector4 c, Vector4 tint)
+    {
+        var v = Vector4.Clamp(c * tint, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return new Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)v.W);
+    }
+
+    /// <summary>raylib's roundness (a fraction of half the shorter side) for a corner radius in pixels.</summary>
+    internal static float Roundness(Rectangle r, float radius)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        return shorter <= 0 || radius <= 0 ? 0f : MathF.Min(1f, 2f * radius / shorter);
+    }
+
+    private static void Panel(Rectangle r, float radius, Color color)
+    {
+        if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        float round = Roundness(r, radius);
+        if (round <= 0) Raylib.DrawRectangleRec(r, color);
+        else Raylib.DrawRectangleRounded(r, round, 10, color);
+    }
+
+    private static void DrawImage(UiImage img, Rectangle r, Vector4 tint, float s)
+    {
+        float turn = UiLayout.TurnOf(img.Owner);
+        if (turn != 0f)
+        {
+            // turned images (a pointer to the next target) lose their rounded corners and outline
+            var color = ToColor(img.color, tint);
+            if (color.A > 0)
+                Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height),
+                    new Vector2(r.Width * 0.5f, r.Height * 0.5f), turn, color);
+            if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint), turn);
+            return;
+        }
+        Panel(r, img.cornerRadius * s, ToColor(img.color, tint));
+        if (img.outlineWidth > 0)
+        {
+            var oc = ToColor(img.outlineColor, tint);
+            float round = Roundness(r, img.cornerRadius * s);
+            if (round <= 0) Raylib.DrawRectangleLinesEx(r, img.outlineWidth * s, oc);
+            else Raylib.DrawRectangleRoundedLinesEx(r, round, 10, img.outlineWidth * s, oc);
+        }
+        if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint));
+    }
+
+    private static void DrawSlider(Slider sl, Rectangle r, Vector4 tint, float s)
+    {
+        if (sl.fillImage != null) return; // the fill image draws itself
+        Panel(r, sl.cornerRadius * s, ToColor(sl.backgroundColor, Vector4.One));
+        var fill = new Rectangle(r.X, r.Y, r.Width * Math.Clamp(sl.NormalizedValue, 0f, 1f), r.Height);
+        Panel(fill, MathF.Min(sl.cornerRadius * s, fill.Width * 0.5f), ToColor(sl.fillColor, sl.interactable ? tint : Vector4.One));
+    }
+
+    private static void DrawWheel(SteeringWheel w, Rectangle r, Vector4 tint)
+    {
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        if (radius <= 2) return;
+        var col = ToColor(w.wheelColor, tint);
+        float rim = radius * 0.16f;
+        Raylib.DrawRing(c, radius - rim, radius, 0, 360, 48, col);
+        // spokes to the left, the right and the bottom, turned with the wheel
+        foreach (float a in stackalloc float[] { 0f, 90f, 180f })
+        {
+            float rad = (a + w.Angle) * MathF.PI / 180f;
+            var end = c + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (radius - rim * 0.5f);
+            Raylib.DrawLineEx(c, end, rim * 0.9f, col);
+        }
+        Raylib.DrawCircleV(c, radius * 0.26f, col);
+        // the top mark shows how far it is turned
+        float top = (-90f + w.Angle) * MathF.PI / 180f;
+        var mark = c + new Vector2(MathF.Cos(top), MathF.Sin(top)) * (radius - rim * 0.5f);
+        Raylib.DrawCircleV(mark, rim * 0.6f, ToColor(w.markColor, tint));
+    }
+
+    // ---- text ----
+
+    private sealed class TextLayout
+    {
+        public string Text = "";
+        public float PixelSize;
+        public float Width;
+        public bool Wrap;
+        public bool Bold;
+        public Font Font;
+        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+    }
+
+    private Font FontFor(bool bold, float pixelSize)
+    {
+        var faces = bold ? _bold : _regular;
+        foreach (var f in faces) if (f.BaseSize >= pixelSize * 0.9f) return f;
+        return faces[^1];
+    }
+
+    private static float Spacing(float pixelSize) => pixelSize * 0.02f;
+
+    private unsafe void DrawText(Text t, Rectangle r, float s)
+    {
+        if (string.IsNullOrEmpty(t.text) || t.color.W <= 0) return;
+        float px = MathF.Max(1f, t.fontSize * s);
+        var layout = _layouts.GetOrCreateValue(t);
+        if (layout.Text != t.text || layout.PixelSize != px || layout.Wrap != t.wrap || layout.Bold != t.bold
+            || (t.wrap && layout.Width != r.Width) || layout.Lines.Count == 0)
+        {
+            layout.Text = t.text; layout.PixelSize = px; layout.Wrap = t.wrap; layout.Bold = t.bold; layout.Width = r.Width;
+            layout.Font = FontFor(t.bold, px);
+            var font = layout.Font;
+            float spacing = Spacing(px);
+            layout.Lines.Clear();
+            foreach (var line in TextLines.Split(t.text, t.wrap ? r.Width : null, x => Raylib.MeasureTextEx(font, x, px, spacing).X))
+            {
+                var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+                Encoding.UTF8.GetBytes(line, bytes);
+                layout.Lines.Add((bytes, Raylib.MeasureTextEx(font, line, px, spacing).X));
+            }
+        }
+
+        float lineHeight = px * 1.18f;
+        var shadowOffset = new Vector2(MathF.Max(1f, px / 14f));
+        float block = lineHeight * layout.Lines.Count;
+        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - block) * 0.5f, _ => r.Y + r.Height - block };
+        var color = ToColor(t.color, Vector4.One);
+        var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
+        float sp = Spacing(px);
+        bool faux = t.bold && FauxBold;
+        foreach (var (utf8, width) in layout.Lines)
+        {
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) * 0.5f));
+            fixed (byte* p = utf8)
+            {
+                if (t.shadow) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + shadowOffset, px, sp, shadowColor);
+                Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos, px, sp, color);
+                if (faux) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 24f), 0), px, sp, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ownFonts) return;
+        foreach (var f in _regular) Raylib.UnloadFont(f);
+        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+    }
+
+    /// <summary>Reads back the picture on screen (tests and screenshots).</summary>
+    internal static RlImage Capture() => Raylib.LoadImageFromScreen();
 }

@@ -2,13 +2,53 @@ using Tarvelmark.Platform;
 
 namespace Tarvelmark.Game;
 
-/// <summary>The one-way bridge to the host activity; its object survives scene loads.</summary>
+/// <summary>
+/// The one-way bridge to the host activity; its object survives scene loads. Each notification calls the
+/// activity's method of the same name. A failing host call is not caught: the handles are released and the
+/// error ends the caller's operation.
+/// </summary>
 public class AdMander : Component
 {
+    /// <summary>The single bridge; empty until the first bridge has run its start step.</summary>
     public static AdMander? Instance;
 
-    public void GamePause() => throw new NotImplementedException();
-    public void GameEnd() => throw new NotImplementedException();
-    public void GameQuit() => throw new NotImplementedException();
-    public void AddTime() => throw new NotImplementedException();
+    protected override void OnStart()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            Owner.SurvivesLoads = true;
+        }
+        else
+        {
+            Owner.Destroy();
+        }
+    }
+
+    public void GamePause() => Notify("------暂停------", "GamePause");
+    public void GameEnd() => Notify("------游戏结束------", "GameEnd");
+    public void GameQuit() => Notify("------退出游戏------", "GameQuit");
+    public void AddTime() => Notify("------增加时间------", "AddTime");
+
+    private static void Notify(string logLine, string method)
+    {
+        Log.Line(logLine);
+        // Outside a host (tests, a bare desktop run) there is no activity to tell.
+        var host = Host.Current;
+        if (host == null) return;
+        IHostClass? player = null;
+        IHostObject? activity = null;
+        try
+        {
+            player = host.GetClass(HostNames.PlayerClass);
+            activity = player.GetStatic(HostNames.CurrentActivityField) as IHostObject
+                ?? throw new InvalidOperationException("the host has no current activity");
+            activity.Call(method);
+        }
+        finally
+        {
+            activity?.Dispose();
+            player?.Dispose();
+        }
+    }
 }

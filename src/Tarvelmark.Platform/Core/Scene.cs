@@ -81,6 +81,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void AppendRoot(SceneObject o) => _roots.Add(o);
 
     internal void RegisterComponent(Component c)
     {

@@ -69,11 +69,12 @@ public sealed partial class SceneObject
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_localRotation * _parent.Rotation);
+        // Hamilton order, as Vector3.Transform applies it: the local turn first, then the parent's.
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
         set
         {
             if (_parent == null) LocalRotation = value;
-            else LocalRotation = Quaternion.Normalize(value * Quaternion.Inverse(_parent.Rotation));
+            else LocalRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
         }
     }
 
@@ -92,11 +93,11 @@ public sealed partial class SceneObject
     public void TranslateWorld(Vector3 delta) => Position += delta;
 
     /// <summary>Turns the object by Euler angles (degrees) about its own axes.</summary>
-    public void RotateLocal(Vector3 eulerDegrees) => LocalRotation = EulerMath.FromEuler(eulerDegrees) * _localRotation;
+    public void RotateLocal(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
 
     /// <summary>Turns the object by an angle (degrees) about a world axis.</summary>
     public void RotateWorld(Vector3 axis, float degrees) =>
-        Rotation = Rotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f) * Rotation;
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -100,6 +100,17 @@ public sealed partial class SceneObject
         RefreshActivation();
     }
 
+    /// <summary>Wires a freshly made, scene-less object into <paramref name="scene"/> as the last child of
+    /// <paramref name="parent"/> (null: the last root), skipping the searches a move needs; for bulk loading.</summary>
+    internal void AttachNew(Scene scene, SceneObject? parent)
+    {
+        Scene = scene;
+        if (parent != null) { _parent = parent; parent._children.Add(this); }
+        else scene.AppendRoot(this);
+        MarkTransformDirty();
+        RefreshActivation();
+    }
+
     public SceneObject AddChild(SceneObject child)
     {
         child.SetParent(this);

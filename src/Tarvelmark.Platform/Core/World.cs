@@ -166,6 +166,7 @@ public sealed class World
 
             Coroutines.StepDue();
             Scheduler.RunDue();
+            if (ActiveScene != null) RenderVisibility.Update(ActiveScene);
             DrawPhase?.Invoke(this);
             Coroutines.StepEndOfFrame();
         }

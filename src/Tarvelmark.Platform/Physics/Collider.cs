@@ -2,15 +2,68 @@ using System.Numerics;
 
 namespace Tarvelmark.Platform;
 
-/// <summary>A box collider: centre and size in its object's space; a trigger or solid.</summary>
+/// <summary>
+/// A box collider: <see cref="center"/> and <see cref="size"/> in its object's space (the object's lossy scale
+/// applies), a trigger or a solid. It belongs to the nearest <see cref="Rigidbody"/> on its object or an ancestor;
+/// without one it is static scenery, which still follows its transform when game code moves it and still triggers.
+/// A collider takes part in physics while it is enabled on an object active in the hierarchy; switching it off ends
+/// its contacts silently, and switched on again it can enter again.
+/// </summary>
+/// <remarks>
+/// Contacts are delivered after each fixed step. Trigger entry: when a party (a rigid body with all its colliders, or
+/// one scenery collider) first overlaps a trigger collider with one of its colliders, <see cref="Component.OnTriggerEntry"/>
+/// is called on every component of the trigger's object with the entering collider, then on every component of the
+/// entering collider's object with the trigger; where a party's rigid body sits on another object than the collider,
+/// that object's components are called too. It fires again only after the party has left the trigger. Two triggers
+/// that meet are reported once, each side told of the other. Collision entry works the same way for two solids that
+/// start touching, with a <see cref="Collision"/> naming the other party. Nothing is reported between two parties
+/// without a rigid body; a kinematic rigid body counts as one.
+/// </remarks>
 public class Collider : Component
 {
+    /// <summary>Centre of the box in the object's space.</summary>
     public Vector3 center;
+    /// <summary>Size of the box in the object's space.</summary>
     public Vector3 size = Vector3.One;
+    /// <summary>A trigger reports entries but does not stop anything.</summary>
     public bool isTrigger;
+
+    // Physics bookkeeping, owned by PhysicsWorld.
+    internal PhysicsWorld? PhysicsOwner;
+    internal PhysicsWorld.Party? Party;
+    internal PhysicsWorld.ColliderShape? Shape;
+    internal bool IsLive;
+    internal int Id;
+    internal Matrix4x4 ShapeMatrix;
+    internal Vector3 ShapeCenter, ShapeSize;
+    internal bool ShapeTrigger;
+    internal int ShapeTransformVersion = -1;
 
     /// <summary>The rigid body this collider belongs to: on its object or the nearest ancestor; null for scenery.</summary>
     public Rigidbody? AttachedRigidbody => Owner.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The box in world space as an axis-aligned bounding box (min, max); from the transform alone.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            var m = Owner.WorldMatrix;
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var w = Vector3.Transform(LocalCorner(i), m);
+                min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>Corner <paramref name="i"/> (0–7) of the box in the object's space.</summary>
+    internal Vector3 LocalCorner(int i) =>
+        center + size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+
+    protected internal override void OnEnabled() => Scene?.Physics.AddCollider(this);
+    protected internal override void OnDisabled() => PhysicsOwner?.RemoveCollider(this);
 }
 
 /// <summary>A box collider, as scene files name it.</summary>
@@ -26,15 +79,22 @@ public sealed class Collision
 
     /// <summary>The other party's collider that touched.</summary>
     public Collider collider { get; }
+
+    /// <summary>The other party's rigid body, if it has one.</summary>
+    public Rigidbody? rigidbody => collider.Party?.Rigidbody;
 }
 
-/// <summary>A rigid body: mass, velocity, drag and a kinematic flag.</summary>
-public sealed class Rigidbody : Component
+/// <summary>What a ray cast hit.</summary>
+public struct RaycastHit
 {
-    public float mass = 1f;
-    /// <summary>Each fixed step the horizontal velocity is multiplied by max(0, 1 − drag·dt).</summary>
-    public float drag;
-    public bool isKinematic;
-    public Vector3 velocity;
-    public Vector3 centerOfMass;
+    /// <summary>World point where the ray met the collider.</summary>
+    public Vector3 point;
+    /// <summary>Surface normal there, in world space.</summary>
+    public Vector3 normal;
+    /// <summary>Distance from the ray's origin.</summary>
+    public float distance;
+    /// <summary>The solid collider that was hit.</summary>
+    public Collider collider;
+    /// <summary>The rigid body of that collider, if it has one.</summary>
+    public readonly Rigidbody? rigidbody => collider?.Party?.Rigidbody;
 }

@@ -17,14 +17,24 @@ public enum MeshKind
     Plane,
     /// <summary>A ramp: 1 × 1 × 1, rising from y = −0.5 at z = −0.5 to y = 0.5 at z = 0.5.</summary>
     Wedge,
-    /// <summary>A road strip extruded along local +Z: roadLength long, roadWidth wide, bent by bendDegrees, 0.1 thick.</summary>
+    /// <summary>A road strip extruded from the origin along local +Z: roadLength long, roadWidth wide, bent by bendDegrees
+    /// (positive to the right), its driving surface at y = 0 and 0.1 thick below it (see <see cref="RoadGeometry"/>).
+    /// Not scaled by the object's scale along its length: the size comes from the fields.</summary>
     RoadPiece,
+    /// <summary>A gable roof: 1 × 1 × 1, a triangular prism with its ridge along local Z at y = 0.5 and its eaves at y = −0.5.</summary>
+    Prism,
 }
 
 /// <summary>Procedural surface patterns drawn over a material's colour.</summary>
 public enum Pattern
 {
     None, Asphalt, LaneMarks, Stripes, Grass, Water, Brick, Glass, Wood, Checker, Concrete, Sand, Rock, RoofTiles, Windows,
+    /// <summary>Foliage: blotches of the colour and a darker shade.</summary>
+    Leaves,
+    /// <summary>Rubber with a tread, for wheels and drums.</summary>
+    Tyre,
+    /// <summary>Painted metal with a faint sheen.</summary>
+    Metal,
 }
 
 /// <summary>A surface look: a colour and an optional procedural pattern.</summary>
@@ -66,6 +76,51 @@ public sealed partial class MeshRenderer : Component
 
     private Material[] _materials = Array.Empty<Material>();
 
-    /// <summary>Whether any enabled camera can see this renderer's bounds.</summary>
+    /// <summary>Whether the world bounds were inside the view of an enabled camera on an active object at the last
+    /// visibility pass (once a frame, before drawing). False while the renderer is disabled or its object inactive.</summary>
     public bool IsVisible { get; internal set; }
+
+    /// <summary>The first material, or null.</summary>
+    public Material? material => _materials.Length > 0 ? _materials[0] : null;
+
+    /// <summary>Bounds of the mesh in the object's own space, before its scale.</summary>
+    public Bounds LocalBounds => mesh switch
+    {
+        MeshKind.RoadPiece => RoadGeometry.LocalBounds(roadLength, roadWidth, bendDegrees),
+        MeshKind.Plane => new Bounds(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)),
+        _ => new Bounds(new Vector3(-0.5f), new Vector3(0.5f)),
+    };
+
+    internal int RegistryIndex = -1;
+    private int _boundsVersion = -1;
+    private Bounds _worldBounds;
+    private (MeshKind, float, float, float) _boundsShape;
+
+    /// <summary>Axis-aligned bounds in world space, recomputed only when the transform or the shape changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var shape = (mesh, roadLength, roadWidth, bendDegrees);
+            if (_boundsVersion != Owner.TransformVersion || shape != _boundsShape)
+            {
+                _worldBounds = LocalBounds.Transform(Owner.WorldMatrix);
+                _boundsVersion = Owner.TransformVersion;
+                _boundsShape = shape;
+            }
+            return _worldBounds;
+        }
+    }
+
+    protected internal override void OnEnabled() => Scene?.Service<RenderRegistry>().Renderers.Add(this);
+
+    protected internal override void OnDisabled() => Leave();
+
+    protected internal override void OnDestroyed() => Leave();
+
+    private void Leave()
+    {
+        IsVisible = false;
+        Scene?.TryService<RenderRegistry>()?.Renderers.Remove(this);
+    }
 }

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.HostStandIns;
+using Tarvelmark.Desktop.Scripts;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, whatever shows it: the world, the frame's input (devices, then the script, then the
+/// router), the host stand-in, the stop conditions, the level outcome, the exit status and the dump.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>An autoplay run without a limit stops here if the level never ends: 20 minutes of 1/60 s frames.</summary>
+    public const int AutoplayFrameCap = 20 * 60 * 60;
+
+    private readonly RunOptions _options;
+    private readonly ScriptPlayer? _player;
+    private readonly ScriptRecorder? _recorder;
+
+    public GameSession(RunOptions options, SceneRegistry registry, IClipboard clipboard, IProcessStarter processes,
+        HostSettings? settings = null)
+    {
+        _options = options;
+        World = new World(registry);
+        settings ??= new HostSettings();
+        Notices = new NoticeBoard(() => World.Time.UnscaledTime);
+        Host = new DesktopHost(settings, new UrlOpener(processes, settings.StoreWebHost), clipboard, Notices, () => QuitRequested = true);
+        Platform.Host.Current = Host;
+
+        if (options.InputScript != null)
+        {
+            var script = InputScript.Load(options.InputScript);
+            foreach (var p in script.Problems) Log.Line($"{p}; skipped");
+            _player = new ScriptPlayer(script);
+        }
+        if (options.RecordScript != null)
+        {
+            _recorder = ScriptRecorder.ToFile(options.RecordScript);
+            World.SceneStarted += _recorder.Watch;
+        }
+        World.InputPhase += OnInputPhase;
+        if (options.Autoplay) Autoplay.Attach(World);
+    }
+
+    public World World { get; }
+    public InputState Input { get; } = new();
+    public DesktopHost Host { get; }
+    public NoticeBoard Notices { get; }
+
+    /// <summary>Fills the input state from the live devices at the start of each frame (the window sets it).</summary>
+    public Action<InputState>? PollDevices { get; set; }
+
+    /// <summary>Set when the host activity was told "GameQuit" or the window was closed.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The first outcome the level reported in this run.</summary>
+    public LevelOutcome? Outcome { get; private set; }
+
+    /// <summary>The scene the run starts in, from --scene or --level, else the menu.</summary>
+    public static string StartScene(RunOptions o) =>
+        o.Scene ?? (o.Level != null ? GameContent.GameScene : GameContent.MenuScene);
+
+    public void Start()
+    {
+        if (_options.Level is int level) Prefs.SetInt("Level", level);
+        World.LoadScene(StartScene(_options));
+    }
+
+    private void OnInputPhase(World world)
+    {
+        var now = world.Time.UnscaledTime;
+        PollDevices?.Invoke(Input);
+        _recorder?.Capture(Input, now);
+        _player?.Apply(world.ActiveScene, Input, now);
+        var scene = world.ActiveScene;
+        if (scene == null) return;
+        _recorder?.BeginRouting();
+        try { InputRouter.Apply(scene, Input); }
+        finally { _recorder?.EndRouting(); }
+    }
+
+    /// <summary>Runs one frame and notes what it brought.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        World.RunFrame(unscaledDelta);
+        Input.EndFrame();
+        Outcome ??= Autoplay.Outcome;
+    }
+
+    /// <summary>True when the run should end after the frame just run.</summary>
+    public bool ShouldStop()
+    {
+        if (QuitRequested) return true;
+        var t = World.Time;
+        if (_options.Frames is int n && t.FrameCount >= n) return true;
+        if (_options.Seconds is double s && t.UnscaledTime >= s - 1e-6) return true;
+        if (_options.Autoplay && !_options.HasRunLimit)
+            return Outcome != null || t.FrameCount >= AutoplayFrameCap;
+        return false;
+    }
+
+    /// <summary>0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first.</summary>
+    public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
+
+    /// <summary>True when this run plays a level, so it ends with the level's line.</summary>
+    public bool IsLevelRun => _options.Autoplay || StartScene(_options) == GameContent.GameScene;
+
+    /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
+    public string LevelLine()
+    {
+        var o = Outcome;
+        var level = o?.Level ?? Prefs.GetInt("Level");
+        var time = (o?.Time ?? World.Time.UnscaledTime).ToString("0.00", CultureInfo.InvariantCulture);
+        if (o == null) return $"level {level} failed (out of frames) at {time} s";
+        return o.Completed ? $"level {level} completed at {time} s" : $"level {level} failed ({o.Cause}) at {time} s";
+    }
+
+    /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
+    public void Finish(bool headless)
+    {
+        if (headless && IsLevelRun) Log.Line(LevelLine());
+        if (_options.DumpPath != null)
+        {
+            try { StateDump.Write(_options.DumpPath, World); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        World.InputPhase -= OnInputPhase;
+        if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
+        if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;
+    }
+}

@@ -1,0 +1,28 @@
+using Tarvelmark.Desktop.HostStandIns;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Hosting;
+
+/// <summary>Short lines shown over the picture for a few seconds of real time, newest at the bottom.</summary>
+public sealed class NoticeBoard : INoticeBoard
+{
+    public const double ShowSeconds = 3.0;
+    private readonly List<(string Text, double Until)> _lines = new();
+    private readonly Func<double> _now;
+
+    public NoticeBoard(Func<double> now) { _now = now; }
+
+    public void Show(string text)
+    {
+        _lines.Add((text, _now() + ShowSeconds));
+        Log.Line($"notice: {text}");
+    }
+
+    /// <summary>The lines still on show.</summary>
+    public IReadOnlyList<string> Current()
+    {
+        var now = _now();
+        _lines.RemoveAll(l => l.Until <= now);
+        return _lines.Select(l => l.Text).ToList();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Hosting;
+
+/// <summary>
+/// The state written by <c>--dump</c>: frames, run time, scene, preferences, every named object's own active flag,
+/// the texts of text labels, the public scalar fields of the registered game manager and level clock, and the log.
+/// </summary>
+public static class StateDump
+{
+    /// <summary>The level clock's type, looked up by name so the program builds before the game has one.</summary>
+    public const string TimeControlType = "Tarvelmark.Game.TimeControl";
+
+    public static void Write(string path, World world)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson(world), new UTF8Encoding(false));
+    }
+
+    public static string ToJson(World world)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            var scene = world.ActiveScene;
+            w.WriteStartObject();
+            w.WriteNumber("frames", world.Time.FrameCount);
+            w.WriteNumber("time", world.Time.UnscaledTime);
+            if (scene != null) w.WriteString("scene", scene.Name); else w.WriteNull("scene");
+
+            w.WriteStartObject("prefs");
+            foreach (var kv in Prefs.Store.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+
+            w.WriteStartObject("objects");
+            foreach (var kv in ObjectFlags(scene)) w.WriteBoolean(kv.Key, kv.Value);
+            w.WriteEndObject();
+
+            w.WriteStartObject("texts");
+            foreach (var kv in Texts(scene)) w.WriteString(kv.Key, kv.Value);
+            w.WriteEndObject();
+
+            w.WriteStartObject("fields");
+            WriteFields(w, "GameManger", GameManger._instance);
+            WriteFields(w, "TimeControl", Registered(TimeControlType));
+            w.WriteEndObject();
+
+            w.WriteStartArray("log");
+            foreach (var line in Log.Captured) w.WriteStringValue(line);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Each object name once, in scene order: true when any object of that name is itself set active.</summary>
+    public static Dictionary<string, bool> ObjectFlags(Scene? scene)
+    {
+        var flags = new Dictionary<string, bool>(StringComparer.Ordinal);
+        if (scene == null) return flags;
+        foreach (var o in scene.AllObjects())
+            flags[o.Name] = (flags.TryGetValue(o.Name, out var seen) && seen) || o.ActiveSelf;
+        return flags;
+    }
+
+    /// <summary>The text of each text label by its object's name; where names repeat, a label on show wins, else the first.</summary>
+    public static Dictionary<string, string> Texts(Scene? scene)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (scene == null) return texts;
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in scene.FindAll<Text>(includeInactive: true))
+        {
+            var name = t.Owner.Name;
+            var onShow = t.Owner.ActiveInHierarchy;
+            if (!texts.ContainsKey(name) || (onShow && !shown.Contains(name))) texts[name] = t.text ?? "";
+            if (onShow) shown.Add(name);
+        }
+        return texts;
+    }
+
+    /// <summary>The value of a class's static <c>_instance</c>, found by type name in the game assembly.</summary>
+    public static object? Registered(string typeName)
+    {
+        var type = GameAssembly.Assembly.GetType(typeName);
+        return type?.GetField("_instance", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null);
+    }
+
+    /// <summary>The public instance fields of an object that hold integers, booleans, floats or texts.</summary>
+    public static IEnumerable<(string Name, object? Value)> ScalarFields(object? instance)
+    {
+        if (instance == null) yield break;
+        foreach (var f in instance.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var t = f.FieldType;
+            if (t == typeof(int) || t == typeof(long) || t == typeof(bool) || t == typeof(float) || t == typeof(double) || t == typeof(string))
+                yield return (f.Name, f.GetValue(instance));
+        }
+    }
+
+    private static void WriteFields(Utf8JsonWriter w, string name, object? instance)
+    {
+        w.WriteStartObject(name);
+        foreach (var (field, value) in ScalarFields(instance))
+        {
+            switch (value)
+            {
+                case null: w.WriteNull(field); break;
+                case bool b: w.WriteBoolean(field, b); break;
+                case int i: w.WriteNumber(field, i); break;
+                case long l: w.WriteNumber(field, l); break;
+                case float f when float.IsFinite(f): w.WriteNumber(field, f); break;
+                case double d when double.IsFinite(d): w.WriteNumber(field, d); break;
+                case string s: w.WriteString(field, s); break;
+                default: w.WriteNull(field); break; // JSON has no NaN or infinity
+            }
+        }
+        w.WriteEndObject();
+    }
+}

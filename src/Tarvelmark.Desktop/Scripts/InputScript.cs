@@ -1,0 +1,143 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Tarvelmark.Desktop.Scripts;
+
+public enum ScriptVerb { Click, Key, Axis }
+
+/// <summary>One line of an input script: at <see cref="Time"/> seconds of run time, do the verb.</summary>
+/// <param name="Name">The button name (click), key name (key) or axis name (axis).</param>
+/// <param name="Down">For keys: pressed or released.</param>
+/// <param name="Value">For axes: the new value.</param>
+/// <param name="Line">The line number in the script, from 1.</param>
+public readonly record struct ScriptEvent(double Time, ScriptVerb Verb, string Name, bool Down, float Value, int Line)
+{
+    /// <summary>The event as a script line, in the format the parser reads.</summary>
+    public string Format()
+    {
+        var t = InputScript.FormatTime(Time);
+        return Verb switch
+        {
+            ScriptVerb.Click => $"{t} click {Name}",
+            ScriptVerb.Key => $"{t} key {Name} {(Down ? "down" : "up")}",
+            _ => $"{t} axis {Name} {Value.ToString("R", CultureInfo.InvariantCulture)}",
+        };
+    }
+}
+
+/// <summary>A line the parser could not read, with why.</summary>
+public readonly record struct ScriptProblem(int Line, string Message)
+{
+    public override string ToString() => $"input script line {Line}: {Message}";
+}
+
+/// <summary>
+/// Input scripts: one event a line, <c>TIME VERB ARGS</c>, time in seconds of run time, <c>#</c> to the end of a line is
+/// a comment. Verbs: <c>click NAME</c>, <c>key KEY down|up</c> (raylib's key names without KEY_, any case),
+/// <c>axis steer|throttle|brake VALUE</c>. A malformed line is reported with its number and skipped.
+/// </summary>
+public sealed class InputScript
+{
+    /// <summary>The axes the input state knows, with the range each accepts.</summary>
+    public static readonly IReadOnlyDictionary<string, (float Min, float Max)> Axes =
+        new Dictionary<string, (float, float)>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["steer"] = (-1f, 1f),
+            ["throttle"] = (-1f, 1f),
+            ["brake"] = (0f, 1f),
+        };
+
+    private static readonly Dictionary<string, string> KeyNames = BuildKeyNames();
+
+    public InputScript(IReadOnlyList<ScriptEvent> events, IReadOnlyList<ScriptProblem> problems)
+    {
+        Events = events;
+        Problems = problems;
+    }
+
+    /// <summary>The events in time order (lines with the same time keep their order).</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
+
+    public IReadOnlyList<ScriptProblem> Problems { get; }
+
+    /// <summary>Every keyboard key name the scripts accept, spelled as the input state uses it.</summary>
+    public static IEnumerable<string> KnownKeys => KeyNames.Values.Distinct();
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    public static InputScript Parse(string text)
+    {
+        var events = new List<ScriptEvent>();
+        var problems = new List<ScriptProblem>();
+        using var reader = new StringReader(text);
+        int number = 0;
+        for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        {
+            number++;
+            var hash = line.IndexOf('#');
+            var body = hash >= 0 ? line[..hash] : line;
+            var words = body.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            var error = ParseLine(words, number, out var e);
+            if (error != null) problems.Add(new ScriptProblem(number, error));
+            else events.Add(e);
+        }
+        // A stable sort: lines given out of time order still play in time order.
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToList();
+        return new InputScript(ordered, problems);
+    }
+
+    private static string? ParseLine(string[] w, int line, out ScriptEvent e)
+    {
+        e = default;
+        if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !double.IsFinite(time))
+            return $"\"{w[0]}\" is not a time in seconds";
+        if (time < 0) return $"the time {w[0]} is negative";
+        if (w.Length < 2) return "a verb (click, key or axis) is missing after the time";
+        switch (w[1].ToLowerInvariant())
+        {
+            case "click":
+                if (w.Length != 3) return "click takes one button name";
+                e = new ScriptEvent(time, ScriptVerb.Click, w[2], false, 0, line);
+                return null;
+            case "key":
+                if (w.Length != 4) return "key takes a key name and down or up";
+                if (!TryKeyName(w[2], out var key)) return $"\"{w[2]}\" is not a key name";
+                bool down;
+                if (w[3].Equals("down", StringComparison.OrdinalIgnoreCase)) down = true;
+                else if (w[3].Equals("up", StringComparison.OrdinalIgnoreCase)) down = false;
+                else return $"a key goes down or up, not \"{w[3]}\"";
+                e = new ScriptEvent(time, ScriptVerb.Key, key, down, 0, line);
+                return null;
+            case "axis":
+                if (w.Length != 4) return "axis takes an axis name and a value";
+                if (!Axes.TryGetValue(w[2], out var range)) return $"\"{w[2]}\" is not an axis (steer, throttle or brake)";
+                if (!float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                    return $"\"{w[3]}\" is not a number";
+                if (v < range.Min || v > range.Max) return $"{w[2]} goes from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}, not {w[3]}";
+                e = new ScriptEvent(time, ScriptVerb.Axis, w[2].ToLowerInvariant(), false, v, line);
+                return null;
+            default:
+                return $"unknown verb \"{w[1]}\" (click, key or axis)";
+        }
+    }
+
+    /// <summary>Finds a key by raylib's name, with or without KEY_ and underscores, in any case.</summary>
+    public static bool TryKeyName(string text, out string name)
+    {
+        var k = text.Replace("_", "", StringComparison.Ordinal);
+        if (k.StartsWith("KEY", StringComparison.OrdinalIgnoreCase) && !KeyNames.ContainsKey(k)) k = k[3..];
+        return KeyNames.TryGetValue(k, out name!);
+    }
+
+    private static Dictionary<string, string> BuildKeyNames()
+    {
+        var names = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var n in Enum.GetNames<KeyboardKey>())
+            if (n != nameof(KeyboardKey.Null)) names[n] = n;
+        return names;
+    }
+
+    /// <summary>Times are written with enough digits to land in the same 1/60 s frame when read back.</summary>
+    public static string FormatTime(double t) => t.ToString("0.######", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game;
+
+/// <summary>Drifts its object forward at 8 units per second of game time.</summary>
+public class Transf : Component
+{
+    protected override void OnFrame() => Owner.TranslateLocal(Vector3.UnitZ * (8f * GameTime.Delta));
+}

@@ -1,0 +1,25 @@
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game;
+
+/// <summary>Fills the loading bar named "Slider" by 0.007 a frame (frames, not time, so it fills while paused).</summary>
+public class SliderFull : Component
+{
+    /// <summary>1 asks for a bar to restart from empty; the first bar to run its fill step does and clears it.</summary>
+    public static int status;
+
+    private SceneObject? slid;
+
+    protected override void OnStart() => slid = Scene!.Find("Slider");
+
+    protected override void OnFrame()
+    {
+        var bar = slid!.GetComponent<Slider>()!;
+        if (status == 1)
+        {
+            bar.value = 0f;
+            status = 0;
+        }
+        bar.value += 0.007f;
+    }
+}

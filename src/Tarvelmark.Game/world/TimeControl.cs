@@ -1,0 +1,89 @@
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game;
+
+/// <summary>
+/// The level clock: takes the level's time from the table, counts it down in game time while started and raises
+/// the time-up failure once it is used up. The game manager starts and stops it.
+/// </summary>
+public class TimeControl : Component
+{
+    /// <summary>The clock of the current game scene.</summary>
+    public static TimeControl? _instance;
+
+    private const float ExtraSeconds = 40f;
+
+    /// <summary>Seconds allowed per level; entry k belongs to level k + 1.</summary>
+    public float[] LevelsAssignTime = [];
+    /// <summary>1 while counting down; any other value: stopped.</summary>
+    public int TimeStartStatus;
+    /// <summary>Remaining seconds; may fall below 0.</summary>
+    private float LevelTime;
+    /// <summary>Where the remaining time is shown.</summary>
+    public Text? Timetxt;
+
+    // The whole-seconds value on the label, so the text is only made anew when it changes; null while the label
+    // shows anything else.
+    private long? _shownWhole;
+
+    /// <summary>The remaining seconds (tests, the dump, the autoplay driver).</summary>
+    internal float Remaining => LevelTime;
+
+    protected override void OnLoad()
+    {
+        _instance = this;
+        TimeStartStatus = 0;
+    }
+
+    protected override void OnStart()
+    {
+        int level = Prefs.GetInt(LevelPrefs.Level);
+        // A table shorter than the level needs gives that level no time, as a missing entry would.
+        if (level < 1 || level > 20 || level > LevelsAssignTime.Length) return;
+        LevelTime = LevelsAssignTime[level - 1];
+        ShowGeneral();
+    }
+
+    protected override void OnFrame()
+    {
+        if (TimeStartStatus == 1)
+        {
+            LevelTime -= GameTime.Delta;
+            long whole = NumberText.RoundWhole(LevelTime);
+            if (_shownWhole != whole)
+            {
+                Timetxt!.text = NumberText.Whole(LevelTime);
+                _shownWhole = whole;
+            }
+        }
+        if (LevelTime <= 0)
+        {
+            TimeStartStatus = 0;
+            var gm = GameManger._instance;
+            if (gm == null) return;
+            gm.TimeUpStatus = true;
+            // So that the time-up message, not the speed-limit one, is chosen.
+            gm.speedlimitStatus = false;
+            gm.levelFailedStatus = 1;
+        }
+    }
+
+    /// <summary>Tells the host, then grants 40 more seconds; a failed notification grants nothing.</summary>
+    public void ADDtime()
+    {
+        AdMander.Instance?.AddTime();
+        AddTimeCallBack();
+    }
+
+    public void AddTimeCallBack()
+    {
+        LevelTime += ExtraSeconds;
+        ShowGeneral();
+    }
+
+    private void ShowGeneral()
+    {
+        Timetxt!.text = NumberText.General(LevelTime);
+        _shownWhole = null;
+    }
+}

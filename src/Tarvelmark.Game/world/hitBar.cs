@@ -1,0 +1,27 @@
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game;
+
+/// <summary>
+/// A road barrier. The first three contacts of a player's vehicle are only counted (the game manager updates its
+/// label); every contact after that fails the level with the barrier cause.
+/// </summary>
+public class hitBar : Component
+{
+    private const int CountedContacts = 3;
+
+    protected override void OnCollisionEntry(Collision collision)
+    {
+        var gm = GameManger._instance;
+        if (gm == null) return;
+        if (collision.gameObject.Tag != "Player") return;
+        if (gm.Hitcount < CountedContacts)
+        {
+            gm.Hitcount++;
+            gm.HitChangeStatus = 1;
+            return;
+        }
+        gm.levelFailedStatus = 1;
+        gm.hitBarrier = true;
+    }
+}

@@ -1,0 +1,594 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Tarvelmark.Platform;
+
+/// <summary>Object ids of one load; a template placement opens a scope of its own that falls back to the outer one.</summary>
+internal sealed class IdScope
+{
+    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
+
+    public IdScope(IdScope? outer) { Outer = outer; }
+
+    public IdScope? Outer { get; }
+
+    public bool TryAdd(string id, SceneObject o) => _ids.TryAdd(id, o);
+
+    public SceneObject? Find(string id)
+    {
+        for (var s = this; s != null; s = s.Outer)
+            if (s._ids.TryGetValue(id, out var o)) return o;
+        return null;
+    }
+}
+
+/// <summary>Where a value stands in the data: for error messages, and the ids references resolve against.</summary>
+internal readonly record struct Spot(string File, string? ObjectPath, string? Field, IdScope? Scope)
+{
+    public SceneFileException Error(string reason) => new(File, ObjectPath, Field, reason);
+    public Spot WithField(string? field) => this with { Field = field };
+    public Spot Member(string name) => this with { Field = Field == null ? name : $"{Field}.{name}" };
+    public Spot Index(int i) => this with { Field = $"{Field}[{i}]" };
+}
+
+/// <summary>
+/// One load of a scene file into a scene: reads the file and its includes, builds objects in file order, sets
+/// component fields, then resolves references once every object exists (so they may point forward).
+/// </summary>
+internal sealed class LoadSession
+{
+    private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "templates", "objects" };
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "components", "children" };
+    private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
+
+    private sealed record Template(string Name, JsonObject Node, string File);
+    private sealed record PendingReference(string Text, Type Type, Action<object?> Set, Spot Spot);
+
+    private readonly Scene _scene;
+    private readonly Func<string, JsonObject> _read;
+    private readonly string _rootDirectory;
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonObject> _expanded = new(StringComparer.Ordinal);
+    private readonly IdScope _ids = new(null);
+    private readonly List<PendingReference> _pending = new();
+    private readonly HashSet<string> _readFiles = new(StringComparer.Ordinal);
+    private readonly List<string> _including = new();
+    private readonly List<(string File, JsonArray Objects)> _objectLists = new();
+
+    /// <param name="read">Gives the parsed file at a full path (cached or in-memory); throws for a missing file.</param>
+    public LoadSession(Scene scene, string rootDirectory, Func<string, JsonObject> read)
+    {
+        _scene = scene;
+        _rootDirectory = rootDirectory;
+        _read = read;
+    }
+
+    public Scene Scene => _scene;
+
+    public string Display(string fullPath) => Path.GetRelativePath(_rootDirectory, fullPath).Replace('\\', '/');
+
+    // ---- files ----
+
+    /// <summary>Reads the top file (and its includes) and builds every object; references are resolved by <see cref="Finish"/>.</summary>
+    public void Load(string fullPath)
+    {
+        ReadFile(fullPath, top: true);
+        foreach (var (file, objects) in _objectLists)
+            BuildList(objects, null, new Spot(file, null, "objects", _ids));
+    }
+
+    /// <summary>Places every known template once at the root (the lint pass), so unused templates are checked too.</summary>
+    public void PlaceEveryTemplate()
+    {
+        foreach (var t in _templates.Values.ToList())
+            Place(new JsonObject { ["template"] = t.Name }, null, new Spot(t.File, null, null, _ids));
+    }
+
+    public void Finish()
+    {
+        foreach (var p in _pending) p.Set(Resolve(p));
+        _pending.Clear();
+    }
+
+    private void ReadFile(string full, bool top)
+    {
+        var display = Display(full);
+        if (!_readFiles.Add(full)) return;
+        var root = _read(full);
+        var spot = new Spot(display, null, null, _ids);
+        foreach (var (key, _) in root)
+            if (!FileKeys.Contains(key)) throw spot.WithField(key).Error($"unknown key \"{key}\" (a file has {string.Join(", ", FileKeys)})");
+
+        if (root.TryGetPropertyValue("scene", out var sceneNode))
+        {
+            if (!top) throw spot.WithField("scene").Error("an included file cannot name a scene");
+            if (!JsonRead.TryString(sceneNode, out var name)) throw spot.WithField("scene").Error($"expected the scene's name, got {JsonRead.KindOf(sceneNode)}");
+            if (name != _scene.Name) throw spot.WithField("scene").Error($"the file names scene \"{name}\" but is loaded as \"{_scene.Name}\"");
+        }
+
+        if (root.TryGetPropertyValue("include", out var inc))
+        {
+            if (inc is not JsonArray list) throw spot.WithField("include").Error($"expected an array of file names, got {JsonRead.KindOf(inc)}");
+            var dir = Path.GetDirectoryName(full)!;
+            _including.Add(full);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var at = spot.WithField($"include[{i}]");
+                if (!JsonRead.TryString(list[i], out var rel)) throw at.Error($"expected a file name, got {JsonRead.KindOf(list[i])}");
+                var target = Path.GetFullPath(Path.Combine(dir, rel));
+                if (_including.Contains(target))
+                    throw at.Error($"the file includes itself (through {string.Join(" → ", _including.Append(target).Select(Display))})");
+                try { ReadFile(target, top: false); }
+                catch (FileNotFoundException) { throw at.Error($"cannot find the included file \"{rel}\""); }
+                catch (DirectoryNotFoundException) { throw at.Error($"cannot find the included file \"{rel}\""); }
+            }
+            _including.RemoveAt(_including.Count - 1);
+        }
+
+        if (root.TryGetPropertyValue("templates", out var templates))
+        {
+            if (templates is not JsonObject map) throw spot.WithField("templates").Error($"expected an object of named templates, got {JsonRead.KindOf(templates)}");
+            foreach (var (name, node) in map)
+            {
+                if (node is not JsonObject body) throw spot.WithField($"templates.{name}").Error($"a template is an object, got {JsonRead.KindOf(node)}");
+                if (_templates.TryGetValue(name, out var other))
+                    throw spot.WithField($"templates.{name}").Error($"template '{name}' is already defined in {other.File}");
+                _templates[name] = new Template(name, body, display);
+            }
+        }
+
+        if (root.TryGetPropertyValue("objects", out var objects))
+        {
+            if (objects is not JsonArray arr) throw spot.WithField("objects").Error($"expected an array of objects, got {JsonRead.KindOf(objects)}");
+            _objectLists.Add((display, arr));
+        }
+    }
+
+    // ---- objects ----
+
+    private void BuildList(JsonArray list, SceneObject? parent, Spot spot)
+    {
+        var field = spot.Field;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not JsonObject node) throw spot.WithField($"{field}[{i}]").Error($"expected an object, got {JsonRead.KindOf(list[i])}");
+            BuildNode(node, parent, spot.WithField(null));
+        }
+    }
+
+    /// <summary>Builds an object, a template placement or a generator step at the end of <paramref name="parent"/>.</summary>
+    internal SceneObject? BuildNode(JsonObject node, SceneObject? parent, Spot spot)
+    {
+        if (node.ContainsKey("generate")) { RunGenerator(node, parent, spot); return null; }
+        if (node.ContainsKey("template")) return Place(node, parent, spot);
+        return BuildPlain(node, parent, spot);
+    }
+
+    private SceneObject BuildPlain(JsonObject node, SceneObject? parent, Spot outer)
+    {
+        var name = "Object";
+        if (node.TryGetPropertyValue("name", out var nameNode) && !JsonRead.TryString(nameNode, out name))
+            throw outer.WithField("name").Error($"expected a name, got {JsonRead.KindOf(nameNode)}");
+        var path = parent == null ? name : $"{outer.ObjectPath}/{name}";
+        var spot = new Spot(outer.File, path, null, outer.Scope);
+
+        var obj = new SceneObject(name);
+        foreach (var (key, value) in node)
+        {
+            var at = spot.WithField(key);
+            switch (key)
+            {
+                case "name": case "components": case "children": case "id": break;
+                case "tag": obj.Tag = ReadString(value, at); break;
+                case "active": obj.SetActive(ReadBool(value, at)); break;
+                case "survivesLoads": obj.SurvivesLoads = ReadBool(value, at); break;
+                case "position": obj.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!; break;
+                case "rotation": obj.LocalEulerAngles = (Vector3)Convert(value, typeof(Vector3), at)!; break;
+                case "scale":
+                    obj.LocalScale = JsonRead.TryDouble(value, out var uniform)
+                        ? new Vector3((float)uniform)
+                        : (Vector3)Convert(value, typeof(Vector3), at.WithField("scale"))!;
+                    break;
+                default:
+                    throw at.Error(node.ContainsKey("template") || key == "overrides"
+                        ? $"unknown key \"{key}\""
+                        : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, or \"template\" or \"generate\")");
+            }
+        }
+        obj.AttachNew(_scene, parent);
+
+        if (node.TryGetPropertyValue("id", out var idNode))
+        {
+            var id = ReadString(idNode, spot.WithField("id"));
+            if (!spot.Scope!.TryAdd(id, obj)) throw spot.WithField("id").Error($"duplicate id '{id}'");
+        }
+
+        if (node.TryGetPropertyValue("components", out var comps))
+        {
+            if (comps is not JsonArray list) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
+            for (int i = 0; i < list.Count; i++) AddComponent(obj, list[i], spot.WithField($"components[{i}]"));
+        }
+
+        if (node.TryGetPropertyValue("children", out var children))
+        {
+            if (children is not JsonArray list) throw spot.WithField("children").Error($"expected an array of objects, got {JsonRead.KindOf(children)}");
+            BuildList(list, obj, spot.WithField("children"));
+        }
+        return obj;
+    }
+
+    /// <summary>An empty object at the end of <paramref name="parent"/>, for generators that build in C#.</summary>
+    internal SceneObject CreateObject(string name, SceneObject? parent)
+    {
+        var obj = new SceneObject(name);
+        obj.AttachNew(_scene, parent);
+        return obj;
+    }
+
+    // ---- components ----
+
+    private void AddComponent(SceneObject obj, JsonNode? node, Spot spot)
+    {
+        if (node is not JsonObject body) throw spot.Error($"expected a component object, got {JsonRead.KindOf(node)}");
+        if (!body.TryGetPropertyValue("type", out var typeNode)) throw spot.Error("a component needs a \"type\"");
+        var typeName = ReadString(typeNode, spot.Member("type"));
+        var type = TypeCatalog.Find(typeName, out var problem) ?? throw spot.Member("type").Error(problem!);
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+            throw spot.Member("type").Error($"{type.Name} cannot be made from scene data (abstract or no parameterless constructor)");
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        obj.AddComponent(component);
+        var members = DataMembers.Of(type);
+        foreach (var (key, value) in body)
+        {
+            var at = spot.WithField($"{type.Name}.{key}");
+            if (key == "type") continue;
+            if (key == "enabled") { component.Enabled = ReadBool(value, at); continue; }
+            if (!members.TryGetValue(key, out var member)) throw at.Error($"{type.Name} has no public field '{key}'");
+            Assign(value, member.Type, v => member.Set(component, v), at);
+        }
+    }
+
+    // ---- values ----
+
+    private static bool IsReference(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    /// <summary>Sets a value now, or once every object exists when it is a reference.</summary>
+    internal void Assign(JsonNode? node, Type type, Action<object?> set, Spot spot)
+    {
+        if (IsReference(type))
+        {
+            if (node == null) { set(null); return; }
+            if (!JsonRead.TryString(node, out var text)) throw spot.Error($"expected a reference (\"@id\" or \"/path\"), got {JsonRead.KindOf(node)}");
+            if (spot.Scope == null) throw spot.Error("references cannot be used here");
+            _pending.Add(new PendingReference(text, type, set, spot));
+            return;
+        }
+        set(Convert(node, type, spot));
+    }
+
+    /// <summary>Turns a JSON value into a value of <paramref name="type"/>; references inside are assigned later.</summary>
+    internal object? Convert(JsonNode? node, Type type, Spot spot)
+    {
+        var under = Nullable.GetUnderlyingType(type);
+        if (node == null)
+        {
+            if (type.IsValueType && under == null) throw spot.Error($"null is not a {Describe(type)}");
+            return null;
+        }
+        type = under ?? type;
+        if (IsReference(type)) throw spot.Error("references cannot be used here");
+
+        if (type == typeof(string)) return ReadString(node, spot);
+        if (type == typeof(bool)) return ReadBool(node, spot);
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+        {
+            if (!JsonRead.TryDouble(node, out var d)) throw Wrong(spot, "a number", node);
+            return System.Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
+            || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte) || type == typeof(ulong))
+        {
+            if (!JsonRead.TryLong(node, out var l)) throw Wrong(spot, "a whole number", node);
+            try { return System.Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture); }
+            catch (OverflowException) { throw spot.Error($"{l} does not fit a {Describe(type)}"); }
+        }
+        if (type.IsEnum) return ReadEnum(node, type, spot);
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
+            return ReadVector(node, type, spot);
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var elem = type.GetElementType()!;
+            if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            var arr = Array.CreateInstance(elem, a.Count);
+            for (int i = 0; i < a.Count; i++)
+            {
+                int at = i;
+                Assign(a[i], elem, v => arr.SetValue(v, at), spot.Index(i));
+            }
+            return arr;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var elem = type.GetGenericArguments()[0];
+            if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            var list = (IList)Activator.CreateInstance(type, a.Count)!;
+            object? blank = elem.IsValueType ? Activator.CreateInstance(elem) : null;
+            for (int i = 0; i < a.Count; i++)
+            {
+                int at = i;
+                list.Add(blank);
+                Assign(a[i], elem, v => list[at] = v, spot.Index(i));
+            }
+            return list;
+        }
+        if (IsDataType(type))
+        {
+            if (node is not JsonObject o) throw Wrong(spot, $"an object of {Describe(type)}'s fields", node);
+            var inst = Activator.CreateInstance(type)!;
+            var members = DataMembers.Of(type);
+            // A struct is copied when it is stored, so references inside it could never be filled in later.
+            var inner = type.IsValueType ? spot with { Scope = null } : spot;
+            foreach (var (key, value) in o)
+            {
+                if (!members.TryGetValue(key, out var member)) throw spot.Member(key).Error($"{Describe(type)} has no public field '{key}'");
+                Assign(value, member.Type, v => member.Set(inst, v), inner.Member(key));
+            }
+            return inst;
+        }
+        throw spot.Error($"a field of type {Describe(type)} cannot be set from scene data");
+    }
+
+    private static bool IsDataType(Type t) =>
+        t.IsValueType ? !t.IsPrimitive
+        : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
+          && !typeof(IEnumerable).IsAssignableFrom(t);
+
+    internal static string Describe(Type t) => t switch
+    {
+        _ when t == typeof(int) => "int",
+        _ when t == typeof(float) => "float",
+        _ when t == typeof(bool) => "bool",
+        _ when t == typeof(string) => "string",
+        _ when t.IsGenericType => $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(Describe))}>",
+        _ => t.Name,
+    };
+
+    private static SceneFileException Wrong(Spot spot, string expected, JsonNode? got) => spot.Error($"expected {expected}, got {JsonRead.KindOf(got)}");
+
+    internal static string ReadString(JsonNode? node, Spot spot) =>
+        JsonRead.TryString(node, out var s) ? s : throw Wrong(spot, "a text", node);
+
+    internal static bool ReadBool(JsonNode? node, Spot spot) =>
+        JsonRead.TryBool(node, out var b) ? b : throw Wrong(spot, "true or false", node);
+
+    private static object ReadEnum(JsonNode node, Type type, Spot spot)
+    {
+        var names = string.Join(", ", Enum.GetNames(type));
+        if (!JsonRead.TryString(node, out var s)) throw Wrong(spot, $"one of {names}", node);
+        // Member names only: a number in quotes would parse, but it says nothing a reader can check.
+        if (s.Length == 0 || char.IsDigit(s[0]) || s[0] == '-' || !Enum.TryParse(type, s, ignoreCase: false, out var value)
+            || s.Split(',').Any(part => !Enum.IsDefined(type, part.Trim())))
+            throw spot.Error($"'{s}' is not a {type.Name} (one of {names})");
+        return value!;
+    }
+
+    private static object ReadVector(JsonNode node, Type type, Spot spot)
+    {
+        Span<float> f = stackalloc float[4];
+        if (type == typeof(Vector2))
+            return JsonRead.TryNumbers(node, 2, 2, f, out _) ? new Vector2(f[0], f[1]) : throw Wrong(spot, "[x, y]", node);
+        if (type == typeof(Quaternion))
+        {
+            if (!JsonRead.TryNumbers(node, 3, 4, f, out var qn)) throw Wrong(spot, "Euler degrees [x, y, z] or a quaternion [x, y, z, w]", node);
+            return qn == 3 ? EulerMath.FromEuler(new Vector3(f[0], f[1], f[2])) : Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        }
+        if (JsonRead.TryString(node, out var hex))
+        {
+            if (!JsonRead.TryHexColour(hex, out var c)) throw spot.Error($"'{hex}' is not a colour (\"#rrggbb\" or \"#rrggbbaa\")");
+            return type == typeof(Vector3) ? new Vector3(c.X, c.Y, c.Z) : c;
+        }
+        if (type == typeof(Vector3))
+            return JsonRead.TryNumbers(node, 3, 3, f, out _) ? new Vector3(f[0], f[1], f[2]) : throw Wrong(spot, "[x, y, z]", node);
+        // Colours are often written without alpha.
+        if (!JsonRead.TryNumbers(node, 3, 4, f, out var n)) throw Wrong(spot, "[x, y, z, w] or a colour", node);
+        return new Vector4(f[0], f[1], f[2], n == 4 ? f[3] : 1f);
+    }
+
+    // ---- references ----
+
+    private object Resolve(PendingReference p)
+    {
+        var text = p.Text;
+        string target = text;
+        string? typeName = null;
+        int colon = text.LastIndexOf(':');
+        if (colon > 0) { target = text[..colon]; typeName = text[(colon + 1)..]; }
+
+        SceneObject? obj;
+        if (target.StartsWith('@'))
+        {
+            var id = target[1..];
+            obj = p.Spot.Scope!.Find(id) ?? throw p.Spot.Error($"no object has the id '{id}'");
+        }
+        else if (target.StartsWith('/'))
+            obj = FindPath(target) ?? throw p.Spot.Error($"no object at the path '{target}'");
+        else
+            throw p.Spot.Error($"'{text}' is not a reference (\"@id\", \"@id:Type\", \"/path\" or \"/path:Type\")");
+
+        if (p.Type == typeof(SceneObject))
+        {
+            if (typeName != null) throw p.Spot.Error($"'{text}' picks a component, but the field holds an object");
+            return obj;
+        }
+        var wanted = p.Type;
+        if (typeName != null)
+        {
+            wanted = TypeCatalog.Find(typeName, out var problem) ?? throw p.Spot.Error(problem!);
+            if (!p.Type.IsAssignableFrom(wanted)) throw p.Spot.Error($"a {wanted.Name} does not fit a field of type {p.Type.Name}");
+        }
+        return obj.GetComponent(wanted) ?? throw p.Spot.Error($"'{PathOf(obj)}' (from '{text}') has no {wanted.Name}");
+    }
+
+    private SceneObject? FindPath(string path)
+    {
+        var parts = path[1..].Split('/');
+        SceneObject? o = null;
+        foreach (var r in _scene.Roots)
+            if (r.Name == parts[0]) { o = r; break; }
+        for (int i = 1; i < parts.Length && o != null; i++) o = o.FindChild(parts[i]);
+        return o;
+    }
+
+    private static string PathOf(SceneObject o) => o.Parent == null ? o.Name : $"{PathOf(o.Parent)}/{o.Name}";
+
+    // ---- templates ----
+
+    /// <summary>Builds a template placement: the template's tree with the placement's own keys, overrides and additions.</summary>
+    internal SceneObject Place(JsonObject placement, SceneObject? parent, Spot spot)
+    {
+        var name = ReadString(placement["template"], spot.WithField("template"));
+        var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : TemplateRootName(placement) ?? name;
+        var here = spot with { ObjectPath = parent == null ? at : $"{spot.ObjectPath}/{at}", Field = null };
+        foreach (var (key, _) in placement)
+            if (!PlacementKeys.Contains(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
+
+        var tree = Expand(name, here.WithField("template"), new List<string>());
+        ApplyPlacement(tree, placement, here, copyId: false);
+        SceneObject obj;
+        try
+        {
+            obj = BuildPlain(tree, parent, spot with { Scope = new IdScope(spot.Scope) });
+        }
+        catch (SceneFileException e) when (!e.Reason.Contains("(template '", StringComparison.Ordinal))
+        {
+            var from = _templates[name].File;
+            throw new SceneFileException(e.File, e.ObjectPath, e.Field, $"{e.Reason} (template '{name}' from {from})", e);
+        }
+        if (placement.TryGetPropertyValue("id", out var idNode))
+        {
+            var id = ReadString(idNode, here.WithField("id"));
+            if (!spot.Scope!.TryAdd(id, obj)) throw here.WithField("id").Error($"duplicate id '{id}'");
+        }
+        return obj;
+    }
+
+    /// <summary>A fresh copy of a template's tree with any base templates applied.</summary>
+    private JsonObject Expand(string name, Spot spot, List<string> chain)
+    {
+        if (_expanded.TryGetValue(name, out var done)) return (JsonObject)done.DeepClone();
+        if (!_templates.TryGetValue(name, out var t)) throw spot.Error($"unknown template '{name}'");
+        if (chain.Contains(name)) throw spot.Error($"template '{name}' is based on itself ({string.Join(" → ", chain)} → {name})");
+        chain.Add(name);
+        JsonObject tree;
+        var own = new Spot(t.File, $"templates.{name}", null, null);
+        if (t.Node.TryGetPropertyValue("template", out var baseNode))
+        {
+            tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
+            foreach (var (key, _) in t.Node)
+                if (!PlacementKeys.Contains(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
+            ApplyPlacement(tree, t.Node, own, copyId: true);
+        }
+        else tree = (JsonObject)t.Node.DeepClone();
+        chain.RemoveAt(chain.Count - 1);
+        _expanded[name] = tree;
+        return (JsonObject)tree.DeepClone();
+    }
+
+    private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId)
+    {
+        foreach (var (key, value) in placement)
+        {
+            switch (key)
+            {
+                case "template": case "overrides": break;
+                case "id": if (copyId) tree[key] = value?.DeepClone(); break;
+                case "components": case "children":
+                    if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
+                    if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
+                    foreach (var item in add) into.Add(item?.DeepClone());
+                    break;
+                default: tree[key] = value?.DeepClone(); break;
+            }
+        }
+        // Last, so overrides may reach components the placement has just added.
+        if (placement.TryGetPropertyValue("overrides", out var overrides))
+        {
+            if (overrides is not JsonObject map) throw spot.WithField("overrides").Error($"expected an object of \"Type\" or \"child/Type\" keys, got {JsonRead.KindOf(overrides)}");
+            foreach (var (key, fields) in map) ApplyOverride(tree, key, fields, spot.WithField($"overrides.{key}"));
+        }
+    }
+
+    private void ApplyOverride(JsonObject tree, string key, JsonNode? fields, Spot spot)
+    {
+        if (fields is not JsonObject values) throw spot.Error($"expected an object of fields, got {JsonRead.KindOf(fields)}");
+        var parts = key.Split('/');
+        var node = tree;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            var child = FindChildNode(node, parts[i]) ?? throw spot.Error($"the template has no child '{parts[i]}' on the way to '{key}'");
+            if (child.ContainsKey("template"))
+            {
+                // A child that is itself a placement takes the rest of the path as its own override.
+                if (child["overrides"] is not JsonObject inner) { inner = new JsonObject(); child["overrides"] = inner; }
+                var rest = string.Join('/', parts[(i + 1)..]);
+                if (inner[rest] is JsonObject existing) foreach (var (f, v) in values) existing[f] = v?.DeepClone();
+                else inner[rest] = values.DeepClone();
+                return;
+            }
+            node = child;
+        }
+        var typeName = parts[^1];
+        var type = TypeCatalog.Find(typeName, out var problem) ?? throw spot.Error(problem!);
+        JsonObject? target = null;
+        if (node["components"] is JsonArray comps)
+            foreach (var c in comps)
+                if (c is JsonObject co && JsonRead.TryString(co["type"], out var tn) && TypeCatalog.Find(tn, out _) == type) { target = co; break; }
+        if (target == null) throw spot.Error($"the template has no {typeName} {(parts.Length > 1 ? $"on '{string.Join('/', parts[..^1])}'" : "on its root")}");
+        foreach (var (f, v) in values)
+        {
+            if (f == "type") throw spot.Error("an override cannot change a component's type");
+            target[f] = v?.DeepClone();
+        }
+    }
+
+    private JsonObject? FindChildNode(JsonObject node, string name)
+    {
+        if (node["children"] is not JsonArray children) return null;
+        foreach (var c in children)
+        {
+            if (c is not JsonObject co) continue;
+            if (JsonRead.TryString(co["name"], out var n) ? n == name : co.ContainsKey("template") && (TemplateRootName(co) ?? "Object") == name) return co;
+        }
+        return null;
+    }
+
+    /// <summary>The name a placement's object gets from its template chain; null when the chain is broken.</summary>
+    private string? TemplateRootName(JsonObject placement)
+    {
+        for (int guard = 0; guard < 64; guard++)
+        {
+            if (!JsonRead.TryString(placement["template"], out var t)) return "Object";
+            if (!_templates.TryGetValue(t, out var def)) return null;
+            if (JsonRead.TryString(def.Node["name"], out var n)) return n;
+            placement = def.Node;
+        }
+        return null;
+    }
+
+    // ---- generators ----
+
+    private void RunGenerator(JsonObject step, SceneObject? parent, Spot spot)
+    {
+        var at = spot.WithField("generate");
+        var kind = ReadString(step["generate"], at);
+        var gen = SceneFileLoader.FindGenerator(kind) ?? throw at.Error($"unknown generator '{kind}'");
+        var ctx = new GeneratorContext(this, step, kind, parent, spot);
+        try { gen(ctx); }
+        catch (SceneFileException) { throw; }
+        catch (Exception e) { throw at.Error($"generator '{kind}' failed: {e.Message}"); }
+    }
+}

@@ -1,0 +1,100 @@
+using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.Hosting;
+
+namespace Tarvelmark.Desktop.Tests.Cli;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--level")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "21")]
+    [InlineData("--level", "two")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--seconds", "1,5")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seed", "x")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "a", "--level", "2")]
+    public void BadArgumentsGiveOneLineThenTheUsageAndStatusTwo(params string[] args)
+    {
+        var run = Fixture.Run(Fixture.GameScenes(), args);
+        Assert.Equal(2, run.Exit);
+        Assert.StartsWith("tarvelmark: ", run.ErrLines[0]);
+        Assert.DoesNotContain("tarvelmark: ", run.ErrLines[1]);
+        Assert.Contains("Usage:", run.Err);
+        Assert.Contains("--headless", run.Err);
+        Assert.Equal("", run.Out);
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionOnStandardOutput()
+    {
+        var run = Fixture.Run(Fixture.GameScenes(), "--help");
+        Assert.Equal(0, run.Exit);
+        Assert.Equal("", run.Err);
+        foreach (var option in new[] { "--headless", "--scene", "--level", "--prefs", "--frames", "--seconds", "--seed",
+                     "--autoplay", "--input", "--record", "--dump", "--screenshot" })
+            Assert.Contains(option, run.Out);
+    }
+
+    [Fact]
+    public void ValuesAreReadInInvariantCultureWhateverTheUsersLocale()
+    {
+        var old = Thread.CurrentThread.CurrentCulture;
+        Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var parsed = CommandLine.Parse(new[] { "--seconds", "2.5", "--level", "7", "--seed", "-4" }, TextWriter.Null, TextWriter.Null);
+            Assert.Equal(2.5, parsed.Options!.Seconds);
+            Assert.Equal(7, parsed.Options.Level);
+            Assert.Equal(-4, parsed.Options.Seed);
+        }
+        finally { Thread.CurrentThread.CurrentCulture = old; }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "Nowhere", "--headless" }, "no scene named \"Nowhere\"")]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
+    [InlineData(new[] { "--headless", "--input", "/nonexistent/script.txt" }, "no input script")]
+    public void RefusedRunsSayWhyOnOneLineWithStatusTwo(string[] args, string why)
+    {
+        var run = Fixture.Run(Fixture.GameScenes(), args);
+        Assert.Equal(2, run.Exit);
+        Assert.Single(run.ErrLines);
+        Assert.Contains(why, run.Err);
+    }
+
+    [Fact]
+    public void UnknownSceneNamesTheScenesThereAre()
+    {
+        var run = Fixture.Run(Fixture.Registry(("b", _ => { }), ("a", _ => { })), "--headless", "--scene", "c");
+        Assert.Contains("\"a\", \"b\"", run.Err);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowIsNotOpenedAndTheLineSuggestsHeadlessOrXvfb()
+    {
+        var run = Fixture.Run(Fixture.GameScenes(), "--frames", "1");
+        Assert.Equal(2, run.Exit);
+        var line = Assert.Single(run.ErrLines);
+        Assert.Contains("no display", line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":0", null, false)]
+    [InlineData(null, "wayland-0", false)]
+    public void ADisplayIsEitherXOrWayland(string? x, string? wayland, bool none)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(none, App.NoDisplay(n => n == "DISPLAY" ? x : n == "WAYLAND_DISPLAY" ? wayland : null));
+    }
+}

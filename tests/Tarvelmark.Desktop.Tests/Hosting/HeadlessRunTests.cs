@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Tests.Hosting;
+
+public class HeadlessRunTests
+{
+    /// <summary>Tells the host activity "GameQuit" in the given frame, as the main menu's quit button does.</summary>
+    public sealed class QuitAtFrame : Component
+    {
+        public int frame;
+        protected override void OnFrame()
+        {
+            if (GameTime.FrameCount != frame) return;
+            using var player = Host.Current!.GetClass(HostNames.PlayerClass);
+            using var activity = (IHostObject)player.GetStatic(HostNames.CurrentActivityField)!;
+            activity.Call("GameQuit");
+        }
+    }
+
+    /// <summary>Counts frames that see the time scale at zero, to show that run time goes on while paused.</summary>
+    public sealed class PauseAtStart : Component
+    {
+        protected override void OnStart() => GameTime.Scale = 0;
+    }
+
+    private static JsonElement Dump(TempDir dir, SceneRegistry registry, params string[] args)
+    {
+        var path = dir.File("dump.json");
+        var run = Fixture.Run(registry, args.Concat(new[] { "--headless", "--prefs", dir.File("prefs.json"), "--dump", path }).ToArray());
+        Assert.True(run.Exit is 0 or 1, run.Err);
+        return JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "25" }, 25)]
+    [InlineData(new[] { "--seconds", "1" }, 60)]
+    [InlineData(new[] { "--seconds", "0.5" }, 30)]
+    [InlineData(new[] { "--frames", "0" }, 0)]
+    [InlineData(new[] { "--frames", "90", "--seconds", "0.5" }, 30)]
+    public void RunsStopAfterTheirFramesOrSecondsOfRunTime(string[] limit, int frames)
+    {
+        using var dir = new TempDir();
+        var dump = Dump(dir, Fixture.GameScenes(), limit.Concat(new[] { "--scene", "Loading" }).ToArray());
+        Assert.Equal(frames, dump.GetProperty("frames").GetInt32());
+        Assert.Equal(frames / 60.0, dump.GetProperty("time").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void RunTimeGoesOnWhileTheGameIsPaused()
+    {
+        using var dir = new TempDir();
+        var scenes = Fixture.GameScenes(("paused", s => s.CreateObject("p").AddComponent<PauseAtStart>()));
+        var dump = Dump(dir, scenes, "--scene", "paused", "--seconds", "2");
+        Assert.Equal(120, dump.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void GameQuitEndsTheRunAfterThatFrame()
+    {
+        using var dir = new TempDir();
+        var scenes = Fixture.GameScenes(("menu", s => s.CreateObject("quit").AddComponent(new QuitAtFrame { frame = 7 })));
+        var dump = Dump(dir, scenes, "--scene", "menu", "--frames", "100");
+        Assert.Equal(7, dump.GetProperty("frames").GetInt32());
+        Assert.Contains("host activity: GameQuit, closing after this frame", dump.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void LevelIsStoredAndTheGameSceneStartsAndTheRunEndsWithTheLevelLine()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"LevelC1\": 1}");
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "4", "--frames", "30", "--prefs", path);
+        Assert.Equal(0, run.Exit);
+        Assert.Equal("level 4 failed (out of frames) at 0.50 s", run.OutLines[^1]);
+        var saved = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+        Assert.Equal(4, saved.GetProperty("Level").GetInt32());
+        Assert.Equal(1, saved.GetProperty("LevelC1").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(null)]
+    public void AnAutoplayRunThatNeverEndsItsLevelFailsWithStatusOne(int? frames)
+    {
+        var limit = frames is int n ? new[] { "--frames", n.ToString(System.Globalization.CultureInfo.InvariantCulture) } : Array.Empty<string>();
+        // The fixture's game scene has no level in it, so the outcome never comes: the run must still end.
+        using var dir = new TempDir();
+        var run = Fixture.Run(Fixture.GameScenes(), limit.Concat(new[] { "--headless", "--level", "2", "--autoplay", "--prefs", dir.File("p.json") }).ToArray());
+        Assert.Equal(1, run.Exit);
+        Assert.Matches(@"^level 2 failed \(out of frames\) at \d+\.\d\d s$", run.OutLines[^1]);
+    }
+
+    [Fact]
+    public void SeedFixesTheRandomDraws()
+    {
+        using var dir = new TempDir();
+        int Draw(string seed)
+        {
+            Fixture.Run(Fixture.GameScenes(), "--headless", "--frames", "0", "--seed", seed, "--prefs", dir.File("p.json"));
+            return Rand.Range(0, 1_000_000);
+        }
+        Assert.Equal(Draw("5"), Draw("5"));
+        Assert.NotEqual(Draw("5"), Draw("6"));
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Tests.Hosting;
+
+public class StateDumpTests
+{
+    /// <summary>Registers a game manager with known field values, as the game scene's start step does.</summary>
+    public sealed class RegisterManager : Component
+    {
+        protected override void OnStart()
+        {
+            // Held on an inactive object: the dump reads the registered fields, not the scene's anchors.
+            var holder = Scene!.CreateObject("managerFields");
+            holder.SetActive(false);
+            var gm = holder.AddComponent<GameManger>();
+            gm.nextStatus = true;
+            GameManger._instance = gm;
+        }
+    }
+
+    private static void Build(Scene s)
+    {
+        s.CreateObject("manager").AddComponent<RegisterManager>();
+        // Two objects share a name: one set active is enough.
+        s.CreateObject("Panel").SetActive(false);
+        s.CreateObject("Panel");
+        // A child set active under a hidden parent keeps its own flag.
+        var hidden = s.CreateObject("Hidden");
+        var child = s.CreateObject("Child", hidden);
+        hidden.SetActive(false);
+        Assert.True(child.ActiveSelf);
+        var off = s.CreateObject("Off");
+        off.SetActive(false);
+        // Labels: where names repeat, the one on show wins.
+        var a = s.CreateObject("Score", hidden).AddComponent<Text>();
+        a.text = "hidden score";
+        s.CreateObject("Score").AddComponent<Text>().text = "1200";
+        s.CreateObject("Title").AddComponent<Text>().text = "Level 3 — \"go\"";
+        Log.Line("scene built");
+    }
+
+    [Fact]
+    public void DumpHoldsTheStateInTheAgreedShape()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("out/dump.json");
+        var run = Fixture.Run(Fixture.GameScenes(("fixture", Build)),
+            "--headless", "--scene", "fixture", "--frames", "3", "--prefs", dir.File("p.json"), "--level", "9", "--dump", path);
+        Assert.Equal(2, run.Exit); // --scene and --level together are refused
+        run = Fixture.Run(Fixture.GameScenes(("fixture", Build)),
+            "--headless", "--scene", "fixture", "--frames", "3", "--prefs", dir.File("p.json"), "--dump", path);
+        Assert.Equal(0, run.Exit);
+
+        var d = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+        Assert.Equal(new[] { "frames", "time", "scene", "prefs", "objects", "texts", "fields", "log" },
+            d.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, d.GetProperty("frames").GetInt32());
+        Assert.Equal("fixture", d.GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKind.Object, d.GetProperty("prefs").ValueKind);
+
+        var objects = d.GetProperty("objects");
+        Assert.True(objects.GetProperty("Panel").GetBoolean());
+        Assert.True(objects.GetProperty("Child").GetBoolean());
+        Assert.False(objects.GetProperty("Hidden").GetBoolean());
+        Assert.False(objects.GetProperty("Off").GetBoolean());
+        Assert.Single(objects.EnumerateObject(), p => p.Name == "Panel");
+
+        var texts = d.GetProperty("texts");
+        Assert.Equal("1200", texts.GetProperty("Score").GetString());
+        Assert.Equal("Level 3 — \"go\"", texts.GetProperty("Title").GetString());
+
+        var gm = d.GetProperty("fields").GetProperty("GameManger");
+        Assert.True(gm.GetProperty("nextStatus").GetBoolean());
+        Assert.False(gm.GetProperty("up").GetBoolean());
+        Assert.False(gm.TryGetProperty("settingspanel", out _)); // object references are not scalars
+        Assert.Equal(JsonValueKind.Object, d.GetProperty("fields").GetProperty("TimeControl").ValueKind);
+
+        Assert.Contains("scene built", d.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void PreferencesAppearWithTheirValues()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("p.json"), "{\"SoundS\": 1, \"LevelC2\": 1}");
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "3", "--frames", "1",
+            "--prefs", dir.File("p.json"), "--dump", dir.File("d.json"));
+        Assert.Equal(0, run.Exit);
+        var prefs = JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))).RootElement.GetProperty("prefs");
+        Assert.Equal(3, prefs.GetProperty("Level").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("SoundS").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("LevelC2").GetInt32());
+    }
+}

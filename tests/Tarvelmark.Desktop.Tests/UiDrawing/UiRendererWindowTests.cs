@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvelmark.Desktop.UiDrawing;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Tests.UiDrawing;
+
+public class UiRendererWindowTests
+{
+    /// <summary>
+    /// Draws the demo canvas in a real window at two sizes and reads the picture back: not blank, and the known
+    /// button where the layout puts it. Set TARVELMARK_UI_SHOT to a folder to keep the pictures.
+    /// </summary>
+    [WindowFact]
+    public void DemoCanvasIsDrawnWhereItsLayoutSays()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "ui test");
+        VehicleSettings.WheelSteering = true;
+        try
+        {
+            var reg = new SceneRegistry();
+            UiDemo.Register(reg);
+            var world = new World(reg);
+            var input = new InputState();
+            using var routing = InputRouter.Attach(world, input);
+            var host = new HeadlessHost(world).Start(UiDemo.SceneName);
+            using var renderer = new UiRenderer();
+            Assert.True(renderer.HasTrueTypeFont || !File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
+
+            foreach (var (askW, askH) in new[] { (1280, 720), (1600, 1000) })
+            {
+                Raylib.SetWindowSize(askW, askH);
+                Raylib.BeginDrawing(); // the new size lands with the next event poll
+                Raylib.EndDrawing();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Assert.Equal((askW, askH), (w, h));
+                input.WindowWidth = w;
+                input.WindowHeight = h;
+                // hover the OK button so its look changes, and hold the gas pedal
+                var canvasScale = MathF.Min(w / 1280f, h / 720f);
+                input.Pointer = new Vector2(UiDemo.OkButton.Center.X, UiDemo.OkButton.Center.Y) * canvasScale;
+                host.Frame();
+                var image = Frame(world.ActiveScene!, renderer);
+                try
+                {
+                    Assert.True(DistinctColours(image) > 20, "the picture is nearly blank");
+                    var ok = world.ActiveScene!.Find("demoOk")!.GetComponent<Button>()!;
+                    Assert.True(ok.IsHovered);
+                    var expected = UiRenderer.ToColor(UiDemo.OkColor, ok.highlightedColor);
+                    var probe = (UiDemo.OkButton.Min + new Vector2(8, UiDemo.OkButton.Height * 0.5f)) * canvasScale;
+                    var got = Raylib.GetImageColor(image, (int)probe.X, (int)probe.Y);
+                    Assert.True(Near(expected, got), $"at {probe} expected {expected.R},{expected.G},{expected.B} got {got.R},{got.G},{got.B}");
+                    var outside = (UiDemo.OkButton.Min - new Vector2(8, 8)) * canvasScale;
+                    Assert.False(Near(expected, Raylib.GetImageColor(image, (int)outside.X, (int)outside.Y)));
+                    var dir = Environment.GetEnvironmentVariable("TARVELMARK_UI_SHOT");
+                    if (!string.IsNullOrEmpty(dir)) Raylib.ExportImage(image, Path.Combine(dir, $"ui-demo-{w}x{h}.png"));
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
+        }
+        finally
+        {
+            VehicleSettings.WheelSteering = false;
+            DriverInput.Clear();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static Raylib_cs.Image Frame(Scene scene, UiRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private static bool Near(Color a, Color b) => Math.Abs(a.R - b.R) <= 6 && Math.Abs(a.G - b.G) <= 6 && Math.Abs(a.B - b.B) <= 6;
+
+    private static int DistinctColours(Raylib_cs.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 7)
+            for (int x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return seen.Count;
+    }
+}

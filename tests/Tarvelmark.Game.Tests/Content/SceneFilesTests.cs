@@ -1,0 +1,28 @@
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game.Tests.Content;
+
+public class SceneFilesTests
+{
+    [Fact]
+    public void EverySceneFileOfTheGameLoads()
+    {
+        var registry = new SceneRegistry();
+        GameContent.Register(registry);
+        var errors = SceneFileLoader.Lint(GameContent.ScenesDirectory);
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors.Select(e => e.Message)));
+    }
+
+    [Fact]
+    public void EveryComponentClassCanBeNamedByItsSimpleName()
+    {
+        GameContent.Register(new SceneRegistry());
+        var clashes = GameAssembly.Assembly.GetTypes()
+            .Concat(typeof(Component).Assembly.GetTypes())
+            .Where(t => t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t))
+            .Where(t => TypeCatalog.Find(t.Name, out _) != t)
+            .Select(t => t.FullName);
+        Assert.Empty(clashes);
+    }
+}

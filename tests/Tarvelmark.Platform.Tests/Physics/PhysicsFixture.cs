@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Tarvelmark.Platform.Tests.Physics;
+
+/// <summary>Builds small physics scenes in code and runs them one fixed step per frame.</summary>
+internal static class PhysicsFixture
+{
+    public const float Step = 0.02f;
+
+    public static HeadlessHost Run(Action<Scene> build)
+    {
+        DriverInput.Clear();
+        var reg = new SceneRegistry();
+        reg.Register("physics", build);
+        var world = new World(reg);
+        return new HeadlessHost(world, Step).Start("physics");
+    }
+
+    public static Scene Scene(this HeadlessHost host) => host.World.ActiveScene!;
+
+    /// <summary>An object with a box collider of <paramref name="size"/> centred on it.</summary>
+    public static SceneObject Box(Scene s, string name, Vector3 position, Vector3 size, bool trigger = false, SceneObject? parent = null)
+    {
+        var o = s.CreateObject(name, parent);
+        o.LocalPosition = position;
+        var c = o.AddComponent<BoxCollider>();
+        c.size = size;
+        c.isTrigger = trigger;
+        return o;
+    }
+
+    public static SceneObject Ground(Scene s, float length = 400f) =>
+        Box(s, "ground", new Vector3(0, -0.5f, 0), new Vector3(length, 1f, length));
+
+    public static Rigidbody Body(SceneObject o, float mass = 1f, bool kinematic = false)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.isKinematic = kinematic;
+        return rb;
+    }
+
+    public static ContactLog Log(SceneObject o) => o.AddComponent<ContactLog>();
+}
+
+/// <summary>Records the contacts its object is told about, as "trigger:other" and "collision:other/collider".</summary>
+internal sealed class ContactLog : Component
+{
+    public readonly List<string> Entries = new();
+    public Action<Collider>? OnTrigger;
+
+    public int Count(string prefix) => Entries.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+
+    protected internal override void OnTriggerEntry(Collider other)
+    {
+        Entries.Add("trigger:" + other.Owner.Name);
+        OnTrigger?.Invoke(other);
+    }
+
+    protected internal override void OnCollisionEntry(Collision collision)
+    {
+        Entries.Add("collision:" + collision.gameObject.Name + "/" + collision.collider.Owner.Name);
+    }
+}
+
+/// <summary>Holds its rigid body's horizontal velocity at a set value every fixed step, like a steady push.</summary>
+internal sealed class Pusher : Component
+{
+    public Vector3 Velocity;
+
+    protected internal override void OnFixedStep()
+    {
+        var rb = GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(Velocity.X, rb.velocity.Y, Velocity.Z);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Tarvelmark.Platform.Tests.Rendering;
+
+public class ChaseCameraTests
+{
+    private static (HeadlessHost Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
+    {
+        ChaseCamera chase = null!;
+        VehicleController car = null!;
+        var (_, host, _) = SceneFixture.Run(s =>
+        {
+            var c = s.CreateObject("car");
+            c.Position = new Vector3(10, 0, 20);
+            car = c.AddComponent<VehicleController>();
+            var rig = s.CreateObject("DrivoCamera");
+            chase = rig.AddComponent<ChaseCamera>();
+            var arm = s.CreateObject("arm", rig);
+            s.CreateObject("lens", arm).AddComponent<Camera>();
+            rig.SetActive(chaseActive);
+        });
+        return (host, chase, car);
+    }
+
+    private static void AssertBehind(ChaseCamera chase, VehicleController car, float tolerance)
+    {
+        var expected = car.Owner.Position - car.Owner.Forward * chase.distance + Vector3.UnitY * chase.height;
+        Assert.True(Vector3.Distance(expected, chase.Owner.Position) < tolerance,
+            $"camera at {chase.Owner.Position}, expected near {expected}");
+    }
+
+    [Fact]
+    public void SnapsBehindItsTargetThenFollowsSmoothly()
+    {
+        var (host, chase, car) = Build();
+        chase.target = car;
+        host.Frame();
+        AssertBehind(chase, car, 1e-3f);
+        // Looking at the vehicle: its forward points from the camera towards the target.
+        var toCar = Vector3.Normalize(car.Owner.Position - chase.Owner.Position);
+        Assert.True(Vector3.Dot(chase.Owner.Forward, toCar) > 0.95f);
+
+        car.Owner.Position += new Vector3(0, 0, 5);
+        host.Frame();
+        float lag = Vector3.Distance(chase.Owner.Position, car.Owner.Position - car.Owner.Forward * chase.distance + Vector3.UnitY * chase.height);
+        Assert.True(lag > 0.5f, "the camera lags a sudden move");
+        host.Seconds(3);
+        AssertBehind(chase, car, 0.05f);
+    }
+
+    [Fact]
+    public void SwingsRoundWhenTheTargetTurns()
+    {
+        var (host, chase, car) = Build();
+        chase.target = car;
+        host.Frame();
+        car.Owner.Rotation = EulerMath.FromEuler(0, 90, 0);
+        host.Seconds(4);
+        AssertBehind(chase, car, 0.1f);
+    }
+
+    [Fact]
+    public void TargetSetWhileInactiveIsFollowedOnActivation()
+    {
+        var (host, chase, car) = Build(chaseActive: false);
+        chase.target = car;
+        host.Frames(3);
+        Assert.Equal(Vector3.Zero, chase.Owner.Position);
+        chase.Owner.SetActive(true);
+        host.Frame();
+        AssertBehind(chase, car, 1e-3f);
+    }
+
+    [Fact]
+    public void ChangingTargetSnapsToTheNewOne()
+    {
+        var (host, chase, car) = Build();
+        chase.target = car;
+        host.Frame();
+        var other = chase.Owner.Scene!.CreateObject("other");
+        other.Position = new Vector3(-50, 0, -50);
+        var second = other.AddComponent<VehicleController>();
+        chase.target = second;
+        host.Frame();
+        AssertBehind(chase, second, 1e-3f);
+    }
+
+    [Fact]
+    public void StandsStillWhilePaused()
+    {
+        var (host, chase, car) = Build();
+        chase.target = car;
+        host.Frame();
+        var before = chase.Owner.Position;
+        GameTime.Scale = 0;
+        try
+        {
+            car.Owner.Position += new Vector3(0, 0, 5);
+            host.Frames(10);
+            Assert.Equal(before, chase.Owner.Position);
+        }
+        finally { GameTime.Scale = 1; }
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Tarvelmark.Platform.Tests.Rendering;
+
+/// <summary>Runs a scene built in code on the headless host.</summary>
+internal static class SceneFixture
+{
+    public static (World World, HeadlessHost Host, Scene Scene) Run(Action<Scene> build)
+    {
+        var reg = new SceneRegistry();
+        reg.Register("s", build);
+        var w = new World(reg);
+        var host = new HeadlessHost(w).Start("s");
+        return (w, host, w.ActiveScene!);
+    }
+
+    public static Camera AddCamera(Scene s, string name, Vector3 position, Vector3 lookAt, float depth = 0, bool enabled = true)
+    {
+        var o = s.CreateObject(name);
+        o.Position = position;
+        o.LookAt(lookAt);
+        var c = new Camera { depth = depth, Enabled = enabled };
+        o.AddComponent(c);
+        return c;
+    }
+
+    public static MeshRenderer AddBox(Scene s, string name, Vector3 position)
+    {
+        var o = s.CreateObject(name);
+        o.Position = position;
+        return o.AddComponent<MeshRenderer>();
+    }
+}
