@@ -15,12 +15,20 @@ internal static class FrameProbe
         var session = GameSession.Start(level);
         using var sampler = new AllocationSampler();
         if (Environment.GetEnvironmentVariable("SAMPLE") == "1") sampler.On = true;
+        // PERFRAME=1: every frame that allocates, with its bytes (the timing then includes the printing).
+        bool perFrame = Environment.GetEnvironmentVariable("PERFRAME") == "1";
         const int block = 300;
         for (int done = 0; done < frames; done += block)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
-            for (int i = 0; i < block; i++) session.Frame();
+            for (int i = 0; i < block; i++)
+            {
+                long before = perFrame ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                session.Frame();
+                if (perFrame && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var b)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {done + i + 1}: {b} B"));
+            }
             watch.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
