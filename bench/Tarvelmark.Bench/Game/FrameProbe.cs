@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarvelmark.Platform;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -8,6 +9,18 @@ namespace Tarvelmark.Bench.Game;
 /// environment it also counts the runtime's allocation samples by type.</summary>
 internal static class FrameProbe
 {
+    /// <summary>PARTS=1: what the scene holds, and the cost of the once-a-frame visibility pass on its own.</summary>
+    private static void Parts(GameSession session)
+    {
+        var scene = session.World.ActiveScene!;
+        var reg = RenderRegistry.Of(scene);
+        Console.WriteLine($"components {scene.FindAll<Component>(true).Count}, active renderers {reg.ActiveRenderers.Count}, active cameras {reg.ActiveCameras.Count}");
+        for (int i = 0; i < 200; i++) RenderVisibility.Update(scene);
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < 2000; i++) RenderVisibility.Update(scene);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"visibility pass {watch.Elapsed.TotalMilliseconds / 2000 * 1000:F1} us"));
+    }
+
     public static int Run(string[] args)
     {
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
@@ -35,6 +48,7 @@ internal static class FrameProbe
                 $"frames {done + block,5}: {watch.Elapsed.TotalMilliseconds / block:F4} ms/frame, {(double)bytes / block:F1} B/frame, speed {session.Speed:F1} km/h, route point {session.RoutePoint}"));
         }
         sampler.Print();
+        if (Environment.GetEnvironmentVariable("PARTS") == "1") Parts(session);
         return 0;
     }
 }

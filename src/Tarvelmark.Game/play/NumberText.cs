@@ -26,14 +26,11 @@ public static class NumberText
     public static string WithUnit(int value, string unit)
     {
         if (value is < 0 or >= SmallCount) return Integer(value) + " " + unit;
-        lock (UnitTexts)
-        {
-            if (!UnitTexts.TryGetValue(unit, out var texts)) UnitTexts[unit] = texts = new string?[SmallCount];
-            return texts[value] ??= Integer(value) + " " + unit;
-        }
+        var texts = UnitTexts.GetOrAdd(unit, static _ => new string?[SmallCount]);
+        return texts[value] ??= Integer(value) + " " + unit;
     }
 
-    private static readonly Dictionary<string, string?[]> UnitTexts = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> UnitTexts = new(StringComparer.Ordinal);
 
     /// <summary>The whole number <see cref="Whole"/> writes: halves away from zero, NaN as 0, clamped to 64 bits.</summary>
     public static long RoundWhole(float value)
