@@ -6,7 +6,7 @@ namespace Tarvelmark.Bench.Game;
 
 /// <summary>`-- gameframe [level] [frames]`: a quick look at the game frame without BenchmarkDotNet — mean time and
 /// managed bytes per frame over blocks of frames, to find where allocations start and stop. With SAMPLE=1 in the
-/// environment it also counts the runtime's allocation samples by type.</summary>
+/// environment it also counts the runtime's allocation samples by type; NOLOG=1 silences the log's console output.</summary>
 internal static class FrameProbe
 {
     /// <summary>PARTS=1: what the scene holds, and the cost of the once-a-frame visibility pass on its own.</summary>
@@ -26,6 +26,7 @@ internal static class FrameProbe
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
         var session = GameSession.Start(level);
+        if (Environment.GetEnvironmentVariable("NOLOG") == "1") Log.Output = null;
         using var sampler = new AllocationSampler();
         if (Environment.GetEnvironmentVariable("SAMPLE") == "1") sampler.On = true;
         // PERFRAME=1: every frame that allocates, with its bytes (the timing then includes the printing).
