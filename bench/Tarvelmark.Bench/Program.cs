@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Running;
 
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Tarvelmark.Bench -- --filter '*Frame*'`.
+// `-- fps` runs the frame-rate harness and `-- street FILE` saves the test street's picture; both need a display.
+if (args.Length > 0 && args[0] == "fps") return Tarvelmark.Bench.Fps.FpsHarness.Run(args[1..]);
+if (args.Length > 1 && args[0] == "street") return Tarvelmark.Bench.Fps.FpsHarness.Street(args[1]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

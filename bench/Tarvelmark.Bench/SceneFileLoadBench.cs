@@ -10,7 +10,7 @@ namespace Tarvelmark.Bench;
 [MemoryDiagnoser]
 public class SceneFileLoadBench
 {
-    private string _text = "";
+    private string _path = "";
 
     [GlobalSetup]
     public void Setup()
@@ -30,14 +30,19 @@ public class SceneFileLoadBench
             sb.Append(CultureInfo.InvariantCulture,
                 $$"""{ "template": "cone", "name": "Cone {{i}}", "position": [{{i * 0.5f}}, 0, 100], "overrides": { "MeshRenderer": { "segments": {{8 + i % 8}} } } },""");
         sb.Append("] }");
-        _text = sb.ToString();
+        // From a file, as the game loads it: reloads reuse the parsed file, as a restarted level does.
+        _path = Path.Combine(Directory.CreateTempSubdirectory("tarvelmark-bench-").FullName, "town.scene.json");
+        File.WriteAllText(_path, sb.ToString());
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
 
     [Benchmark]
     public int LoadTown()
     {
         var scene = new Scene("town", null);
-        SceneFileLoader.LoadText(_text, scene, "town.scene.json");
+        SceneFileLoader.Load(_path, scene);
         return scene.ComponentCount;
     }
 }

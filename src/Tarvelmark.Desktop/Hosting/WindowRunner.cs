@@ -24,7 +24,8 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
@@ -120,6 +121,7 @@ public static class WindowRunner
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive(); // raylib batches draws: flush them before reading the picture back
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

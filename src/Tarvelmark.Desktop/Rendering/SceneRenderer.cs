@@ -1,15 +1,324 @@
+using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Platform;
+using PMaterial = Tarvelmark.Platform.Material;
+using RMaterial = Raylib_cs.Material;
 
 namespace Tarvelmark.Desktop.Rendering;
 
-/// <summary>Draws the chosen camera's view of a scene. Create it after the window is open.</summary>
+/// <summary>Draws the chosen camera's view of a scene. Create it after the window is open.
+/// Every active mesh renderer is culled against the view and a distance hidden by fog, then drawn in batches of
+/// the same mesh and material with one instanced call each; meshes are generated once and shared.</summary>
 public sealed partial class SceneRenderer : IDisposable
 {
-    public void Draw(Scene scene, int width, int height)
+    /// <summary>Nothing farther is drawn; the fog has closed in by then.</summary>
+    public float DrawDistance { get; set; } = 200f;
+
+    /// <summary>Direction towards the sun.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
+
+    /// <summary>Parts drawn and instanced calls made by the last frame.</summary>
+    public int LastDrawnParts { get; private set; }
+    public int LastBatches { get; private set; }
+
+    /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
+    public double LastCollectSeconds { get; private set; }
+
+    private readonly Shader _shadow, _sky;
+    private RMaterial _shadowMat, _skyMat;
+    private readonly int[] _shadowLoc, _skyLoc;
+    private readonly Dictionary<Pattern, LitShader> _lit = new();
+    private readonly MeshCache _meshes = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _used = new();
+    private readonly List<Batch> _blended = new();
+    private readonly Batch _shadows = new(default, default);
+    private readonly Mesh _skyMesh;
+    private bool _disposed;
+
+    public SceneRenderer()
     {
-        Raylib.ClearBackground(new Color(135, 180, 230, 255));
+        _shadow = LoadInstanced(Shaders.ShadowFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _shadowLoc = EnvironmentLocations(_shadow);
+        _skyLoc = EnvironmentLocations(_sky);
+        _shadowMat = MaterialFor(_shadow);
+        _skyMat = MaterialFor(_sky);
+        _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
     }
 
-    public void Dispose() { }
+    private static Shader LoadInstanced(string fragment)
+    {
+        var sh = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, fragment);
+        unsafe { sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform"); }
+        return sh;
+    }
+
+    // Compiled the first time a pattern is drawn.
+    private LitShader LitFor(Pattern p)
+    {
+        if (!_lit.TryGetValue(p, out var l)) _lit[p] = l = new LitShader(LoadInstanced(Shaders.LitFragment(p)));
+        return l;
+    }
+
+    private static RMaterial MaterialFor(Shader s)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = s;
+        return m;
+    }
+
+    // ---- frame ----
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(SceneRenderer));
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        RenderVisibility.Aspect = aspect;
+        var reg = scene.TryService<RenderRegistry>();
+        var view = ViewFor(scene, reg);
+        float reach = MathF.Min(view.Far, DrawDistance);
+        var frustum = new Frustum(Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
+            * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach));
+
+        Raylib.ClearBackground(ToColor(Environment.Horizon));
+        var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
+        Raylib.BeginMode3D(cam);
+        SetEnvironment(view.Position, reach);
+        if (reg != null)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Collect(reg, frustum, view.Position, reach);
+            LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            DrawBatches();
+        }
+        // Last, behind everything: only the pixels nothing else covered pay for the sky.
+        DrawSky(view.Position, reach);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(0.01, 1000); // raylib's own defaults for whatever draws next
+    }
+
+    private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far);
+
+    private static View ViewFor(Scene scene, RenderRegistry? reg)
+    {
+        var c = Cameras.Current(scene);
+        if (c != null) return new View(c.Owner.Position, c.Owner.Forward, c.Owner.Up, c.fieldOfView, c.nearClip, c.farClip);
+        // No camera: look down at the middle of everything drawn from above and behind it.
+        var centre = Vector3.Zero;
+        float size = 20f;
+        if (reg != null && reg.ActiveRenderers.Count > 0)
+        {
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            foreach (var r in reg.ActiveRenderers) { var b = r.WorldBounds; min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
+            centre = (min + max) * 0.5f;
+            size = Math.Clamp((max - min).Length() * 0.6f, 10f, 180f);
+        }
+        var eye = centre + new Vector3(0, size * 0.6f, -size);
+        return new View(eye, Vector3.Normalize(centre - eye), Vector3.UnitY, 60f, 0.3f, 1000f);
+    }
+
+    private void Collect(RenderRegistry reg, in Frustum frustum, Vector3 eye, float reach)
+    {
+        foreach (var b in _used) b.Count = 0;
+        _used.Clear();
+        _blended.Clear();
+        _shadows.Count = 0;
+        int parts = 0;
+        var renderers = reg.ActiveRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var bounds = r.WorldBounds;
+            var shadowBounds = bounds;
+            if (r.castShadow) AddShadow(r, shadowBounds, eye, reach);
+            // Beyond the fog or outside the view: skip.
+            if (Vector3.Distance(eye, bounds.Center) - bounds.Extents.Length() > reach) continue;
+            if (!frustum.Intersects(bounds)) continue;
+            var key = new BatchKey(_meshes.IdFor(r), MaterialKey.Of(r.material));
+            if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
+            if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
+            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
+            parts++;
+        }
+        // Near to far, so the depth test spares the pixels hidden behind (a software rasteriser pays for each one).
+        foreach (var b in _used) b.SortNearFirst();
+        _used.Sort(static (a, b) => a.Keys[0].CompareTo(b.Keys[0]));
+        LastDrawnParts = parts;
+        LastBatches = _used.Count;
+    }
+
+    // A soft disc on the ground under the part, sized to its footprint.
+    private void AddShadow(MeshRenderer r, in Bounds b, Vector3 eye, float reach)
+    {
+        float ground = GroundUnder(r.Owner.Parent, b);
+        var size = b.Max - b.Min;
+        var c = b.Center;
+        if (Vector3.Distance(eye, c) > reach) return;
+        var m = Matrix4x4.CreateScale(size.X * 1.15f + 0.7f, 1f, size.Z * 1.15f + 0.7f) * Matrix4x4.CreateTranslation(c.X, ground + 0.03f, c.Z);
+        _shadows.Add(Matrix4x4.Transpose(m), 0);
+    }
+
+    // The lowest point among the caster and its siblings (a chassis and its wheels, a crown and its trunk) stands on the ground.
+    private static float GroundUnder(SceneObject? parent, in Bounds fallback)
+    {
+        float low = fallback.Min.Y;
+        if (parent == null) return low;
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var r = children[i].GetComponent<MeshRenderer>();
+            if (r != null && r.IsActiveAndEnabled) low = MathF.Min(low, r.WorldBounds.Min.Y);
+        }
+        return low;
+    }
+
+    private void DrawBatches()
+    {
+        // Opaque first, then shadows over the ground, then see-through parts.
+        foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
+        if (_shadows.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
+            Rlgl.EnableDepthMask();
+        }
+        foreach (var b in _blended) DrawBatch(b);
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        var k = b.Key.Material;
+        var l = LitFor(k.Pattern);
+        if (l.FrameStamp != _frame) { l.FrameStamp = _frame; SetEnvironment(l.Shader, l.Environment); }
+        Raylib.SetShaderValue(l.Shader, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(l.Shader, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
+        Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
+    }
+
+    private void DrawSky(Vector3 eye, float reach)
+    {
+        // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
+        Rlgl.SetCullFace(0);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyMesh, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+    }
+
+    // ---- environment ----
+
+    private static class Environment
+    {
+        public static readonly Vector3 Sky = new(0.36f, 0.56f, 0.86f);
+        public static readonly Vector3 Horizon = new(0.74f, 0.83f, 0.92f);
+        public static readonly Vector3 Ground = new(0.42f, 0.40f, 0.34f);
+        public static readonly Vector3 Sun = new(1.0f, 0.95f, 0.85f);
+    }
+
+    private int _frame;
+    private Vector3 _eye;
+    private Vector2 _fog;
+
+    private void SetEnvironment(Vector3 eye, float reach)
+    {
+        _frame++;
+        _eye = eye;
+        _fog = new Vector2(reach * 0.35f, reach * 0.97f);
+        SetEnvironment(_shadow, _shadowLoc);
+        SetEnvironment(_sky, _skyLoc);
+    }
+
+    private void SetEnvironment(Shader sh, int[] loc)
+    {
+        Raylib.SetShaderValue(sh, loc[0], SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[1], Environment.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[2], Environment.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[3], Environment.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[4], Environment.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[5], _eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[6], _fog, ShaderUniformDataType.Vec2);
+    }
+
+    private static readonly string[] EnvironmentNames = { "sunDir", "sunColor", "skyColor", "horizonColor", "groundColor", "camPos", "fogRange" };
+
+    private static int[] EnvironmentLocations(Shader s) => Array.ConvertAll(EnvironmentNames, n => Raylib.GetShaderLocation(s, n));
+
+    /// <summary>The lit shader of one pattern with its material and uniform locations.</summary>
+    private sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public RMaterial Material;
+        public readonly int[] Environment;
+        public readonly int PatternColor, PatternScale, Unlit;
+        public int FrameStamp = -1;
+
+        public LitShader(Shader s)
+        {
+            Shader = s;
+            Material = MaterialFor(s);
+            Environment = EnvironmentLocations(s);
+            PatternColor = Raylib.GetShaderLocation(s, "patternColor");
+            PatternScale = Raylib.GetShaderLocation(s, "patternScale");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+        }
+    }
+
+    private static Color ToColor(Vector3 c) => ToColor(new Vector4(c, 1));
+
+    private static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(c.X * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.Y * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.Z * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.W * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        Raylib.UnloadMesh(_skyMesh);
+        foreach (var l in _lit.Values) Raylib.UnloadShader(l.Shader);
+        _lit.Clear();
+        Raylib.UnloadShader(_shadow);
+        Raylib.UnloadShader(_sky);
+    }
+}
+
+/// <summary>The look of a batch: every value of a material the shader reads.</summary>
+internal readonly record struct MaterialKey(Vector4 Color, Pattern Pattern, Vector4 PatternColor, float PatternScale, bool Unlit)
+{
+    private static readonly MaterialKey Default = new(new Vector4(0.7f, 0.7f, 0.7f, 1), Pattern.None, Vector4.One, 1, false);
+
+    public static MaterialKey Of(PMaterial? m) =>
+        m == null ? Default : new MaterialKey(m.color, m.pattern, m.patternColor, m.patternScale, m.unlit);
+}
+
+internal readonly record struct BatchKey(int Mesh, MaterialKey Material);
+
+/// <summary>Transforms of the parts drawn with one mesh and material this frame; the array is kept between frames.</summary>
+internal sealed class Batch
+{
+    public readonly BatchKey Key;
+    public readonly Mesh Mesh;
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    /// <summary>Squared distance of each part from the eye.</summary>
+    public float[] Keys = new float[16];
+    public int Count;
+
+    public Batch(BatchKey key, Mesh mesh) { Key = key; Mesh = mesh; }
+
+    public void Add(in Matrix4x4 m, float key)
+    {
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Count * 2);
+            Array.Resize(ref Keys, Count * 2);
+        }
+        Keys[Count] = key;
+        Transforms[Count++] = m;
+    }
+
+    public void SortNearFirst() => Array.Sort(Keys, Transforms, 0, Count);
 }

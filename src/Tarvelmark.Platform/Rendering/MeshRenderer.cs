@@ -19,7 +19,7 @@ public enum MeshKind
     Wedge,
     /// <summary>A road strip extruded from the origin along local +Z: roadLength long, roadWidth wide, bent by bendDegrees
     /// (positive to the right), its driving surface at y = 0 and 0.1 thick below it (see <see cref="RoadGeometry"/>).
-    /// Not scaled by the object's scale along its length: the size comes from the fields.</summary>
+    /// The object's scale applies on top, as for every shape.</summary>
     RoadPiece,
     /// <summary>A gable roof: 1 × 1 × 1, a triangular prism with its ridge along local Z at y = 0.5 and its eaves at y = −0.5.</summary>
     Prism,
@@ -41,7 +41,7 @@ public enum Pattern
 public sealed partial class Material
 {
     public string name = "";
-    /// <summary>Linear RGBA, 0 to 1.</summary>
+    /// <summary>RGBA, 0 to 1, as it shows in full sunlight; alpha below 1 draws see-through.</summary>
     public Vector4 color = Vector4.One;
     public Pattern pattern;
     /// <summary>The pattern's second colour (lane marks, mortar, window frames...).</summary>

@@ -53,7 +53,7 @@ internal static class BuiltInGenerators
         foreach (var key in new[] { "name", "id" })
             if (g.Has(key)) node[key] = Fill(g.String(key), marks);
         foreach (var key in Shared)
-            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = v?.DeepClone();
+            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = JsonRead.Detach(v);
         g.Emit(node);
     }
 

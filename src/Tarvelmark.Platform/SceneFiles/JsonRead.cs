@@ -40,7 +40,6 @@ internal static class JsonRead
         if (v.TryGetValue(out JsonElement e)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out l);
         if (v.TryGetValue(out long ll)) { l = ll; return true; }
         if (v.TryGetValue(out int i)) { l = i; return true; }
-        if (TryDouble(n, out var d) && d == Math.Floor(d) && Math.Abs(d) < 9e15) { l = (long)d; return true; }
         return false;
     }
 
@@ -106,6 +105,41 @@ internal static class JsonRead
         },
         _ => "something else",
     };
+
+    /// <summary>
+    /// A copy made of plain values rather than views into the parsed file. Copying a parsed value copies its whole
+    /// document, so template trees, which are copied for every placement, are kept in this form.
+    /// </summary>
+    public static JsonNode? Detach(JsonNode? n)
+    {
+        switch (n)
+        {
+            case null: return null;
+            case JsonObject o:
+            {
+                var copy = new JsonObject();
+                foreach (var (k, v) in o) copy.Add(k, Detach(v));
+                return copy;
+            }
+            case JsonArray a:
+            {
+                var copy = new JsonArray();
+                foreach (var v in a) copy.Add(Detach(v));
+                return copy;
+            }
+            case JsonValue v when v.TryGetValue(out JsonElement e):
+                return e.ValueKind switch
+                {
+                    JsonValueKind.String => JsonValue.Create(e.GetString()),
+                    JsonValueKind.True => JsonValue.Create(true),
+                    JsonValueKind.False => JsonValue.Create(false),
+                    JsonValueKind.Number when e.TryGetInt64(out var l) => JsonValue.Create(l),
+                    JsonValueKind.Number => JsonValue.Create(e.GetDouble()),
+                    _ => v.DeepClone(),
+                };
+            default: return n.DeepClone();
+        }
+    }
 
     public static JsonArray Vector(Vector3 v) => new(JsonValue.Create(v.X), JsonValue.Create(v.Y), JsonValue.Create(v.Z));
 }

@@ -41,6 +41,9 @@ internal sealed class LoadSession
     private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "templates", "objects" };
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
         { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "components", "children" };
+    // The keys a placement sets on its root object itself.
+    private static readonly HashSet<string> RootKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
     private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
 
     private sealed record Template(string Name, JsonObject Node, string File);
@@ -166,37 +169,23 @@ internal sealed class LoadSession
         return BuildPlain(node, parent, spot);
     }
 
-    private SceneObject BuildPlain(JsonObject node, SceneObject? parent, Spot outer)
+    /// <param name="overlay">A placement whose own keys (name, transform, flags) replace the node's; lets a plain
+    /// placement build straight from the shared template tree without copying it.</param>
+    private SceneObject BuildPlain(JsonObject node, SceneObject? parent, Spot outer, JsonObject? overlay = null)
     {
         var name = "Object";
-        if (node.TryGetPropertyValue("name", out var nameNode) && !JsonRead.TryString(nameNode, out name))
+        var named = overlay != null && overlay.ContainsKey("name") ? overlay : node;
+        if (named.TryGetPropertyValue("name", out var nameNode) && !JsonRead.TryString(nameNode, out name))
             throw outer.WithField("name").Error($"expected a name, got {JsonRead.KindOf(nameNode)}");
         var path = parent == null ? name : $"{outer.ObjectPath}/{name}";
         var spot = new Spot(outer.File, path, null, outer.Scope);
 
         var obj = new SceneObject(name);
         foreach (var (key, value) in node)
-        {
-            var at = spot.WithField(key);
-            switch (key)
-            {
-                case "name": case "components": case "children": case "id": break;
-                case "tag": obj.Tag = ReadString(value, at); break;
-                case "active": obj.SetActive(ReadBool(value, at)); break;
-                case "survivesLoads": obj.SurvivesLoads = ReadBool(value, at); break;
-                case "position": obj.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!; break;
-                case "rotation": obj.LocalEulerAngles = (Vector3)Convert(value, typeof(Vector3), at)!; break;
-                case "scale":
-                    obj.LocalScale = JsonRead.TryDouble(value, out var uniform)
-                        ? new Vector3((float)uniform)
-                        : (Vector3)Convert(value, typeof(Vector3), at.WithField("scale"))!;
-                    break;
-                default:
-                    throw at.Error(node.ContainsKey("template") || key == "overrides"
-                        ? $"unknown key \"{key}\""
-                        : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, or \"template\" or \"generate\")");
-            }
-        }
+            if (overlay == null || !RootKeys.Contains(key) || !overlay.ContainsKey(key)) SetObjectKey(obj, node, key, value, spot);
+        if (overlay != null)
+            foreach (var (key, value) in overlay)
+                if (RootKeys.Contains(key)) SetObjectKey(obj, overlay, key, value, spot);
         obj.AttachNew(_scene, parent);
 
         if (node.TryGetPropertyValue("id", out var idNode))
@@ -217,6 +206,29 @@ internal sealed class LoadSession
             BuildList(list, obj, spot.WithField("children"));
         }
         return obj;
+    }
+
+    private void SetObjectKey(SceneObject obj, JsonObject node, string key, JsonNode? value, Spot spot)
+    {
+        var at = spot.WithField(key);
+        switch (key)
+        {
+            case "name": case "components": case "children": case "id": break;
+            case "tag": obj.Tag = ReadString(value, at); break;
+            case "active": obj.SetActive(ReadBool(value, at)); break;
+            case "survivesLoads": obj.SurvivesLoads = ReadBool(value, at); break;
+            case "position": obj.LocalPosition = (Vector3)Convert(value, typeof(Vector3), at)!; break;
+            case "rotation": obj.LocalEulerAngles = (Vector3)Convert(value, typeof(Vector3), at)!; break;
+            case "scale":
+                obj.LocalScale = JsonRead.TryDouble(value, out var uniform)
+                    ? new Vector3((float)uniform)
+                    : (Vector3)Convert(value, typeof(Vector3), at)!;
+                break;
+            default:
+                throw at.Error(node.ContainsKey("template") || key == "overrides"
+                    ? $"unknown key \"{key}\""
+                    : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, or \"template\" or \"generate\")");
+        }
     }
 
     /// <summary>An empty object at the end of <paramref name="parent"/>, for generators that build in C#.</summary>
@@ -456,12 +468,14 @@ internal sealed class LoadSession
         foreach (var (key, _) in placement)
             if (!PlacementKeys.Contains(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
 
-        var tree = Expand(name, here.WithField("template"), new List<string>());
-        ApplyPlacement(tree, placement, here, copyId: false);
+        // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
+        bool plain = !placement.ContainsKey("overrides") && !placement.ContainsKey("components") && !placement.ContainsKey("children");
+        var tree = Expand(name, here.WithField("template"), new List<string>(), copy: !plain);
+        if (!plain) ApplyPlacement(tree, placement, here, copyId: false);
         SceneObject obj;
         try
         {
-            obj = BuildPlain(tree, parent, spot with { Scope = new IdScope(spot.Scope) });
+            obj = BuildPlain(tree, parent, spot with { Scope = new IdScope(spot.Scope) }, plain ? placement : null);
         }
         catch (SceneFileException e) when (!e.Reason.Contains("(template '", StringComparison.Ordinal))
         {
@@ -476,10 +490,10 @@ internal sealed class LoadSession
         return obj;
     }
 
-    /// <summary>A fresh copy of a template's tree with any base templates applied.</summary>
-    private JsonObject Expand(string name, Spot spot, List<string> chain)
+    /// <summary>A template's tree with any base templates applied: the shared one (never to be changed) or a copy.</summary>
+    private JsonObject Expand(string name, Spot spot, List<string> chain, bool copy = true)
     {
-        if (_expanded.TryGetValue(name, out var done)) return (JsonObject)done.DeepClone();
+        if (_expanded.TryGetValue(name, out var done)) return copy ? (JsonObject)done.DeepClone() : done;
         if (!_templates.TryGetValue(name, out var t)) throw spot.Error($"unknown template '{name}'");
         if (chain.Contains(name)) throw spot.Error($"template '{name}' is based on itself ({string.Join(" → ", chain)} → {name})");
         chain.Add(name);
@@ -492,10 +506,10 @@ internal sealed class LoadSession
                 if (!PlacementKeys.Contains(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
         }
-        else tree = (JsonObject)t.Node.DeepClone();
+        else tree = (JsonObject)JsonRead.Detach(t.Node)!;
         chain.RemoveAt(chain.Count - 1);
         _expanded[name] = tree;
-        return (JsonObject)tree.DeepClone();
+        return copy ? (JsonObject)tree.DeepClone() : tree;
     }
 
     private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId)
@@ -505,13 +519,13 @@ internal sealed class LoadSession
             switch (key)
             {
                 case "template": case "overrides": break;
-                case "id": if (copyId) tree[key] = value?.DeepClone(); break;
+                case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
                 case "components": case "children":
                     if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
                     if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
-                    foreach (var item in add) into.Add(item?.DeepClone());
+                    foreach (var item in add) into.Add(JsonRead.Detach(item));
                     break;
-                default: tree[key] = value?.DeepClone(); break;
+                default: tree[key] = JsonRead.Detach(value); break;
             }
         }
         // Last, so overrides may reach components the placement has just added.
@@ -535,8 +549,8 @@ internal sealed class LoadSession
                 // A child that is itself a placement takes the rest of the path as its own override.
                 if (child["overrides"] is not JsonObject inner) { inner = new JsonObject(); child["overrides"] = inner; }
                 var rest = string.Join('/', parts[(i + 1)..]);
-                if (inner[rest] is JsonObject existing) foreach (var (f, v) in values) existing[f] = v?.DeepClone();
-                else inner[rest] = values.DeepClone();
+                if (inner[rest] is JsonObject existing) foreach (var (f, v) in values) existing[f] = JsonRead.Detach(v);
+                else inner[rest] = JsonRead.Detach(values);
                 return;
             }
             node = child;
@@ -551,7 +565,7 @@ internal sealed class LoadSession
         foreach (var (f, v) in values)
         {
             if (f == "type") throw spot.Error("an override cannot change a component's type");
-            target[f] = v?.DeepClone();
+            target[f] = JsonRead.Detach(v);
         }
     }
 

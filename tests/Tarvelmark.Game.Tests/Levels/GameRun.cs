@@ -4,7 +4,8 @@ namespace Tarvelmark.Game.Tests.Levels;
 
 /// <summary>
 /// The real game on the headless host: both scene files, the game's generators and an in-memory preference store.
-/// Disposing resets the globals a run touches (driver input, audio pause, registrations, the driver); each run has its own clock.
+/// Starting and disposing reset the globals a run touches (driver input, audio pause, host, control mode, registrations,
+/// the driver); each run has its own clock.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -48,6 +49,10 @@ internal sealed class GameRun : IDisposable
     {
         DriverInput.Clear();
         AudioSystem.Paused = false;
+        // Other tests install hosts that fail on purpose and choose control modes; a run starts without either.
+        Platform.Host.Current = null;
+        VehicleSettings.TiltSteering = false;
+        VehicleSettings.WheelSteering = false;
         GameManger._instance = null;
         TimeControl._instance = null;
         AdMander.Instance = null;

@@ -20,7 +20,7 @@ public class MenuSceneTests
         Assert.False(Shown(run, "LoadingPanel"));
         Assert.True(bar.value > 0.9f);
 
-        run.Click("play");
+        run.Click("playfunc");
         run.Host.Frames(2);
         Assert.True(Shown(run, "LoadingPanel"));
         Assert.True(Shown(run, "bg2"));
@@ -58,7 +58,7 @@ public class MenuSceneTests
         // Level 2 is open once level 1 is done.
         using var run = GameRun.Menu(("LevelC1", 1));
         Assert.True(run.RunUntil(() => Shown(run, "MainMenuPanel"), 4));
-        run.Click("play");
+        run.Click("playfunc");
         Assert.True(run.RunUntil(() => Shown(run, "LevelSelectionPanel") && !Shown(run, "LoadingPanel"), 5));
         run.Click("Level2");
         Assert.Equal(2, Prefs.GetInt("Level"));

@@ -5,6 +5,9 @@ namespace Tarvelmark.Platform.Tests.SceneFiles;
 /// <summary>A folder of scene files for one test, removed afterwards.</summary>
 internal sealed class SceneFolder : IDisposable
 {
+    // Files here name the fixture components, whichever test runs first.
+    public SceneFolder() => SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
+
     public string Path { get; } = Directory.CreateTempSubdirectory("tarvelmark-scenes-").FullName;
 
     public string Write(string relative, string text)

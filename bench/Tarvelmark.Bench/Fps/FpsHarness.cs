@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Platform;
+using RCamera = Raylib_cs.Camera3D;
+
+namespace Tarvelmark.Bench.Fps;
+
+/// <summary>Frames per second of a 2,000-part town drawn by the scene renderer beside the same parts drawn one raylib
+/// call each (DrawCube / DrawCylinder), in one run and one window. Also takes the test street's screenshot.
+/// Run under xvfb-run at 1280×720: <c>dotnet run -c Release --project bench/Tarvelmark.Bench -- fps</c>.</summary>
+public static class FpsHarness
+{
+    private const int Width = 1280, Height = 720;
+
+    public static int Run(string[] args)
+    {
+        int parts = IntArg(args, "--parts", 2000);
+        int frames = IntArg(args, "--frames", 600);
+        if (!HasDisplay()) return 2;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Tarvelmark frame rate");
+        Raylib.SetTargetFPS(0);
+        var (world, scene) = Load(FpsTown.SceneName, s => FpsTown.Build(s, parts));
+        var reg = scene.Service<RenderRegistry>();
+        var plain = new PlainDrawer();
+        int plainTris = plain.Triangles(reg);
+        int ourTris = OurTriangles(reg);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {Width}x{Height}"));
+
+        var plainTimes = new double[frames];
+        var ourTimes = new double[frames];
+        var emptyTimes = new double[frames];
+        double ourSubmit = 0, ourCollect = 0, ourStep = 0;
+        using (var renderer = new SceneRenderer())
+        {
+            // Alternate short blocks of each way of drawing so both see the same load on the machine.
+            const int block = 30;
+            var sw = new Stopwatch();
+            Action drawPlain = () => plain.Draw(scene);
+            Action drawOurs = () => renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Action drawNothing = () => Raylib.ClearBackground(Color.SkyBlue);
+            for (int i = 0; i < 2 * block; i++) Frame(world, scene, i / 60f, i % 2 == 0 ? drawPlain : drawOurs, sw, out _); // warm-up
+            for (int start = 0; start < frames; start += block)
+            {
+                StepSeconds = 0;
+                for (int i = start; i < Math.Min(frames, start + block); i++) plainTimes[i] = Frame(world, scene, i / 60f, drawPlain, sw, out _);
+                for (int i = start; i < Math.Min(frames, start + block); i++) { ourTimes[i] = Frame(world, scene, i / 60f, drawOurs, sw, out double submit); ourSubmit += submit; ourCollect += renderer.LastCollectSeconds; }
+                ourStep += StepSeconds;
+                for (int i = start; i < Math.Min(frames, start + block); i++) emptyTimes[i] = Frame(world, scene, i / 60f, drawNothing, sw, out _);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"our renderer: last frame drew {renderer.LastDrawnParts} parts in {renderer.LastBatches} instanced calls; {ourSubmit / frames * 1000:F2} ms a frame on the CPU before the swap, {ourCollect / frames * 1000:F2} ms of it choosing parts, {ourStep / frames * 1000:F2} ms the world's frame (both ways)"));
+        }
+        Raylib.CloseWindow();
+
+        var p = Stats(plainTimes);
+        var o = Stats(ourTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain (one raylib call per part): median {p.Median:F1} fps, 1%-low {p.Low:F1} fps"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene renderer (instanced):       median {o.Median:F1} fps, 1%-low {o.Low:F1} fps"));
+        var e = Stats(emptyTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"empty frame (clear and swap only):  median {e.Median:F1} fps, 1%-low {e.Low:F1} fps (the ceiling on this machine now)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median ratio {o.Median / p.Median:F2}x (target 2.5x); 1%-low target 60 fps"));
+        return 0;
+    }
+
+    /// <summary>Renders the test street for <paramref name="frames"/> frames and saves the last one as PNG.</summary>
+    public static int Street(string path, int frames = 120)
+    {
+        if (!HasDisplay()) return 2;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Tarvelmark test street");
+        var (world, scene) = Load(TestStreet.SceneName, TestStreet.Build);
+        using (var renderer = new SceneRenderer())
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                world.RunFrame(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (i == frames - 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var img = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(img, Path.GetFullPath(path));
+                    Raylib.UnloadImage(img);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        Raylib.CloseWindow();
+        Console.WriteLine($"saved {path}");
+        return 0;
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        Console.Error.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+        return false;
+    }
+
+    private static (World, Scene) Load(string name, Action<Scene> build)
+    {
+        var reg = new SceneRegistry();
+        reg.Register(name, build);
+        var world = new World(reg);
+        world.LoadScene(name);
+        return (world, world.ActiveScene!);
+    }
+
+    /// <summary>One frame: the camera moves, the world steps, the picture is drawn and shown. Returns its length in seconds.</summary>
+    private static double StepSeconds;
+
+    private static double Frame(World world, Scene scene, float t, Action draw, Stopwatch sw, out double submit)
+    {
+        sw.Restart();
+        FpsTown.MoveCamera(scene, t);
+        world.RunFrame(1f / 60f);
+        StepSeconds += sw.Elapsed.TotalSeconds;
+        Raylib.BeginDrawing();
+        draw();
+        submit = sw.Elapsed.TotalSeconds;
+        Raylib.EndDrawing();
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    private static (double Median, double Low) Stats(double[] frameTimes)
+    {
+        var sorted = (double[])frameTimes.Clone();
+        Array.Sort(sorted);
+        double median = sorted[sorted.Length / 2];
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        return (1 / median, 1 / p99);
+    }
+
+    private static int OurTriangles(RenderRegistry reg)
+    {
+        var cache = new Dictionary<(MeshKind, int, float, float, float), int>();
+        int total = 0;
+        foreach (var r in reg.ActiveRenderers)
+        {
+            var k = (r.mesh, r.segments, r.roadLength, r.roadWidth, r.bendDegrees);
+            if (!cache.TryGetValue(k, out int n)) cache[k] = n = MeshBuilder.Build(r.mesh, r.segments, r.roadLength, r.roadWidth, r.bendDegrees).TriangleCount;
+            total += n;
+        }
+        return total;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
+    }
+}
+
+/// <summary>The plain way: one raylib call per part, boxes as DrawCube and round parts as DrawCylinder, flat colours.</summary>
+internal sealed class PlainDrawer
+{
+    private const int Slices = 12;
+
+    public int Triangles(RenderRegistry reg)
+    {
+        int t = 0;
+        foreach (var r in reg.ActiveRenderers) t += IsRound(r.mesh) ? (r.mesh == MeshKind.Cone ? 3 * Slices : 4 * Slices) : 12;
+        return t;
+    }
+
+    private static bool IsRound(MeshKind k) => k is MeshKind.Cylinder or MeshKind.Sphere or MeshKind.Cone;
+
+    public void Draw(Scene scene)
+    {
+        Raylib.ClearBackground(new Color(190, 212, 235, 255));
+        var cam = Cameras.Current(scene)!;
+        var o = cam.Owner;
+        Raylib.BeginMode3D(new RCamera(o.Position, o.Position + o.Forward, o.Up, cam.fieldOfView, CameraProjection.Perspective));
+        foreach (var r in scene.Service<RenderRegistry>().ActiveRenderers)
+        {
+            var m = r.material;
+            var c = m == null ? Color.Gray : new Color((byte)(m.color.X * 255), (byte)(m.color.Y * 255), (byte)(m.color.Z * 255), (byte)255);
+            Rlgl.PushMatrix();
+            if (r.mesh == MeshKind.RoadPiece)
+            {
+                // A road drawn plainly is a flat box over its bounds.
+                var b = r.WorldBounds;
+                Raylib.DrawCubeV(b.Center, b.Max - b.Min, c);
+            }
+            else
+            {
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(r.Owner.WorldMatrix));
+                if (IsRound(r.mesh))
+                    Raylib.DrawCylinder(new Vector3(0, -0.5f, 0), r.mesh == MeshKind.Cone ? 0 : 0.5f, 0.5f, 1, Slices, c);
+                else
+                    Raylib.DrawCube(Vector3.Zero, 1, 1, 1, c);
+            }
+            Rlgl.PopMatrix();
+        }
+        Raylib.EndMode3D();
+    }
+}

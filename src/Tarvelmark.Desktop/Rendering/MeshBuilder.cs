@@ -1,0 +1,237 @@
+using System.Numerics;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Rendering;
+
+/// <summary>Vertex and index data of one mesh, built on the CPU before upload. Indices are 16-bit, as raylib's are.
+/// TexCoord is a surface coordinate in metres where a shape has one (roads: across, along); TexCoord2 carries
+/// per-shape constants the shader needs (roads: half the width).</summary>
+public sealed class MeshData
+{
+    public readonly List<Vector3> Positions = new();
+    public readonly List<Vector3> Normals = new();
+    public readonly List<Vector2> TexCoords = new();
+    public readonly List<Vector2> TexCoords2 = new();
+    public readonly List<ushort> Indices = new();
+
+    public int VertexCount => Positions.Count;
+    public int TriangleCount => Indices.Count / 3;
+
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv = default, Vector2 uv2 = default)
+    {
+        if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large for 16-bit indices");
+        Positions.Add(p);
+        Normals.Add(n);
+        TexCoords.Add(uv);
+        TexCoords2.Add(uv2);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>A triangle wound counter-clockwise seen from its front.</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
+    }
+
+    /// <summary>A flat quad a-b-c-d, counter-clockwise seen from the side <paramref name="n"/> faces.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Vector2 uva = default, Vector2 uvb = default, Vector2 uvc = default, Vector2 uvd = default, Vector2 uv2 = default)
+    {
+        int i = Vertex(a, n, uva, uv2), j = Vertex(b, n, uvb, uv2), k = Vertex(c, n, uvc, uv2), l = Vertex(d, n, uvd, uv2);
+        Triangle(i, j, k);
+        Triangle(i, k, l);
+    }
+
+    /// <summary>A flat triangle, counter-clockwise seen from the side <paramref name="n"/> faces.</summary>
+    public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n) => Triangle(Vertex(a, n), Vertex(b, n), Vertex(c, n));
+}
+
+/// <summary>Generates the shapes of <see cref="MeshKind"/>, unit sized and centred as the kind documents.</summary>
+public static class MeshBuilder
+{
+    /// <summary>Sides of round shapes when a renderer asks for none: few triangles keep a software renderer fast.</summary>
+    public const int DefaultSegments = 8;
+
+    public static MeshData Build(MeshKind kind, int segments = 0, float roadLength = 10, float roadWidth = 7, float bendDegrees = 0)
+    {
+        int seg = segments > 2 ? Math.Min(segments, 64) : DefaultSegments;
+        return kind switch
+        {
+            MeshKind.Box => Box(),
+            MeshKind.Cylinder => Cylinder(seg),
+            MeshKind.Sphere => Sphere(seg),
+            MeshKind.Cone => Cone(seg),
+            MeshKind.Plane => Plane(),
+            MeshKind.Wedge => Wedge(),
+            MeshKind.Prism => Prism(),
+            MeshKind.RoadPiece => Road(roadLength, roadWidth, bendDegrees),
+            _ => Box(),
+        };
+    }
+
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        const float h = 0.5f;
+        // +X, −X, +Y, −Y, +Z, −Z
+        m.Quad(new(h, -h, -h), new(h, h, -h), new(h, h, h), new(h, -h, h), Vector3.UnitX);
+        m.Quad(new(-h, -h, h), new(-h, h, h), new(-h, h, -h), new(-h, -h, -h), -Vector3.UnitX);
+        m.Quad(new(-h, h, -h), new(-h, h, h), new(h, h, h), new(h, h, -h), Vector3.UnitY);
+        m.Quad(new(-h, -h, h), new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), -Vector3.UnitY);
+        m.Quad(new(h, -h, h), new(h, h, h), new(-h, h, h), new(-h, -h, h), Vector3.UnitZ);
+        m.Quad(new(-h, -h, -h), new(-h, h, -h), new(h, h, -h), new(h, -h, -h), -Vector3.UnitZ);
+        return m;
+    }
+
+    public static MeshData Plane()
+    {
+        var m = new MeshData();
+        m.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY);
+        return m;
+    }
+
+    private static Vector3 Ring(int i, int seg, float r, float y)
+    {
+        float a = 2 * MathF.PI * i / seg;
+        return new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+    }
+
+    public static MeshData Cylinder(int seg)
+    {
+        var m = new MeshData();
+        for (int i = 0; i < seg; i++)
+        {
+            var a0 = Ring(i, seg, 0.5f, -0.5f); var a1 = Ring(i + 1, seg, 0.5f, -0.5f);
+            var b0 = Ring(i, seg, 0.5f, 0.5f); var b1 = Ring(i + 1, seg, 0.5f, 0.5f);
+            var n0 = Vector3.Normalize(a0 with { Y = 0 }); var n1 = Vector3.Normalize(a1 with { Y = 0 });
+            int v0 = m.Vertex(a0, n0), v1 = m.Vertex(a1, n1), v2 = m.Vertex(b1, n1), v3 = m.Vertex(b0, n0);
+            // Counter-clockwise seen from outside (the ring runs from +X towards +Z).
+            m.Triangle(v0, v2, v1);
+            m.Triangle(v0, v3, v2);
+        }
+        Cap(m, seg, 0.5f, 0.5f, up: true);
+        Cap(m, seg, 0.5f, -0.5f, up: false);
+        return m;
+    }
+
+    private static void Cap(MeshData m, int seg, float r, float y, bool up)
+    {
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        int c = m.Vertex(new Vector3(0, y, 0), n);
+        int first = m.Positions.Count;
+        for (int i = 0; i < seg; i++) m.Vertex(Ring(i, seg, r, y), n);
+        for (int i = 0; i < seg; i++)
+        {
+            int a = first + i, b = first + (i + 1) % seg;
+            if (up) m.Triangle(c, b, a); else m.Triangle(c, a, b);
+        }
+    }
+
+    public static MeshData Cone(int seg)
+    {
+        var m = new MeshData();
+        var tip = new Vector3(0, 0.5f, 0);
+        for (int i = 0; i < seg; i++)
+        {
+            var a = Ring(i, seg, 0.5f, -0.5f); var b = Ring(i + 1, seg, 0.5f, -0.5f);
+            // Side normal tilted up by the slope (radius 0.5 over height 1).
+            Vector3 N(Vector3 p) => Vector3.Normalize(new Vector3(p.X, 0.25f, p.Z));
+            var mid = Ring(i * 2 + 1, seg * 2, 0.5f, -0.5f);
+            int va = m.Vertex(a, N(a)), vb = m.Vertex(b, N(b)), vt = m.Vertex(tip, N(mid));
+            m.Triangle(va, vt, vb);
+        }
+        Cap(m, seg, 0.5f, -0.5f, up: false);
+        return m;
+    }
+
+    public static MeshData Sphere(int seg)
+    {
+        var m = new MeshData();
+        // An even ring count puts a ring on the equator, so the sphere is a full metre across.
+        int rings = Math.Max(4, (seg / 2 + 1) & ~1);
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int i = 0; i <= seg; i++)
+            {
+                float th = 2 * MathF.PI * i / seg;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                m.Vertex(n * 0.5f, n);
+            }
+        }
+        int row = seg + 1;
+        for (int r = 0; r < rings; r++)
+            for (int i = 0; i < seg; i++)
+            {
+                int a = r * row + i, b = a + 1, c = a + row, d = c + 1;
+                if (r > 0) m.Triangle(a, b, c);
+                if (r < rings - 1) m.Triangle(b, d, c);
+            }
+        return m;
+    }
+
+    public static MeshData Wedge()
+    {
+        var m = new MeshData();
+        const float h = 0.5f;
+        var slope = Vector3.Normalize(new Vector3(0, 1, -1));
+        m.Quad(new(-h, -h, -h), new(-h, h, h), new(h, h, h), new(h, -h, -h), slope);           // ramp
+        m.Quad(new(-h, -h, h), new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), -Vector3.UnitY); // bottom
+        m.Quad(new(h, -h, h), new(h, h, h), new(-h, h, h), new(-h, -h, h), Vector3.UnitZ);      // tall end
+        m.FlatTriangle(new(h, -h, -h), new(h, h, h), new(h, -h, h), Vector3.UnitX);
+        m.FlatTriangle(new(-h, -h, -h), new(-h, -h, h), new(-h, h, h), -Vector3.UnitX);
+        return m;
+    }
+
+    public static MeshData Prism()
+    {
+        var m = new MeshData();
+        const float h = 0.5f;
+        var left = Vector3.Normalize(new Vector3(1, 0.5f, 0));
+        var right = Vector3.Normalize(new Vector3(-1, 0.5f, 0));
+        m.Quad(new(h, -h, -h), new(0, h, -h), new(0, h, h), new(h, -h, h), left);
+        m.Quad(new(-h, -h, h), new(0, h, h), new(0, h, -h), new(-h, -h, -h), right);
+        m.Quad(new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h), -Vector3.UnitY);
+        m.FlatTriangle(new(-h, -h, h), new(h, -h, h), new(0, h, h), Vector3.UnitZ);
+        m.FlatTriangle(new(h, -h, -h), new(-h, -h, -h), new(0, h, -h), -Vector3.UnitZ);
+        return m;
+    }
+
+    /// <summary>The road surface with its two side faces, following <see cref="RoadGeometry"/>.</summary>
+    public static MeshData Road(float length, float width, float bendDegrees)
+    {
+        var m = new MeshData();
+        length = MathF.Max(length, 0.01f);
+        width = MathF.Max(width, 0.01f);
+        float hw = width * 0.5f;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(bendDegrees) / 7.5f));
+        var extra = new Vector2(hw, 0);
+        int prevL = -1, prevR = -1, prevLo = -1, prevLi = -1, prevRo = -1, prevRi = -1;
+        for (int i = 0; i <= steps; i++)
+        {
+            float s = length * i / steps;
+            var (p, h) = RoadGeometry.At(length, bendDegrees, s);
+            var right = RoadGeometry.RightOf(h);
+            var l = p - right * hw; var r = p + right * hw;
+            var down = new Vector3(0, -RoadGeometry.Thickness, 0);
+            // Lateral coordinate: negative on the driver's left.
+            int vl = m.Vertex(l, Vector3.UnitY, new Vector2(-hw, s), extra);
+            int vr = m.Vertex(r, Vector3.UnitY, new Vector2(hw, s), extra);
+            int lo = m.Vertex(l, -right, new Vector2(-hw, s), extra), li = m.Vertex(l + down, -right, new Vector2(-hw, s), extra);
+            int ro = m.Vertex(r, right, new Vector2(hw, s), extra), ri = m.Vertex(r + down, right, new Vector2(hw, s), extra);
+            if (i > 0)
+            {
+                // Seen from above, going +Z with the left at +X: counter-clockwise is l0, r1, l1.
+                m.Triangle(prevL, vr, vl);
+                m.Triangle(prevL, prevR, vr);
+                m.Triangle(prevLo, li, prevLi);
+                m.Triangle(prevLo, lo, li);
+                m.Triangle(prevRo, ri, ro);
+                m.Triangle(prevRo, prevRi, ri);
+            }
+            (prevL, prevR, prevLo, prevLi, prevRo, prevRi) = (vl, vr, lo, li, ro, ri);
+        }
+        return m;
+    }
+}

@@ -1,0 +1,44 @@
+using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Tests.Rendering;
+
+// The street runs headless too: the game's visibility reads and the animators work without a window.
+public class TestStreetTests
+{
+    private static (HeadlessHost Host, Scene Scene) Start()
+    {
+        var reg = new SceneRegistry();
+        TestStreet.Register(reg);
+        var world = new World(reg);
+        var host = new HeadlessHost(world).Start(TestStreet.SceneName);
+        return (host, world.ActiveScene!);
+    }
+
+    [Fact]
+    public void ItsCameraSeesTheDumperButNotWhatIsBehindIt()
+    {
+        var (host, scene) = Start();
+        host.Frame();
+        Assert.Equal("Camera", Cameras.Current(scene)!.Owner.Name);
+        var dumper = scene.Find("Dumper")!;
+        Assert.All(dumper.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.IsVisible, r.Owner.Name));
+        // The first houses stand behind the camera.
+        var houses = scene.Roots.Where(o => o.Name.StartsWith("House", StringComparison.Ordinal)).ToList();
+        Assert.Contains(houses, h => !h.GetComponentInChildren<MeshRenderer>()!.IsVisible);
+        Assert.Contains(houses, h => h.GetComponentInChildren<MeshRenderer>()!.IsVisible);
+    }
+
+    [Fact]
+    public void TheDumperBedTipsAndComesBack()
+    {
+        var (host, scene) = Start();
+        var bed = scene.Find("DumperAnim")!;
+        host.Seconds(2);
+        Assert.Equal(0f, bed.LocalEulerAngles.X, 2);
+        host.Seconds(3);
+        Assert.Equal(360f - 38f, bed.LocalEulerAngles.X, 1);
+        host.Seconds(3);
+        Assert.True(bed.LocalEulerAngles.X < 5 || bed.LocalEulerAngles.X > 355);
+    }
+}
