@@ -43,6 +43,8 @@ public static class Fixture
         AudioSystem.ClearRequests();
         AudioSystem.Paused = false;
         GameManger._instance = null;
+        AdMander.Instance = null;
+        TimeControl._instance = null;
         DriverInput.Clear();
     }
 

@@ -64,12 +64,13 @@ public readonly record struct EngineVoice(double IdleHz, double SpeedRise, doubl
 
 /// <summary>
 /// A looping engine sound made a block at a time, so its pitch follows the speed without clicks: a phase-continuous
-/// sum of harmonics with a little noise, and a gentle throb at the firing rate.
+/// sum of harmonics with a little noise, and a slow throb of loudness as the engine labours.
 /// </summary>
 public sealed class EngineSynth
 {
     private readonly Random _noise = new(3);
     private double _phase;
+    private double _throb;
     private double _hz;
     private double _level;
 
@@ -102,7 +103,9 @@ public sealed class EngineSynth
             double v = 0;
             for (int k = 0; k < h.Length; k++) v += h[k] * Math.Sin((k + 1) * _phase);
             v /= norm;
-            double throb = 0.8 + 0.2 * Math.Sin(_phase * 0.5);
+            _throb += 2 * Math.PI * 7 / Synth.SampleRate;
+            if (_throb > 2 * Math.PI) _throb -= 2 * Math.PI;
+            double throb = 0.85 + 0.15 * Math.Sin(_throb);
             v = v * throb + Voice.Noise * (_noise.NextDouble() * 2 - 1);
             block[i] = Synth.ToSample(v * _level * 0.7);
         }

@@ -16,7 +16,7 @@ public static class CommandLine
 
     private sealed class Symbols
     {
-        public readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio device; a fixed frame time of 1/60 s, as fast as the CPU allows." };
+        public readonly Option<bool> Headless = new("--headless") { Description = "No window and no audio device; a fixed frame time of 1/60 s, as fast as the CPU allows. Without --frames, --seconds or --autoplay it runs until the game quits." };
         public readonly Option<string?> Scene = new("--scene") { Description = "Start in the scene of this name.", HelpName = "NAME" };
         public readonly Option<int?> Level = new("--level") { Description = "Store N under \"Level\" and start in \"construction\" (1 to 20).", HelpName = "N", CustomParser = ParseLevel };
         public readonly Option<string?> Prefs = new("--prefs") { Description = "The preference file (default: TARVELMARK_PREFS, else $XDG_CONFIG_HOME/tarvelmark/prefs.json, else ~/.config/tarvelmark/prefs.json).", HelpName = "PATH" };

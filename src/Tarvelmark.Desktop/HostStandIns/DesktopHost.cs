@@ -1,3 +1,4 @@
+using Tarvelmark.Game;
 using Tarvelmark.Platform;
 
 namespace Tarvelmark.Desktop.HostStandIns;
@@ -5,9 +6,9 @@ namespace Tarvelmark.Desktop.HostStandIns;
 /// <summary>What the desktop host reports for the app and where it sends store addresses.</summary>
 public sealed record HostSettings
 {
-    public string PackageIdentifier { get; init; } = "com.tarvelmark.game";
-    /// <summary>The store's web host for market://details addresses and shared store links.</summary>
-    public string StoreWebHost { get; init; } = "play.google.com";
+    public string PackageIdentifier { get; init; } = OutwardLinks.PackageIdentifier;
+    /// <summary>The store's web host for market://details addresses (the game shares links on the same host).</summary>
+    public string StoreWebHost { get; init; } = OutwardLinks.StoreWebHost;
 }
 
 /// <summary>Shows a short line on screen (the window draws them; headless only logs).</summary>

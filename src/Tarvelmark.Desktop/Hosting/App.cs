@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Platform;
 
@@ -30,8 +29,7 @@ public static class App
                 ? $"no scene named \"{start}\"; this build has no scenes."
                 : $"no scene named \"{start}\"; the scenes are {string.Join(", ", known.Select(n => $"\"{n}\""))}.");
         }
-        if (!o.Headless && NoDisplay(environment))
-            return Fail(error, "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under xvfb-run.");
+        if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
         var oldOutput = Log.Output;
         Log.Output = output;
@@ -41,18 +39,15 @@ public static class App
             if (o.Seed is int seed) Rand.Seed(seed);
             return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
         }
+        catch (StartupException e)
+        {
+            return Fail(error, e.Message);
+        }
         finally
         {
             output.Flush();
             Log.Output = oldOutput;
         }
-    }
-
-    /// <summary>On Linux and the BSDs a window needs an X or Wayland display; elsewhere there always is one.</summary>
-    public static bool NoDisplay(Func<string, string?> environment)
-    {
-        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows) || RuntimeInformation.IsOSPlatform(OSPlatform.OSX)) return false;
-        return string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 
     private static int Fail(TextWriter error, string message)

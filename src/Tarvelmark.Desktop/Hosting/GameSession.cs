@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
@@ -32,17 +33,26 @@ public sealed class GameSession : IDisposable
 
         if (options.InputScript != null)
         {
-            var script = InputScript.Load(options.InputScript);
+            var script = StartupStep(() => InputScript.Load(options.InputScript), $"cannot read the input script {options.InputScript}");
             foreach (var p in script.Problems) Log.Line($"{p}; skipped");
             _player = new ScriptPlayer(script);
         }
         if (options.RecordScript != null)
         {
-            _recorder = ScriptRecorder.ToFile(options.RecordScript);
+            _recorder = StartupStep(() => ScriptRecorder.ToFile(options.RecordScript), $"cannot write the recording to {options.RecordScript}");
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
         if (options.Autoplay) Autoplay.Attach(World);
+    }
+
+    private static T StartupStep<T>(Func<T> step, string what)
+    {
+        try { return step(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"{what} ({e.Message}).");
+        }
     }
 
     public World World { get; }
@@ -53,8 +63,32 @@ public sealed class GameSession : IDisposable
     /// <summary>Fills the input state from the live devices at the start of each frame (the window sets it).</summary>
     public Action<InputState>? PollDevices { get; set; }
 
-    /// <summary>Set when the host activity was told "GameQuit" or the window was closed.</summary>
-    public bool QuitRequested { get; set; }
+    private volatile bool _quit;
+
+    /// <summary>Set when the host activity was told "GameQuit", the window was closed or the program was interrupted.</summary>
+    public bool QuitRequested { get => _quit; set => _quit = value; }
+
+    /// <summary>
+    /// Makes the first Ctrl+C (or a polite kill) end the run after its frame, so the dump and the recording are still
+    /// written; a second one stops the program at once.
+    /// </summary>
+    public IDisposable QuitOnInterrupt()
+    {
+        Action<PosixSignalContext> handler = ctx =>
+        {
+            if (QuitRequested) return;
+            ctx.Cancel = true;
+            QuitRequested = true;
+        };
+        var registrations = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }
+            .Select(sig => PosixSignalRegistration.Create(sig, handler)).ToList();
+        return new Unsubscribe(() => registrations.ForEach(r => r.Dispose()));
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 
     /// <summary>The first outcome the level reported in this run.</summary>
     public LevelOutcome? Outcome { get; private set; }
@@ -105,8 +139,11 @@ public sealed class GameSession : IDisposable
     /// <summary>0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first.</summary>
     public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
-    /// <summary>True when this run plays a level, so it ends with the level's line.</summary>
-    public bool IsLevelRun => _options.Autoplay || StartScene(_options) == GameContent.GameScene;
+    /// <summary>
+    /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
+    /// reads the outcome; without it the run could only guess, so it says nothing rather than call a level failed.
+    /// </summary>
+    public bool IsLevelRun => _options.Autoplay;
 
     /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
     public string LevelLine()
@@ -135,7 +172,11 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
+        if (_options.Autoplay) Autoplay.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
         if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;
     }
 }
+
+/// <summary>A run that cannot start because of what the command line named (a file it cannot read or write).</summary>
+public sealed class StartupException(string message) : Exception(message);

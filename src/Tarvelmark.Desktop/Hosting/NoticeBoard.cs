@@ -8,6 +8,7 @@ public sealed class NoticeBoard : INoticeBoard
 {
     public const double ShowSeconds = 3.0;
     private readonly List<(string Text, double Until)> _lines = new();
+    private readonly List<string> _current = new();
     private readonly Func<double> _now;
 
     public NoticeBoard(Func<double> now) { _now = now; }
@@ -18,11 +19,14 @@ public sealed class NoticeBoard : INoticeBoard
         Log.Line($"notice: {text}");
     }
 
-    /// <summary>The lines still on show.</summary>
+    /// <summary>The lines still on show (valid until the next call; read every frame, so it allocates nothing).</summary>
     public IReadOnlyList<string> Current()
     {
         var now = _now();
-        _lines.RemoveAll(l => l.Until <= now);
-        return _lines.Select(l => l.Text).ToList();
+        _current.Clear();
+        for (int i = _lines.Count - 1; i >= 0; i--)
+            if (_lines[i].Until <= now) _lines.RemoveAt(i);
+        foreach (var l in _lines) _current.Add(l.Text);
+        return _current;
     }
 }

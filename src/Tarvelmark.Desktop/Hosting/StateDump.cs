@@ -12,9 +12,6 @@ namespace Tarvelmark.Desktop.Hosting;
 /// </summary>
 public static class StateDump
 {
-    /// <summary>The level clock's type, looked up by name so the program builds before the game has one.</summary>
-    public const string TimeControlType = "Tarvelmark.Game.TimeControl";
-
     public static void Write(string path, World world)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -47,7 +44,7 @@ public static class StateDump
 
             w.WriteStartObject("fields");
             WriteFields(w, "GameManger", GameManger._instance);
-            WriteFields(w, "TimeControl", Registered(TimeControlType));
+            WriteFields(w, "TimeControl", TimeControl._instance);
             w.WriteEndObject();
 
             w.WriteStartArray("log");
@@ -82,13 +79,6 @@ public static class StateDump
             if (onShow) shown.Add(name);
         }
         return texts;
-    }
-
-    /// <summary>The value of a class's static <c>_instance</c>, found by type name in the game assembly.</summary>
-    public static object? Registered(string typeName)
-    {
-        var type = GameAssembly.Assembly.GetType(typeName);
-        return type?.GetField("_instance", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)?.GetValue(null);
     }
 
     /// <summary>The public instance fields of an object that hold integers, booleans, floats or texts.</summary>

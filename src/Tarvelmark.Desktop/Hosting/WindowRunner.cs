@@ -24,7 +24,8 @@ public static class WindowRunner
 
     public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
@@ -42,6 +43,7 @@ public static class WindowRunner
             using var canvas = new UiRenderer();
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
+            using var interrupt = session.QuitOnInterrupt();
             bool drawing = false;
             session.World.DrawPhase += world =>
             {
@@ -120,6 +122,7 @@ public static class WindowRunner
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir != null) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive(); // raylib batches draws: flush them before reading the picture back
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);

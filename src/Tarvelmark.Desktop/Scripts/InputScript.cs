@@ -34,7 +34,9 @@ public readonly record struct ScriptProblem(int Line, string Message)
 /// <summary>
 /// Input scripts: one event a line, <c>TIME VERB ARGS</c>, time in seconds of run time, <c>#</c> to the end of a line is
 /// a comment. Verbs: <c>click NAME</c>, <c>key KEY down|up</c> (raylib's key names without KEY_, any case),
-/// <c>axis steer|throttle|brake VALUE</c>. A malformed line is reported with its number and skipped.
+/// <c>axis steer|throttle|brake VALUE</c>. Besides the keyboard's keys, the gamepad's buttons that stand for on-screen
+/// buttons are keys too ("GamepadA", "GamepadB", "GamepadStart"), as the device poll names them.
+/// A malformed line is reported with its number and skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -47,6 +49,10 @@ public sealed class InputScript
             ["brake"] = (0f, 1f),
         };
 
+    /// <summary>The gamepad buttons the device poll reports as keys.</summary>
+    public static readonly string[] GamepadKeys = { "GamepadA", "GamepadB", "GamepadStart" };
+
+    // Declared after the gamepad keys: static fields start in the order they are written.
     private static readonly Dictionary<string, string> KeyNames = BuildKeyNames();
 
     public InputScript(IReadOnlyList<ScriptEvent> events, IReadOnlyList<ScriptProblem> problems)
@@ -135,6 +141,7 @@ public sealed class InputScript
         var names = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var n in Enum.GetNames<KeyboardKey>())
             if (n != nameof(KeyboardKey.Null)) names[n] = n;
+        foreach (var n in GamepadKeys) names[n] = n;
         return names;
     }
 

@@ -27,6 +27,8 @@ public sealed class ScriptPlayer
     /// <summary>Plays every event due at <paramref name="runTime"/> seconds of run time (this frame's end).</summary>
     public void Apply(Scene? scene, InputState input, double runTime)
     {
+        // Keys the script held before this frame stay down without counting as pressed again.
+        foreach (var k in _held) input.KeepKeyDown(k);
         while (_next < _events.Count && _events[_next].Time <= runTime + Slack)
         {
             var e = _events[_next++];
@@ -45,7 +47,6 @@ public sealed class ScriptPlayer
                     break;
             }
         }
-        foreach (var k in _held) input.SetKey(k, true);
         foreach (var (axis, value) in _axes) input.SetAxis(axis, value);
     }
 }

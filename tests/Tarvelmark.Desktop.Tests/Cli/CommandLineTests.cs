@@ -61,6 +61,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Nowhere", "--headless" }, "no scene named \"Nowhere\"")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
     [InlineData(new[] { "--headless", "--input", "/nonexistent/script.txt" }, "no input script")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/no/such/place/drive.txt" }, "cannot write the recording to /proc/no/such/place/drive.txt")]
     public void RefusedRunsSayWhyOnOneLineWithStatusTwo(string[] args, string why)
     {
         var run = Fixture.Run(Fixture.GameScenes(), args);
@@ -88,13 +89,21 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(null, null, true)]
-    [InlineData("", "", true)]
-    [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    public void ADisplayIsEitherXOrWayland(string? x, string? wayland, bool none)
+    [InlineData(null, null, "no display")]
+    [InlineData("", "", "no display")]
+    [InlineData(null, "wayland-0", "needs an X display")]
+    [InlineData(":987654", null, "cannot open the display \":987654\"")]
+    public void AWindowThatCannotOpenIsRefusedBeforeRaylibTries(string? x, string? wayland, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(none, App.NoDisplay(n => n == "DISPLAY" ? x : n == "WAYLAND_DISPLAY" ? wayland : null));
+        Fixture.Reset();
+        var err = new StringWriter();
+        var exit = App.Run(new[] { "--scene", "Loading", "--frames", "1" }, new StringWriter(), err,
+            n => n == "DISPLAY" ? x : n == "WAYLAND_DISPLAY" ? wayland : null, Fixture.GameScenes());
+        Assert.Equal(2, exit);
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(why, line);
+        Assert.Contains("--headless", line);
+        Assert.Contains("xvfb-run", line);
     }
 }

@@ -67,14 +67,16 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void LevelIsStoredAndTheGameSceneStartsAndTheRunEndsWithTheLevelLine()
+    public void LevelIsStoredAndTheGameSceneStarts()
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
         File.WriteAllText(path, "{\"LevelC1\": 1}");
-        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "4", "--frames", "30", "--prefs", path);
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "4", "--frames", "30", "--prefs", path, "--dump", dir.File("d.json"));
         Assert.Equal(0, run.Exit);
-        Assert.Equal("level 4 failed (out of frames) at 0.50 s", run.OutLines[^1]);
+        Assert.Equal("construction", JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))).RootElement.GetProperty("scene").GetString());
+        // Without the built-in driver nothing reads the outcome, so the run claims none.
+        Assert.DoesNotContain(run.OutLines, l => l.StartsWith("level 4 ", StringComparison.Ordinal));
         var saved = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
         Assert.Equal(4, saved.GetProperty("Level").GetInt32());
         Assert.Equal(1, saved.GetProperty("LevelC1").GetInt32());

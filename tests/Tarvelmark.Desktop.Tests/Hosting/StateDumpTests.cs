@@ -23,6 +23,9 @@ public class StateDumpTests
     private static void Build(Scene s)
     {
         s.CreateObject("manager").AddComponent<RegisterManager>();
+        var clock = s.CreateObject("clock").AddComponent<TimeControl>();
+        clock.LevelsAssignTime = new[] { 90f };
+        clock.Timetxt = s.CreateObject("clockText").AddComponent<Text>();
         // Two objects share a name: one set active is enough.
         s.CreateObject("Panel").SetActive(false);
         s.CreateObject("Panel");
@@ -75,7 +78,9 @@ public class StateDumpTests
         Assert.True(gm.GetProperty("nextStatus").GetBoolean());
         Assert.False(gm.GetProperty("up").GetBoolean());
         Assert.False(gm.TryGetProperty("settingspanel", out _)); // object references are not scalars
-        Assert.Equal(JsonValueKind.Object, d.GetProperty("fields").GetProperty("TimeControl").ValueKind);
+        var clock = d.GetProperty("fields").GetProperty("TimeControl");
+        Assert.Equal(JsonValueKind.Number, clock.GetProperty("TimeStartStatus").ValueKind);
+        Assert.False(clock.TryGetProperty("LevelsAssignTime", out _)); // a list is not a scalar
 
         Assert.Contains("scene built", d.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
     }

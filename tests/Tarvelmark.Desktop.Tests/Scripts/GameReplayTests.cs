@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Game;
+
+namespace Tarvelmark.Desktop.Tests.Scripts;
+
+/// <summary>A test of the game's own scenes; skipped in a build that has none.</summary>
+public sealed class GameContentFactAttribute : FactAttribute
+{
+    public GameContentFactAttribute()
+    {
+        if (!SceneList.Build().Contains(GameContent.GameScene)) Skip = "this build has no game scene";
+    }
+}
+
+public class GameReplayTests
+{
+    private const string Drive = """
+        # dismiss the objective, drive off, turn, stop, pause and resume
+        0.8 click objectiveContinue
+        1.2 key Up down
+        3.0 key Left down
+        3.6 key Left up
+        5.5 key Up up
+        5.6 key Space down
+        6.5 key Space up
+        7.0 key Escape down
+        7.1 key Escape up
+        9.0 key Escape down
+        9.1 key Escape up
+        """;
+
+    private static JsonNode Play(TempDir dir, string name)
+    {
+        var dump = dir.File($"{name}.json");
+        var run = Fixture.Run(null, "--headless", "--level", "1", "--seed", "7", "--seconds", "11",
+            "--input", dir.File("drive.txt"), "--prefs", dir.File($"{name}-prefs.json"), "--dump", dump);
+        Assert.True(run.Exit == 0, run.Err);
+        return JsonNode.Parse(File.ReadAllText(dump))!;
+    }
+
+    [GameContentFact]
+    public void TheSameScriptAndSeedGiveTheSameGameTwice()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("drive.txt"), Drive);
+        var first = Play(dir, "first");
+        var second = Play(dir, "second");
+        Assert.Equal(660, (int)first["frames"]!);
+        Assert.Equal("construction", (string?)first["scene"]);
+        foreach (var part in new[] { "objects", "texts", "fields", "prefs", "log" })
+            Assert.Equal(first[part]!.ToJsonString(), second[part]!.ToJsonString());
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Desktop.Tests.Scripts;
+
+public class ReplayTests
+{
+    /// <summary>Writes down, frame by frame, what the game could see of the input state.</summary>
+    public sealed class InputProbe : Component
+    {
+        public static InputState? Source;
+        public static readonly List<string> Frames = new();
+        private static readonly string[] Keys = { "Up", "Down", "Left", "Space", "Escape", "W" };
+
+        protected override void OnFrame()
+        {
+            var s = Source!;
+            var keys = string.Join("", Keys.Select(k => s.IsDown(k) ? (s.WasPressed(k) ? "P" : "D") : "-"));
+            var axes = string.Join(" ", InputSnapshot.Axes.Select(a => s.Axis(a).ToString("R", CultureInfo.InvariantCulture)));
+            Frames.Add($"{GameTime.FrameCount} {keys} {axes}");
+        }
+    }
+
+    private static class InputSnapshot
+    {
+        public static readonly string[] Axes = { "steer", "throttle", "brake" };
+    }
+
+    /// <summary>A keyboard and pad played by a fixed hand: what each frame's poll reads, as a whole.</summary>
+    private static void Device(InputState s, int frame)
+    {
+        s.SetKey("Up", frame is >= 5 and < 20);
+        s.SetKey("Space", frame == 10);              // a one-frame tap
+        s.SetKey("W", frame is >= 40 and < 41);
+        s.SetKey("Left", frame is >= 40 and < 70);   // pressed in the same frame as W
+        s.SetKey("Escape", frame is 50 or 52);       // released and pressed again
+        s.SetAxis("steer", frame is >= 8 and < 30 ? -0.5f : frame >= 60 ? 0.25f : 0f);
+        s.SetAxis("throttle", frame >= 12 ? 1f : 0f);
+        s.SetAxis("brake", frame is >= 33 and < 36 ? 0.7f : 0f);
+    }
+
+    private static List<string> Run(RunOptions options, bool withDevice)
+    {
+        Fixture.Reset();
+        InputProbe.Frames.Clear();
+        var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
+        var exit = HeadlessRunner.Run(options with { Scene = "probe", Headless = true, Frames = 90 }, scenes, configure: session =>
+        {
+            InputProbe.Source = session.Input;
+            if (withDevice) session.PollDevices = s => Device(s, session.World.Time.FrameCount);
+        });
+        Assert.Equal(0, exit);
+        return InputProbe.Frames.ToList();
+    }
+
+    [Fact]
+    public void ARecordedDriveReplaysToTheSameInputEveryFrame()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("drive.txt");
+        var live = Run(new RunOptions { RecordScript = script }, withDevice: true);
+        var replay = Run(new RunOptions { InputScript = script }, withDevice: false);
+        var again = Run(new RunOptions { InputScript = script }, withDevice: false);
+
+        Assert.Equal(90, live.Count);
+        Assert.Equal(live, replay);
+        Assert.Equal(replay, again);
+
+        var lines = File.ReadAllLines(script);
+        Assert.Contains("0.083333 key Up down", lines);
+        Assert.Contains("0.333333 key Up up", lines);
+        Assert.Contains("0.133333 axis steer -0.5", lines);
+        Assert.Empty(Desktop.Scripts.InputScript.Load(script).Problems);
+    }
+
+    [Fact]
+    public void ScriptKeysStayHeldThroughADevicePollThatRewritesTheState()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt");
+        File.WriteAllText(script, "0.5 key Up down\n1 key Up up\n");
+        Fixture.Reset();
+        InputProbe.Frames.Clear();
+        var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
+        HeadlessRunner.Run(new RunOptions { Scene = "probe", Headless = true, Frames = 70, InputScript = script }, scenes, configure: session =>
+        {
+            InputProbe.Source = session.Input;
+            session.PollDevices = s => s.SetKey("Up", false); // an idle keyboard, read every frame
+        });
+        Assert.StartsWith("29 -", InputProbe.Frames[28]);
+        Assert.StartsWith("30 P", InputProbe.Frames[29]);
+        Assert.All(InputProbe.Frames.Skip(30).Take(29), f => Assert.Contains(" D", f));
+        Assert.StartsWith("60 -", InputProbe.Frames[59]);
+    }
+
+    [Fact]
+    public void ABadLineOrAMissingButtonIsReportedAndTheRunGoesOn()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("s.txt");
+        File.WriteAllText(script, "# test\n0.1 key Up sideways\n0.2 click noSuchButton\n0.3 key Up down\n");
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--scene", "Loading", "--frames", "30",
+            "--prefs", dir.File("p.json"), "--input", script);
+        Assert.Equal(0, run.Exit);
+        Assert.Contains(run.OutLines, l => l.StartsWith("input script line 2: ", StringComparison.Ordinal) && l.Contains("sideways"));
+        Assert.Contains("input script line 3: no active, interactable button named or bound to \"noSuchButton\"; skipped", run.OutLines);
+    }
+}
+
+public class ClickRecordingTests
+{
+    /// <summary>Writes down the frame of every click of the scene's buttons.</summary>
+    public sealed class ClickLog : Component
+    {
+        public static readonly List<string> Clicks = new();
+        public void Pressed(string which) => Clicks.Add($"{GameTime.FrameCount} {which}");
+    }
+
+    /// <summary>A canvas with two buttons: "goBtn" at (100, 100) 200×80, and "okBtn" confirmed by Enter.</summary>
+    private static void Build(Scene s)
+    {
+        var log = s.CreateObject("log").AddComponent<ClickLog>();
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        Button Place(string name, float x, float y)
+        {
+            var o = s.CreateObject(name, canvas);
+            var r = o.AddComponent<UiRect>();
+            r.anchorMin = r.anchorMax = r.pivot = System.Numerics.Vector2.Zero;
+            r.anchoredPosition = new(x, y);
+            r.sizeDelta = new(200, 80);
+            o.AddComponent<Image>();
+            var b = o.AddComponent<Button>();
+            b.onClick.AddListener(() => log.Pressed(name));
+            return b;
+        }
+        Place("goBtn", 100, 100);
+        Place("okBtn", 600, 100).shortcut = "Enter";
+    }
+
+    /// <summary>Clicks goBtn with the mouse (press in frame 10, release in 13), misses it once, and presses Enter.</summary>
+    private static void Mouse(InputState s, int frame)
+    {
+        s.Pointer = frame < 30 ? new(200, 140) : new(1000, 600);
+        s.PointerDown = frame is >= 10 and < 13 or >= 30 and < 33;
+        s.SetKey("Enter", frame is 40);
+    }
+
+    private static (List<string> Clicks, string Script) Run(TempDir dir, bool live)
+    {
+        Fixture.Reset();
+        ClickLog.Clicks.Clear();
+        var script = dir.File("clicks.txt");
+        var options = live ? new RunOptions { RecordScript = script } : new RunOptions { InputScript = script };
+        HeadlessRunner.Run(options with { Scene = "ui", Headless = true, Frames = 60 }, Fixture.Registry(("ui", Build)), configure: session =>
+        {
+            if (live) session.PollDevices = s => Mouse(s, session.World.Time.FrameCount);
+        });
+        return (ClickLog.Clicks.ToList(), live ? File.ReadAllText(script) : "");
+    }
+
+    [Fact]
+    public void PointerClicksAreRecordedByButtonNameAndShortcutsByTheirKeysOnly()
+    {
+        using var dir = new TempDir();
+        var (live, script) = Run(dir, live: true);
+        var (replayed, _) = Run(dir, live: false);
+
+        Assert.Equal(new[] { "goBtn", "okBtn" }, live.Select(c => c.Split(' ')[1]));
+        Assert.Equal(live, replayed);
+        Assert.Single(script.Split('\n'), l => l.Contains(" click goBtn"));
+        Assert.DoesNotContain("click okBtn", script);
+        Assert.Contains("key Enter down", script);
+    }
+}

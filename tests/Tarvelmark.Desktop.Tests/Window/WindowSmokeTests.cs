@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tarvelmark.Desktop.Hosting;
+
+namespace Tarvelmark.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs only where .ci/run says a display is there (TARVELMARK_WINDOW_TESTS=1, under xvfb-run): a plain
+/// <c>dotnet test</c> on a desktop does not pop up windows.
+/// </summary>
+public sealed class ProgramWindowFactAttribute : FactAttribute
+{
+    public ProgramWindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("TARVELMARK_WINDOW_TESTS") != "1")
+            Skip = "window test: .ci/run runs it under xvfb-run (TARVELMARK_WINDOW_TESTS=1)";
+        else if (DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable) != null)
+            Skip = "window test: no display";
+    }
+}
+
+public class WindowSmokeTests
+{
+    private const string UiDemoType = "Tarvelmark.Desktop.UiDrawing.UiDemo";
+    private const string TestStreetType = "Tarvelmark.Desktop.Rendering.TestStreet";
+
+    /// <summary>The scene a desktop test scene registers (its SceneName), or null when this build has no such type.</summary>
+    private static string? SceneOf(string typeName) =>
+        typeof(App).Assembly.GetType(typeName)?.GetField("SceneName")?.GetRawConstantValue() as string;
+
+    /// <summary>Starts the built program as a player would, in a window, and waits for it to end.</summary>
+    private static (int Exit, string Out, string Err) Launch(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tarvelmark.exe" : "Tarvelmark");
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the program did not end"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Raylib_cs.Image Shot(TempDir dir, string scene, string name)
+    {
+        var png = dir.File(name);
+        var run = Launch("--scene", scene, "--frames", "60", "--screenshot", png, "--prefs", dir.File("prefs.json"));
+        Assert.True(run.Exit == 0, $"exit {run.Exit}: {run.Err}");
+        Assert.Contains($"screenshot saved to {png}", run.Out);
+        var keep = Environment.GetEnvironmentVariable("TARVELMARK_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(png, Path.Combine(keep, name), overwrite: true);
+        var image = Raylib.LoadImage(png);
+        Assert.Equal((WindowRunner.Width, WindowRunner.Height), (image.Width, image.Height));
+        return image;
+    }
+
+    private static int DistinctColours(Raylib_cs.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 7)
+            for (int x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return seen.Count;
+    }
+
+    private static bool Near(Color a, Color b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    [ProgramWindowFact]
+    public void TheWindowDrawsTheUiDemoWithItsButtonWhereTheLayoutPutsIt()
+    {
+        var demo = typeof(App).Assembly.GetType(UiDemoType);
+        var scene = SceneOf(UiDemoType);
+        Assert.True(demo != null && scene != null && SceneList.Build().Contains(scene), "this build has no UI demo scene to look at");
+        using var dir = new TempDir();
+        var image = Shot(dir, scene, $"smoke-{scene}.png");
+        try
+        {
+            Assert.True(DistinctColours(image) > 20, $"the picture of {scene} is nearly blank");
+            // The demo's green OK button: its colour just inside its left edge, and not just outside it.
+            dynamic rect = demo.GetField("OkButton")!.GetValue(null)!;
+            var colour = (Vector4)demo.GetField("OkColor")!.GetValue(null)!;
+            var min = (Vector2)rect.Min;
+            var height = (float)rect.Height;
+            var expected = new Color((int)(colour.X * 255), (int)(colour.Y * 255), (int)(colour.Z * 255), 255);
+            var inside = Raylib.GetImageColor(image, (int)min.X + 8, (int)(min.Y + height / 2));
+            var outside = Raylib.GetImageColor(image, (int)min.X - 8, (int)min.Y - 8);
+            Assert.True(Near(expected, inside, 16), $"expected about {expected.R},{expected.G},{expected.B} inside the OK button, got {inside.R},{inside.G},{inside.B}");
+            Assert.False(Near(expected, outside, 16), "the OK button's colour spills outside it");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [ProgramWindowFact]
+    public void TheTestStreetDrawsAPicture()
+    {
+        var scene = SceneOf(TestStreetType);
+        Assert.True(scene != null && SceneList.Build().Contains(scene), "this build has no test street scene to look at");
+        using var dir = new TempDir();
+        var image = Shot(dir, scene, "smoke-street.png");
+        try { Assert.True(DistinctColours(image) > 20, "the picture of the test street is nearly blank"); }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
