@@ -18,7 +18,9 @@ public class RouteGuide : Component
     /// <summary>The arrow object floated over the vehicle and turned towards the next point; hidden at the end.</summary>
     public SceneObject? arrow;
     /// <summary>Height of the arrow above the vehicle.</summary>
-    public float arrowHeight = 4.5f;
+    public float arrowHeight = 3.2f;
+    /// <summary>How far ahead of the vehicle the arrow floats, so the chase camera sees it over the roof.</summary>
+    public float arrowAhead = 5f;
     /// <summary>The HUD label showing the distance to the next point.</summary>
     public Text? distanceText;
 
@@ -52,7 +54,10 @@ public class RouteGuide : Component
         var target = points[Next];
         if (arrow != null)
         {
-            arrow.Position = at + new Vector3(0, arrowHeight, 0);
+            var ahead = _vehicle.Owner.Forward;
+            ahead.Y = 0;
+            if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead) * arrowAhead;
+            arrow.Position = at + ahead + new Vector3(0, arrowHeight, 0);
             var flat = new Vector3(target.X, arrow.Position.Y, target.Z);
             if (GroundDistance(flat, arrow.Position) > 0.01f) arrow.LookAt(flat);
         }
