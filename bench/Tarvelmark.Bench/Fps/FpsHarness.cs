@@ -19,10 +19,12 @@ public static class FpsHarness
     {
         int parts = IntArg(args, "--parts", 2000);
         int frames = IntArg(args, "--frames", 600);
+        // A smaller window tells pixel cost from geometry cost.
+        int width = IntArg(args, "--width", Width), height = IntArg(args, "--height", Height);
         if (!HasDisplay()) return 2;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Tarvelmark frame rate");
+        Raylib.InitWindow(width, height, "Tarvelmark frame rate");
         Raylib.SetTargetFPS(0);
         var (world, scene) = Load(FpsTown.SceneName, s => FpsTown.Build(s, parts));
         var reg = scene.Service<RenderRegistry>();
@@ -30,7 +32,7 @@ public static class FpsHarness
         int plainTris = plain.Triangles(reg);
         int ourTris = OurTriangles(reg);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {Width}x{Height}"));
+            $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {width}x{height}"));
 
         var plainTimes = new double[frames];
         var ourTimes = new double[frames];

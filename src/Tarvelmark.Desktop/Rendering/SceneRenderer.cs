@@ -14,6 +14,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Nothing farther is drawn; the fog has closed in by then.</summary>
     public float DrawDistance { get; set; } = 200f;
 
+    // Parts wider than this (square metres seen from above) are backdrop: ground planes and long roads.
+    private const float BackdropArea = 2500f;
+
     /// <summary>Direction towards the sun.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
 
@@ -75,7 +78,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(SceneRenderer));
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
         RenderVisibility.Aspect = aspect;
-        var reg = scene.TryService<RenderRegistry>();
+        var reg = RenderRegistry.Of(scene);
         var view = ViewFor(scene, reg);
         float reach = MathF.Min(view.Far, DrawDistance);
         var frustum = new Frustum(Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
@@ -121,7 +124,7 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void Collect(RenderRegistry reg, in Frustum frustum, Vector3 eye, float reach)
     {
-        foreach (var b in _used) b.Count = 0;
+        foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
         _used.Clear();
         _blended.Clear();
         _shadows.Count = 0;
@@ -140,11 +143,19 @@ public sealed partial class SceneRenderer : IDisposable
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
             if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
             batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
+            var size = bounds.Max - bounds.Min;
+            batch.LargestArea = MathF.Max(batch.LargestArea, size.X * size.Z);
             parts++;
         }
         // Near to far, so the depth test spares the pixels hidden behind (a software rasteriser pays for each one).
-        foreach (var b in _used) b.SortNearFirst();
-        _used.Sort(static (a, b) => a.Keys[0].CompareTo(b.Keys[0]));
+        // Ground and roads cover half the picture and are covered by nearly everything else: they go last, the
+        // widest last of all, so the pixels hidden under houses, kerbs and vehicles are never shaded.
+        foreach (var b in _used)
+        {
+            b.SortNearFirst();
+            b.Order = b.LargestArea > BackdropArea ? 1e12f + b.LargestArea : b.Keys[0];
+        }
+        _used.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         LastDrawnParts = parts;
         LastBatches = _used.Count;
     }
@@ -306,6 +317,8 @@ internal sealed class Batch
     /// <summary>Squared distance of each part from the eye.</summary>
     public float[] Keys = new float[16];
     public int Count;
+    /// <summary>The widest footprint of a part this frame, and where the batch goes in the drawing order.</summary>
+    public float LargestArea, Order;
 
     public Batch(BatchKey key, Mesh mesh) { Key = key; Mesh = mesh; }
 

@@ -21,7 +21,7 @@ public sealed partial class Camera : Component
     protected internal override void OnEnabled()
     {
         EnableOrder = Interlocked.Increment(ref _enableCounter);
-        Scene?.Service<RenderRegistry>().Cameras.Add(this);
+        if (Scene != null) RenderRegistry.Of(Scene).AddCamera(this);
     }
 
     protected internal override void OnDisabled() => Scene?.TryService<RenderRegistry>()?.Cameras.Remove(this);
@@ -54,8 +54,8 @@ public static class Cameras
     /// <summary>The enabled camera on an active object with the highest depth, the latest enabled on a tie; null when none.</summary>
     public static Camera? Current(Scene? scene)
     {
-        var reg = scene?.TryService<RenderRegistry>();
-        if (reg == null) return null;
+        if (scene == null) return null;
+        var reg = RenderRegistry.Of(scene);
         Camera? best = null;
         foreach (var c in reg.Cameras)
         {

@@ -92,6 +92,7 @@ public sealed partial class MeshRenderer : Component
     };
 
     internal int RegistryIndex = -1;
+    internal RendererList? Registry;
     private int _boundsVersion = -1;
     private Bounds _worldBounds;
     private (MeshKind, float, float, float) _boundsShape;
@@ -112,7 +113,10 @@ public sealed partial class MeshRenderer : Component
         }
     }
 
-    protected internal override void OnEnabled() => Scene?.Service<RenderRegistry>().Renderers.Add(this);
+    protected internal override void OnEnabled()
+    {
+        if (Scene != null) RenderRegistry.Of(Scene).Renderers.Add(this);
+    }
 
     protected internal override void OnDisabled() => Leave();
 
@@ -121,6 +125,6 @@ public sealed partial class MeshRenderer : Component
     private void Leave()
     {
         IsVisible = false;
-        Scene?.TryService<RenderRegistry>()?.Renderers.Remove(this);
+        Registry?.Remove(this);
     }
 }

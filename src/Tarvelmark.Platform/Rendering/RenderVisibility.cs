@@ -12,6 +12,25 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled cameras on active objects.</summary>
     public IReadOnlyList<Camera> ActiveCameras => Cameras;
+
+    /// <summary>The scene's registry. Made on first use, it takes in the cameras and renderers already running
+    /// there: objects that survived a scene load come across without being enabled again.</summary>
+    public static RenderRegistry Of(Scene scene)
+    {
+        var reg = scene.TryService<RenderRegistry>();
+        if (reg != null) return reg;
+        reg = scene.Service<RenderRegistry>();
+        foreach (var c in scene.FindAll<Camera>())
+            if (c.IsLoaded && c.IsActiveAndEnabled) reg.AddCamera(c);
+        foreach (var r in scene.FindAll<MeshRenderer>())
+            if (r.IsLoaded && r.IsActiveAndEnabled) reg.Renderers.Add(r);
+        return reg;
+    }
+
+    internal void AddCamera(Camera c)
+    {
+        if (!Cameras.Contains(c)) Cameras.Add(c);
+    }
 }
 
 /// <summary>An unordered set of renderers with constant-time removal (a scene may hold thousands).</summary>
@@ -24,7 +43,9 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
 
     public void Add(MeshRenderer r)
     {
-        if (r.RegistryIndex >= 0) return;
+        if (r.Registry == this) return;
+        r.Registry?.Remove(r); // a renderer that came across from the last scene
+        r.Registry = this;
         r.RegistryIndex = _items.Count;
         _items.Add(r);
     }
@@ -32,12 +53,13 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
     public void Remove(MeshRenderer r)
     {
         int i = r.RegistryIndex;
-        if (i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], r)) return;
+        if (r.Registry != this || i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], r)) return;
         var last = _items[^1];
         _items[i] = last;
         last.RegistryIndex = i;
         _items.RemoveAt(_items.Count - 1);
         r.RegistryIndex = -1;
+        r.Registry = null;
     }
 
     public List<MeshRenderer>.Enumerator GetEnumerator() => _items.GetEnumerator();
@@ -56,8 +78,7 @@ public static class RenderVisibility
     /// <summary>Sets <see cref="MeshRenderer.IsVisible"/> of every active renderer of the scene. The world calls it each frame before drawing.</summary>
     public static void Update(Scene scene)
     {
-        var reg = scene.TryService<RenderRegistry>();
-        if (reg == null) return;
+        var reg = RenderRegistry.Of(scene);
         int n = 0;
         foreach (var c in reg.Cameras)
         {
