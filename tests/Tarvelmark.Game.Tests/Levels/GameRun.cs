@@ -47,6 +47,10 @@ internal sealed class GameRun : IDisposable
     private static void Reset()
     {
         DriverInput.Clear();
+        VehicleSettings.TiltSteering = false;
+        VehicleSettings.WheelSteering = false;
+        // Another test's host (or one without an activity) must not answer this run's notifications.
+        Platform.Host.Current = null;
         AudioSystem.Paused = false;
         GameManger._instance = null;
         TimeControl._instance = null;
