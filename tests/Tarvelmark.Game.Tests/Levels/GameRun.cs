@@ -48,6 +48,10 @@ internal sealed class GameRun : IDisposable
     private static void Reset()
     {
         DriverInput.Clear();
+        VehicleSettings.TiltSteering = false;
+        VehicleSettings.WheelSteering = false;
+        // Another test's host (or one without an activity) must not answer this run's notifications.
+        Platform.Host.Current = null;
         AudioSystem.Paused = false;
         // Other tests install hosts that fail on purpose and choose control modes; a run starts without either.
         Platform.Host.Current = null;
