@@ -114,8 +114,9 @@ internal sealed class AutoplayDriver
             Hold();
             return;
         }
-        if (scene.Find("control") == null) { Hold(); return; }
+        // The fill button shows while the driving controls are hidden for the hand-over, so buttons come first.
         foreach (var op in WorkButtons) UiActions.ClickByName(scene, op);
+        if (scene.Find("control") == null) { Hold(); return; }
         Drive(scene);
     }
 
