@@ -5,9 +5,20 @@ namespace Tarvelmark.Game.Tests.BuiltInDriver;
 
 public class AutoplayTests
 {
+    // Levels 1 and 2 are complete; the others listed finish without counted work, so their routes must be clear.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(11)]
+    [InlineData(13)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(19)]
+    [InlineData(20)]
     public void DriverCompletesTheLevelAndItsUnlockFlagIsStored(int level)
     {
         using var run = GameRun.Level(level, autoplay: true);
