@@ -27,6 +27,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
     public double LastCollectSeconds { get; private set; }
 
+    /// <summary>Triangles submitted between two flushes of the GL, 0 for none. A software rasteriser starts shading
+    /// only when the picture is flushed and meanwhile this thread is busy turning triangles into tiles; flushing a few
+    /// times a frame lets both go on at once. Set for software GL when the renderer is made; a graphics card needs none.</summary>
+    public int FlushTriangles { get; set; }
+
+    /// <summary>Flushes made and triangles submitted by the last frame.</summary>
+    public int LastFlushes { get; private set; }
+    public int LastTriangles { get; private set; }
+
+    private int _sinceFlush, _flushes, _triangles;
+
     private readonly Shader _shadow, _sky;
     private RMaterial _shadowMat, _skyMat;
     private readonly int[] _shadowLoc, _skyLoc;
@@ -48,7 +59,12 @@ public sealed partial class SceneRenderer : IDisposable
         _shadowMat = MaterialFor(_shadow);
         _skyMat = MaterialFor(_sky);
         _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
+        FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
     }
+
+    /// <summary>The flush interval on a software rasteriser: three or four flushes in a street's frame. Each flush
+    /// makes the rasteriser store and reload the picture's tiles, so flushing after every batch loses.</summary>
+    public const int SoftwareFlushTriangles = 3000;
 
     private static Shader LoadInstanced(string fragment)
     {
@@ -187,6 +203,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
+        _sinceFlush = 0;
+        _flushes = 0;
+        _triangles = 0;
         // Opaque first, then shadows over the ground, then see-through parts.
         foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
         if (_shadows.Count > 0)
@@ -194,8 +213,21 @@ public sealed partial class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
             Rlgl.EnableDepthMask();
+            Submitted(2 * _shadows.Count);
         }
         foreach (var b in _blended) DrawBatch(b);
+        LastFlushes = _flushes;
+        LastTriangles = _triangles;
+    }
+
+    private void Submitted(int triangles)
+    {
+        _sinceFlush += triangles;
+        _triangles += triangles;
+        if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
+        GraphicsDriver.Flush();
+        _sinceFlush = 0;
+        _flushes++;
     }
 
     private void DrawBatch(Batch b)
@@ -208,6 +240,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
         Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
+        Submitted(b.Mesh.TriangleCount * b.Count);
     }
 
     private void DrawSky(Vector3 eye, float reach)

@@ -83,8 +83,19 @@ public class RouteGuide : Component
         }
         if (hudArrow != null) hudArrow.icon = ArrowFor(Bearing(at, _vehicle.Owner.Forward, target));
         if (distanceText != null)
-            distanceText.text = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(GroundDistance(at, target)):0} m");
+        {
+            // A new text only when the shown metres change, not a fresh string every frame.
+            float metres = MathF.Round(GroundDistance(at, target));
+            if (metres != _shownMetres || !ReferenceEquals(distanceText.text, _shownText))
+            {
+                _shownMetres = metres;
+                distanceText.text = _shownText = string.Create(CultureInfo.InvariantCulture, $"{metres:0} m");
+            }
+        }
     }
+
+    private float _shownMetres = float.NaN;
+    private string? _shownText;
 
     protected override void OnDisabled() => Show(false);
 

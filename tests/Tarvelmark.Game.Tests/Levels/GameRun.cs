@@ -60,6 +60,8 @@ internal sealed class GameRun : IDisposable
         GameManger._instance = null;
         TimeControl._instance = null;
         AdMander.Instance = null;
+        // A host stand-in left by an earlier test (one without an activity, say) must not answer this run.
+        Platform.Host.Current = null;
         SliderFull.status = 0;
         Autoplay.Detach();
         Log.Clear();
