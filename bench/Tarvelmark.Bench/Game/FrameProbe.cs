@@ -4,7 +4,8 @@ using System.Globalization;
 namespace Tarvelmark.Bench.Game;
 
 /// <summary>`-- gameframe [level] [frames]`: a quick look at the game frame without BenchmarkDotNet — mean time and
-/// managed bytes per frame over blocks of frames, to find where allocations start and stop.</summary>
+/// managed bytes per frame over blocks of frames, to find where allocations start and stop. With SAMPLE=1 in the
+/// environment it also counts the runtime's allocation samples by type.</summary>
 internal static class FrameProbe
 {
     public static int Run(string[] args)
@@ -26,10 +27,6 @@ internal static class FrameProbe
                 $"frames {done + block,5}: {watch.Elapsed.TotalMilliseconds / block:F4} ms/frame, {(double)bytes / block:F1} B/frame, speed {session.Speed:F1} km/h, route point {session.RoutePoint}"));
         }
         sampler.Print();
-        Console.WriteLine($"outcome {Tarvelmark.Game.Autoplay.Outcome}");
-        foreach (var v in session.World.ActiveScene!.FindAll<Tarvelmark.Platform.VehicleController>())
-            Console.WriteLine($"{v.Owner.Name} enabled={v.IsActiveAndEnabled} speed={v.CurrentSpeed} input={v.LastInput} pos={v.Owner.Position} fwd={v.Owner.Forward} grounded={string.Join(",", v.Wheels.Select(w => w.Grounded))} kin={v.Body?.isKinematic}");
-        foreach (var l in Tarvelmark.Platform.Log.Captured) Console.WriteLine(l);
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -40,11 +41,30 @@ internal static class StartupMode
                 double exit = watch.Elapsed.TotalSeconds;
                 if (double.IsNaN(firstFrame) && File.Exists(shot)) firstFrame = exit;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"run {i + 1}: first frame on disk {firstFrame:F3} s, exit {exit:F3} s, status {p.ExitCode}"));
+                    $"run {i + 1}: first frame on disk {firstFrame:F3} s, exit {exit:F3} s, largest peak resident so far {ChildrenPeakMegabytes():F0} MB, status {p.ExitCode}"));
                 if (p.ExitCode != 0) foreach (var line in said.Take(10)) Console.WriteLine("  " + line);
             }
         }
         finally { dir.Delete(true); }
         return 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicros, SystemSeconds, SystemMicros;
+        public long MaxResidentKb;
+        public long Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getrusage(int who, out RUsage usage);
+
+    /// <summary>The largest peak resident memory of any child that has ended (Linux: kilobytes from getrusage); NaN elsewhere.</summary>
+    private static double ChildrenPeakMegabytes()
+    {
+        const int children = -1;
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return getrusage(children, out var u) == 0 ? u.MaxResidentKb / 1024.0 : double.NaN;
     }
 }

@@ -84,18 +84,13 @@ public class RouteGuide : Component
         if (hudArrow != null) hudArrow.icon = ArrowFor(Bearing(at, _vehicle.Owner.Forward, target));
         if (distanceText != null)
         {
-            // A new text only when the shown metres change, not a fresh string every frame.
             float metres = MathF.Round(GroundDistance(at, target));
-            if (metres != _shownMetres || !ReferenceEquals(distanceText.text, _shownText))
-            {
-                _shownMetres = metres;
-                distanceText.text = _shownText = string.Create(CultureInfo.InvariantCulture, $"{metres:0} m");
-            }
+            distanceText.text = metres < int.MaxValue
+                ? NumberText.WithUnit((int)metres, "m")
+                : string.Create(CultureInfo.InvariantCulture, $"{metres:0} m");
         }
     }
 
-    private float _shownMetres = float.NaN;
-    private string? _shownText;
 
     protected override void OnDisabled() => Show(false);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvelmark.Platform;
 
 namespace Tarvelmark.Game;
@@ -19,6 +18,6 @@ public class Speedometer : Component
         int kmh = _vehicle == null ? 0 : (int)MathF.Round(MathF.Abs(_vehicle.CurrentSpeed));
         if (kmh == _shown) return;
         _shown = kmh;
-        readout.text = kmh.ToString(CultureInfo.InvariantCulture);
+        readout.text = NumberText.Integer(kmh);
     }
 }
