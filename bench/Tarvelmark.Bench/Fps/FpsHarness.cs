@@ -21,9 +21,14 @@ public static class FpsHarness
         int frames = IntArg(args, "--frames", 600);
         // A smaller window tells pixel cost from geometry cost.
         int width = IntArg(args, "--width", Width), height = IntArg(args, "--height", Height);
+        // The program's window decides multisampling this way too; `--msaa on|off` compares both under the same flags.
+        string msaa = StringArg(args, "--msaa", "auto");
+        int flush = IntArg(args, "--flush", -1);
         if (!HasDisplay()) return 2;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = msaa switch { "on" => ConfigFlags.Msaa4xHint, "off" => (ConfigFlags)0, _ => GraphicsDriver.MultisampleFlag() };
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Tarvelmark frame rate");
         Raylib.SetTargetFPS(0);
         var (world, scene) = Load(FpsTown.SceneName, s => FpsTown.Build(s, parts));
@@ -32,14 +37,17 @@ public static class FpsHarness
         int plainTris = plain.Triangles(reg);
         int ourTris = OurTriangles(reg);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"GL: {GraphicsDriver.Renderer} ({(GraphicsDriver.IsSoftware ? "software" : "hardware")}); multisampling {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "4x" : "off")} for both ways"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"town: {reg.ActiveRenderers.Count} parts; {plainTris} triangles drawn the plain way, {ourTris} as our meshes; {frames} frames each at {width}x{height}"));
 
         var plainTimes = new double[frames];
         var ourTimes = new double[frames];
         var emptyTimes = new double[frames];
-        double ourSubmit = 0, ourCollect = 0, ourStep = 0;
+        var ours = new Totals();
         using (var renderer = new SceneRenderer())
         {
+            if (flush >= 0) renderer.FlushTriangles = flush;
             // Alternate short blocks of each way of drawing so both see the same load on the machine.
             const int block = 30;
             var sw = new Stopwatch();
@@ -49,14 +57,18 @@ public static class FpsHarness
             for (int i = 0; i < 2 * block; i++) Frame(world, scene, i / 60f, i % 2 == 0 ? drawPlain : drawOurs, sw, out _); // warm-up
             for (int start = 0; start < frames; start += block)
             {
-                StepSeconds = 0;
-                for (int i = start; i < Math.Min(frames, start + block); i++) plainTimes[i] = Frame(world, scene, i / 60f, drawPlain, sw, out _);
-                for (int i = start; i < Math.Min(frames, start + block); i++) { ourTimes[i] = Frame(world, scene, i / 60f, drawOurs, sw, out double submit); ourSubmit += submit; ourCollect += renderer.LastCollectSeconds; }
-                ourStep += StepSeconds;
-                for (int i = start; i < Math.Min(frames, start + block); i++) emptyTimes[i] = Frame(world, scene, i / 60f, drawNothing, sw, out _);
+                int end = Math.Min(frames, start + block);
+                for (int i = start; i < end; i++) plainTimes[i] = Frame(world, scene, i / 60f, drawPlain, sw, out _);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = start; i < end; i++)
+                {
+                    ourTimes[i] = Frame(world, scene, i / 60f, drawOurs, sw, out var split);
+                    ours.Add(split, renderer);
+                }
+                ours.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                for (int i = start; i < end; i++) emptyTimes[i] = Frame(world, scene, i / 60f, drawNothing, sw, out _);
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"our renderer: last frame drew {renderer.LastDrawnParts} parts in {renderer.LastBatches} instanced calls; {ourSubmit / frames * 1000:F2} ms a frame on the CPU before the swap, {ourCollect / frames * 1000:F2} ms of it choosing parts, {ourStep / frames * 1000:F2} ms the world's frame (both ways)"));
+            Console.WriteLine(ours.Describe(frames));
         }
         Raylib.CloseWindow();
 
@@ -70,12 +82,32 @@ public static class FpsHarness
         return 0;
     }
 
+    /// <summary>Where our frames went, summed over the measured frames.</summary>
+    private sealed class Totals
+    {
+        public double Step, Draw, Swap, Collect;
+        public long Parts, Triangles, Flushes, Allocated;
+        public int LastParts, LastBatches;
+
+        public void Add(in FrameSplit f, SceneRenderer r)
+        {
+            Step += f.Step; Draw += f.Draw; Swap += f.Swap; Collect += r.LastCollectSeconds;
+            Parts += r.LastDrawnParts; Triangles += r.LastTriangles; Flushes += r.LastFlushes;
+            LastParts = r.LastDrawnParts; LastBatches = r.LastBatches;
+        }
+
+        public string Describe(int frames) => string.Create(CultureInfo.InvariantCulture,
+            $"our renderer, a frame on average: {Parts / frames} parts, {Triangles / frames} triangles, {(double)Flushes / frames:F1} flushes, {Allocated / frames} bytes allocated; " +
+            $"world step {Step / frames * 1000:F2} ms, drawing {Draw / frames * 1000:F2} ms ({Collect / frames * 1000:F2} ms of it choosing parts), " +
+            $"swap {Swap / frames * 1000:F2} ms (the rasteriser finishing); last frame {LastParts} parts in {LastBatches} instanced calls");
+    }
+
     /// <summary>Renders the test street for <paramref name="frames"/> frames and saves the last one as PNG.</summary>
     public static int Street(string path, int frames = 120)
     {
         if (!HasDisplay()) return 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(GraphicsDriver.MultisampleFlag());
         Raylib.InitWindow(Width, Height, "Tarvelmark test street");
         var (world, scene) = Load(TestStreet.SceneName, TestStreet.Build);
         using (var renderer = new SceneRenderer())
@@ -116,20 +148,23 @@ public static class FpsHarness
         return (world, world.ActiveScene!);
     }
 
-    /// <summary>One frame: the camera moves, the world steps, the picture is drawn and shown. Returns its length in seconds.</summary>
-    private static double StepSeconds;
+    /// <summary>Seconds of one frame spent stepping the world, submitting the picture and waiting for the swap.</summary>
+    private readonly record struct FrameSplit(double Step, double Draw, double Swap);
 
-    private static double Frame(World world, Scene scene, float t, Action draw, Stopwatch sw, out double submit)
+    /// <summary>One frame: the camera moves, the world steps, the picture is drawn and shown. Returns its length in seconds.</summary>
+    private static double Frame(World world, Scene scene, float t, Action draw, Stopwatch sw, out FrameSplit split)
     {
         sw.Restart();
         FpsTown.MoveCamera(scene, t);
         world.RunFrame(1f / 60f);
-        StepSeconds += sw.Elapsed.TotalSeconds;
+        double step = sw.Elapsed.TotalSeconds;
         Raylib.BeginDrawing();
         draw();
-        submit = sw.Elapsed.TotalSeconds;
+        double submitted = sw.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
-        return sw.Elapsed.TotalSeconds;
+        double total = sw.Elapsed.TotalSeconds;
+        split = new FrameSplit(step, submitted - step, total - submitted);
+        return total;
     }
 
     private static (double Median, double Low) Stats(double[] frameTimes)
@@ -152,6 +187,12 @@ public static class FpsHarness
             total += n;
         }
         return total;
+    }
+
+    private static string StringArg(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
     private static int IntArg(string[] args, string name, int fallback)

@@ -4,25 +4,29 @@ using Tarvelmark.Platform;
 namespace Tarvelmark.Desktop.Rendering;
 
 /// <summary>Vertex and index data of one mesh, built on the CPU before upload. Indices are 16-bit, as raylib's are.
-/// TexCoord is a surface coordinate in metres where a shape has one (roads: across, along); TexCoord2 carries
-/// per-shape constants the shader needs (roads: half the width).</summary>
+/// TexCoord is a coordinate on the surface: in the unit shape's own units for primitives, in metres across and along
+/// for roads. UvAxes says which of the object's scales stretches each of its two components (<see cref="UvAxis"/>),
+/// so patterns keep their size in metres whatever the part's scale. TexCoord2 carries per-shape constants the shader
+/// needs (roads: half the width).</summary>
 public sealed class MeshData
 {
     public readonly List<Vector3> Positions = new();
     public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> TexCoords = new();
     public readonly List<Vector2> TexCoords2 = new();
+    public readonly List<Vector2> UvAxes = new();
     public readonly List<ushort> Indices = new();
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 
-    public int Vertex(Vector3 p, Vector3 n, Vector2 uv = default, Vector2 uv2 = default)
+    public int Vertex(Vector3 p, Vector3 n, Vector2 uv = default, Vector2 axes = default, Vector2 uv2 = default)
     {
         if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("mesh too large for 16-bit indices");
         Positions.Add(p);
         Normals.Add(n);
         TexCoords.Add(uv);
+        UvAxes.Add(axes);
         TexCoords2.Add(uv2);
         return Positions.Count - 1;
     }
@@ -35,16 +39,33 @@ public sealed class MeshData
         Indices.Add((ushort)c);
     }
 
-    /// <summary>A flat quad a-b-c-d, counter-clockwise seen from the side <paramref name="n"/> faces.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, Vector2 uva = default, Vector2 uvb = default, Vector2 uvc = default, Vector2 uvd = default, Vector2 uv2 = default)
+    /// <summary>A flat quad a-b-c-d, counter-clockwise seen from the side <paramref name="n"/> faces, its surface
+    /// coordinates projected from the positions along the normal's main axis.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
     {
-        int i = Vertex(a, n, uva, uv2), j = Vertex(b, n, uvb, uv2), k = Vertex(c, n, uvc, uv2), l = Vertex(d, n, uvd, uv2);
+        int i = Projected(a, n), j = Projected(b, n), k = Projected(c, n), l = Projected(d, n);
         Triangle(i, j, k);
         Triangle(i, k, l);
     }
 
     /// <summary>A flat triangle, counter-clockwise seen from the side <paramref name="n"/> faces.</summary>
-    public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n) => Triangle(Vertex(a, n), Vertex(b, n), Vertex(c, n));
+    public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n) => Triangle(Projected(a, n), Projected(b, n), Projected(c, n));
+
+    // A face's coordinates are the two axes it does not face: (z, y) across X, (x, z) across Y, (x, y) across Z.
+    private int Projected(Vector3 p, Vector3 n)
+    {
+        var a = Vector3.Abs(n);
+        if (a.Y > a.X && a.Y > a.Z) return Vertex(p, n, new Vector2(p.X, p.Z), UvAxis.XZ);
+        if (a.X > a.Z) return Vertex(p, n, new Vector2(p.Z, p.Y), UvAxis.ZY);
+        return Vertex(p, n, new Vector2(p.X, p.Y), UvAxis.XY);
+    }
+}
+
+/// <summary>Which scale of the object stretches a surface coordinate: 0 its X, 1 its Y, 2 its Z, 3 the mean of X and
+/// Z (round sides, whose first coordinate runs around the shape).</summary>
+public static class UvAxis
+{
+    public static readonly Vector2 XZ = new(0, 2), ZY = new(2, 1), XY = new(0, 1), AroundY = new(3, 1);
 }
 
 /// <summary>Generates the shapes of <see cref="MeshKind"/>, unit sized and centred as the kind documents.</summary>
@@ -52,6 +73,9 @@ public static class MeshBuilder
 {
     /// <summary>Sides of round shapes when a renderer asks for none: few triangles keep a software renderer fast.</summary>
     public const int DefaultSegments = 8;
+
+    /// <summary>Sides of round shapes far from the eye.</summary>
+    public const int FarSegments = 5;
 
     public static MeshData Build(MeshKind kind, int segments = 0, float roadLength = 10, float roadWidth = 7, float bendDegrees = 0)
     {
@@ -105,7 +129,9 @@ public static class MeshBuilder
             var a0 = Ring(i, seg, 0.5f, -0.5f); var a1 = Ring(i + 1, seg, 0.5f, -0.5f);
             var b0 = Ring(i, seg, 0.5f, 0.5f); var b1 = Ring(i + 1, seg, 0.5f, 0.5f);
             var n0 = Vector3.Normalize(a0 with { Y = 0 }); var n1 = Vector3.Normalize(a1 with { Y = 0 });
-            int v0 = m.Vertex(a0, n0), v1 = m.Vertex(a1, n1), v2 = m.Vertex(b1, n1), v3 = m.Vertex(b0, n0);
+            float u0 = Around(i, seg), u1 = Around(i + 1, seg);
+            int v0 = m.Vertex(a0, n0, new(u0, -0.5f), UvAxis.AroundY), v1 = m.Vertex(a1, n1, new(u1, -0.5f), UvAxis.AroundY);
+            int v2 = m.Vertex(b1, n1, new(u1, 0.5f), UvAxis.AroundY), v3 = m.Vertex(b0, n0, new(u0, 0.5f), UvAxis.AroundY);
             // Counter-clockwise seen from outside (the ring runs from +X towards +Z).
             m.Triangle(v0, v2, v1);
             m.Triangle(v0, v3, v2);
@@ -115,16 +141,23 @@ public static class MeshBuilder
         return m;
     }
 
+    // Distance around a round side of the unit shape (radius 0.5), so patterns wrap without stretching.
+    private static float Around(int i, int seg) => MathF.PI * i / seg;
+
+    // A flat polygon fanned from its first corner: two triangles fewer than a fan around a centre point.
     private static void Cap(MeshData m, int seg, float r, float y, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int c = m.Vertex(new Vector3(0, y, 0), n);
-        int first = m.Positions.Count;
-        for (int i = 0; i < seg; i++) m.Vertex(Ring(i, seg, r, y), n);
+        int first = m.VertexCount;
         for (int i = 0; i < seg; i++)
         {
-            int a = first + i, b = first + (i + 1) % seg;
-            if (up) m.Triangle(c, b, a); else m.Triangle(c, a, b);
+            var p = Ring(i, seg, r, y);
+            m.Vertex(p, n, new Vector2(p.X, p.Z), UvAxis.XZ);
+        }
+        for (int i = 1; i < seg - 1; i++)
+        {
+            int a = first + i, b = first + i + 1;
+            if (up) m.Triangle(first, b, a); else m.Triangle(first, a, b);
         }
     }
 
@@ -138,7 +171,9 @@ public static class MeshBuilder
             // Side normal tilted up by the slope (radius 0.5 over height 1).
             Vector3 N(Vector3 p) => Vector3.Normalize(new Vector3(p.X, 0.25f, p.Z));
             var mid = Ring(i * 2 + 1, seg * 2, 0.5f, -0.5f);
-            int va = m.Vertex(a, N(a)), vb = m.Vertex(b, N(b)), vt = m.Vertex(tip, N(mid));
+            float u0 = Around(i, seg), u1 = Around(i + 1, seg);
+            int va = m.Vertex(a, N(a), new(u0, -0.5f), UvAxis.AroundY), vb = m.Vertex(b, N(b), new(u1, -0.5f), UvAxis.AroundY);
+            int vt = m.Vertex(tip, N(mid), new((u0 + u1) * 0.5f, 0.5f), UvAxis.AroundY);
             m.Triangle(va, vt, vb);
         }
         Cap(m, seg, 0.5f, -0.5f, up: false);
@@ -157,7 +192,7 @@ public static class MeshBuilder
             {
                 float th = 2 * MathF.PI * i / seg;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                m.Vertex(n * 0.5f, n);
+                m.Vertex(n * 0.5f, n, new Vector2(Around(i, seg), n.Y * 0.5f), UvAxis.AroundY);
             }
         }
         int row = seg + 1;
@@ -216,10 +251,10 @@ public static class MeshBuilder
             var l = p - right * hw; var r = p + right * hw;
             var down = new Vector3(0, -RoadGeometry.Thickness, 0);
             // Lateral coordinate: negative on the driver's left.
-            int vl = m.Vertex(l, Vector3.UnitY, new Vector2(-hw, s), extra);
-            int vr = m.Vertex(r, Vector3.UnitY, new Vector2(hw, s), extra);
-            int lo = m.Vertex(l, -right, new Vector2(-hw, s), extra), li = m.Vertex(l + down, -right, new Vector2(-hw, s), extra);
-            int ro = m.Vertex(r, right, new Vector2(hw, s), extra), ri = m.Vertex(r + down, right, new Vector2(hw, s), extra);
+            int vl = m.Vertex(l, Vector3.UnitY, new Vector2(-hw, s), UvAxis.XZ, extra);
+            int vr = m.Vertex(r, Vector3.UnitY, new Vector2(hw, s), UvAxis.XZ, extra);
+            int lo = m.Vertex(l, -right, new Vector2(-hw, s), UvAxis.XZ, extra), li = m.Vertex(l + down, -right, new Vector2(-hw, s), UvAxis.XZ, extra);
+            int ro = m.Vertex(r, right, new Vector2(hw, s), UvAxis.XZ, extra), ri = m.Vertex(r + down, right, new Vector2(hw, s), UvAxis.XZ, extra);
             if (i > 0)
             {
                 // Seen from above, going +Z with the left at +X: counter-clockwise is l0, r1, l1.

@@ -14,9 +14,13 @@ internal sealed class MeshCache : IDisposable
 
     public Mesh Get(int id) => _meshes[id];
 
-    public int IdFor(MeshRenderer r) => r.mesh == MeshKind.RoadPiece
-        ? RoadId(r.roadLength, r.roadWidth, r.bendDegrees)
-        : IdFor(r.mesh, r.segments);
+    /// <summary>The mesh of the renderer's shape; <paramref name="far"/> picks fewer sides for a round shape left at its default sides.</summary>
+    public int IdFor(MeshRenderer r, bool far = false) => r.mesh switch
+    {
+        MeshKind.RoadPiece => RoadId(r.roadLength, r.roadWidth, r.bendDegrees),
+        MeshKind.Cylinder or MeshKind.Cone or MeshKind.Sphere when far && r.segments <= 2 => IdFor(r.mesh, MeshBuilder.FarSegments),
+        _ => IdFor(r.mesh, r.segments),
+    };
 
     public int IdFor(MeshKind kind, int segments)
     {
@@ -49,6 +53,7 @@ internal sealed class MeshCache : IDisposable
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocTexCoords2();
+        m.AllocTangents();
         m.AllocIndices();
         for (int i = 0; i < d.VertexCount; i++)
         {
@@ -57,6 +62,9 @@ internal sealed class MeshCache : IDisposable
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
             m.TexCoords2[i * 2] = t2.X; m.TexCoords2[i * 2 + 1] = t2.Y;
+            // The tangent slot carries the surface coordinates' axes (the shaders need no tangents).
+            var ax = d.UvAxes[i];
+            m.Tangents[i * 4] = ax.X; m.Tangents[i * 4 + 1] = ax.Y; m.Tangents[i * 4 + 2] = 0; m.Tangents[i * 4 + 3] = 1;
         }
         for (int i = 0; i < d.Indices.Count; i++) m.Indices[i] = d.Indices[i];
         Raylib.UploadMesh(ref m, false);

@@ -14,6 +14,13 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Nothing farther is drawn; the fog has closed in by then.</summary>
     public float DrawDistance { get; set; } = 200f;
 
+    /// <summary>Round shapes farther than this (metres along the view) are drawn with fewer sides: by then they are
+    /// a few dozen pixels across and inside the fog.</summary>
+    public float LodDistance { get; set; } = 60f;
+
+    /// <summary>Parts whose bounds would be less than this many pixels in radius are not drawn.</summary>
+    public float MinPixelRadius { get; set; } = 1.5f;
+
     // Parts wider than this (square metres seen from above) are backdrop: ground planes and long roads.
     private const float BackdropArea = 2500f;
 
@@ -27,7 +34,18 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
     public double LastCollectSeconds { get; private set; }
 
-    private readonly Shader _shadow, _sky;
+    /// <summary>Triangles submitted between two flushes of the GL, 0 for none. A software rasteriser starts shading
+    /// only when the picture is flushed and meanwhile this thread is busy turning triangles into tiles; flushing a few
+    /// times a frame lets both go on at once. Set for software GL when the renderer is made; a graphics card needs none.</summary>
+    public int FlushTriangles { get; set; }
+
+    /// <summary>Flushes made and triangles submitted by the last frame.</summary>
+    public int LastFlushes { get; private set; }
+    public int LastTriangles { get; private set; }
+
+    private int _sinceFlush, _flushes, _triangles;
+
+    private readonly Shader? _shadow, _sky;
     private RMaterial _shadowMat, _skyMat;
     private readonly int[] _shadowLoc, _skyLoc;
     private readonly Dictionary<Pattern, LitShader> _lit = new();
@@ -41,27 +59,58 @@ public sealed partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shadow = LoadInstanced(Shaders.ShadowFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        _shadowLoc = EnvironmentLocations(_shadow);
-        _skyLoc = EnvironmentLocations(_sky);
-        _shadowMat = MaterialFor(_shadow);
-        _skyMat = MaterialFor(_sky);
+        _shadow = Load("shadow", Shaders.ShadowVertex, Shaders.ShadowFragment, instanced: true);
+        _sky = Load("sky", Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        _shadowLoc = _shadow is { } sh ? EnvironmentLocations(sh) : Array.Empty<int>();
+        _skyLoc = _sky is { } sk ? EnvironmentLocations(sk) : Array.Empty<int>();
+        if (_shadow is { } s1) _shadowMat = MaterialFor(s1);
+        if (_sky is { } s2) _skyMat = MaterialFor(s2);
         _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
+        FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
     }
 
-    private static Shader LoadInstanced(string fragment)
+    /// <summary>The flush interval on a software rasteriser: two or three flushes in a street's frame. Each flush
+    /// makes the rasteriser store and reload the picture's tiles, so flushing after every batch loses.</summary>
+    public const int SoftwareFlushTriangles = 3000;
+
+    /// <summary>Programs the driver refused, by name ("sky", "shadow" or a pattern). Parts of a refused pattern are
+    /// drawn in their plain colour; a refused sky or shadow program leaves those out.</summary>
+    public IReadOnlyList<string> ShaderFailures => _failures;
+
+    private readonly List<string> _failures = new();
+
+    private Shader? Load(string name, string vertex, string fragment, bool instanced)
     {
-        var sh = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, fragment);
-        unsafe { sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform"); }
+        var sh = Raylib.LoadShaderFromMemory(vertex, fragment);
+        // A refused program comes back empty or as raylib's own default, whose locations must not be touched.
+        if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault())
+        {
+            _failures.Add(name);
+            return null;
+        }
+        if (instanced) unsafe { sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform"); }
         return sh;
+    }
+
+    /// <summary>Compiles the program of every pattern now rather than the first time one is drawn, which would
+    /// stall that frame.</summary>
+    public void CompileAll()
+    {
+        foreach (var p in Enum.GetValues<Pattern>()) LitFor(p);
     }
 
     // Compiled the first time a pattern is drawn.
     private LitShader LitFor(Pattern p)
     {
-        if (!_lit.TryGetValue(p, out var l)) _lit[p] = l = new LitShader(LoadInstanced(Shaders.LitFragment(p)));
-        return l;
+        if (_lit.TryGetValue(p, out var l)) return l;
+        if (Load(p.ToString(), Shaders.LitVertex(p), Shaders.LitFragment(p), instanced: true) is { } sh)
+        {
+            l = new LitShader(sh);
+            Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "shininess"), Shaders.ShininessOf(p), ShaderUniformDataType.Float);
+        }
+        else if (p != Pattern.None) l = LitFor(Pattern.None);
+        else throw new InvalidOperationException("the graphics driver refused the scene's plain shader program");
+        return _lit[p] = l;
     }
 
     private static RMaterial MaterialFor(Shader s)
@@ -92,7 +141,9 @@ public sealed partial class SceneRenderer : IDisposable
         if (reg != null)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Collect(reg, frustum, view.Position, reach);
+            // Pixels a metre covers one metre in front of the eye.
+            float pixelsPerMetre = height / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+            Collect(reg, frustum, view.Position, view.Forward, pixelsPerMetre);
             LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
             DrawBatches();
         }
@@ -122,27 +173,29 @@ public sealed partial class SceneRenderer : IDisposable
         return new View(eye, Vector3.Normalize(centre - eye), Vector3.UnitY, 60f, 0.3f, 1000f);
     }
 
-    private void Collect(RenderRegistry reg, in Frustum frustum, Vector3 eye, float reach)
+    private void Collect(RenderRegistry reg, in Frustum frustum, Vector3 eye, Vector3 forward, float pixelsPerMetre)
     {
         foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
         _used.Clear();
         _blended.Clear();
         _shadows.Count = 0;
         int parts = 0;
+        float lodDepth = LodDistance, minRadius = MinPixelRadius / pixelsPerMetre;
         var renderers = reg.ActiveRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var bounds = r.WorldBounds;
-            var shadowBounds = bounds;
-            if (r.castShadow) AddShadow(r, shadowBounds, eye, reach);
-            // Beyond the fog or outside the view: skip.
-            if (Vector3.Distance(eye, bounds.Center) - bounds.Extents.Length() > reach) continue;
+            if (r.castShadow) AddShadow(r, bounds, frustum);
+            // Outside the view, beyond the fog (the view's far side) or smaller than a few pixels: skip.
             if (!frustum.Intersects(bounds)) continue;
-            var key = new BatchKey(_meshes.IdFor(r), MaterialKey.Of(r.material));
+            var centre = bounds.Center;
+            float depth = Vector3.Dot(centre - eye, forward);
+            if (bounds.Extents.Length() < minRadius * depth) continue;
+            var key = new BatchKey(_meshes.IdFor(r, depth > lodDepth), MaterialKey.Of(r.material));
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
             if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
-            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
+            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, centre));
             var size = bounds.Max - bounds.Min;
             batch.LargestArea = MathF.Max(batch.LargestArea, size.X * size.Z);
             parts++;
@@ -161,13 +214,15 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     // A soft disc on the ground under the part, sized to its footprint.
-    private void AddShadow(MeshRenderer r, in Bounds b, Vector3 eye, float reach)
+    private void AddShadow(MeshRenderer r, in Bounds b, in Frustum frustum)
     {
         float ground = GroundUnder(r.Owner.Parent, b);
         var size = b.Max - b.Min;
         var c = b.Center;
-        if (Vector3.Distance(eye, c) > reach) return;
-        var m = Matrix4x4.CreateScale(size.X * 1.15f + 0.7f, 1f, size.Z * 1.15f + 0.7f) * Matrix4x4.CreateTranslation(c.X, ground + 0.03f, c.Z);
+        var half = new Vector3(size.X * 0.575f + 0.35f, 0.01f, size.Z * 0.575f + 0.35f);
+        var at = new Vector3(c.X, ground + 0.03f, c.Z);
+        if (!frustum.Intersects(new Bounds(at - half, at + half))) return;
+        var m = Matrix4x4.CreateScale(half.X * 2, 1f, half.Z * 2) * Matrix4x4.CreateTranslation(at);
         _shadows.Add(Matrix4x4.Transpose(m), 0);
     }
 
@@ -187,15 +242,31 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
+        _sinceFlush = 0;
+        _flushes = 0;
+        _triangles = 0;
         // Opaque first, then shadows over the ground, then see-through parts.
         foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
-        if (_shadows.Count > 0)
+        if (_shadows.Count > 0 && _shadow != null)
         {
             Rlgl.DisableDepthMask();
             Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
             Rlgl.EnableDepthMask();
+            Submitted(2 * _shadows.Count);
         }
         foreach (var b in _blended) DrawBatch(b);
+        LastFlushes = _flushes;
+        LastTriangles = _triangles;
+    }
+
+    private void Submitted(int triangles)
+    {
+        _sinceFlush += triangles;
+        _triangles += triangles;
+        if (FlushTriangles <= 0 || _sinceFlush < FlushTriangles) return;
+        GraphicsDriver.Flush();
+        _sinceFlush = 0;
+        _flushes++;
     }
 
     private void DrawBatch(Batch b)
@@ -208,10 +279,12 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
         unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
         Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
+        Submitted(b.Mesh.TriangleCount * b.Count);
     }
 
     private void DrawSky(Vector3 eye, float reach)
     {
+        if (_sky == null) return;
         // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
@@ -238,9 +311,11 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _frame++;
         _eye = eye;
-        _fog = new Vector2(reach * 0.35f, reach * 0.97f);
-        SetEnvironment(_shadow, _shadowLoc);
-        SetEnvironment(_sky, _skyLoc);
+        // From 35 % of the reach to 97 %, as a scale and offset of the view depth.
+        float start = reach * 0.35f, end = reach * 0.97f;
+        _fog = new Vector2(1f / (end - start), -start / (end - start));
+        if (_shadow is { } sh) SetEnvironment(sh, _shadowLoc);
+        if (_sky is { } sk) SetEnvironment(sk, _skyLoc);
     }
 
     private void SetEnvironment(Shader sh, int[] loc)
@@ -254,7 +329,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(sh, loc[6], _fog, ShaderUniformDataType.Vec2);
     }
 
-    private static readonly string[] EnvironmentNames = { "sunDir", "sunColor", "skyColor", "horizonColor", "groundColor", "camPos", "fogRange" };
+    private static readonly string[] EnvironmentNames = { "sunDir", "sunColor", "skyColor", "horizonColor", "groundColor", "camPos", "fog" };
 
     private static int[] EnvironmentLocations(Shader s) => Array.ConvertAll(EnvironmentNames, n => Raylib.GetShaderLocation(s, n));
 
@@ -290,10 +365,10 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
-        foreach (var l in _lit.Values) Raylib.UnloadShader(l.Shader);
+        foreach (var l in _lit.Values.Distinct()) Raylib.UnloadShader(l.Shader);
         _lit.Clear();
-        Raylib.UnloadShader(_shadow);
-        Raylib.UnloadShader(_sky);
+        if (_shadow is { } sh) Raylib.UnloadShader(sh);
+        if (_sky is { } sk) Raylib.UnloadShader(sk);
     }
 }
 

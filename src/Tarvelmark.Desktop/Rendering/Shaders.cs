@@ -1,58 +1,153 @@
+using System.Text;
 using Tarvelmark.Platform;
 
 namespace Tarvelmark.Desktop.Rendering;
 
-/// <summary>GLSL of the scene renderer. Patterns are computed here from world and object coordinates, so no textures are loaded.</summary>
+/// <summary>GLSL of the scene renderer. Patterns are computed here from world and surface coordinates, so no textures are loaded.
+/// Each pattern gets a program of its own, vertex shader included, that passes on only what its pattern reads: on a
+/// software rasteriser every value handed from the vertices to the pixels is paid for at every pixel, and so is every
+/// branch of an if-chain.</summary>
 internal static class Shaders
 {
+    /// <summary>What a pattern reads besides the light, each one a value the vertex shader hands on.</summary>
+    [Flags]
+    internal enum Needs
+    {
+        None = 0,
+        /// <summary>vWorld: the world position.</summary>
+        World = 1,
+        /// <summary>vFace: the surface coordinate in metres of the part's own axes.</summary>
+        Face = 2,
+        /// <summary>vRoad: metres across and along a road, and vHalfWidth.</summary>
+        Road = 4,
+        /// <summary>vRaw: the surface coordinate of the unit shape, before the part's scale.</summary>
+        Raw = 8,
+        /// <summary>vUp: how much the face looks along the part's own up axis (tops of roads, walls, tyre sides).</summary>
+        Facing = 16,
+        /// <summary>vNy: how much the face looks up in the world.</summary>
+        NormalY = 32,
+        /// <summary>vSpec: the sun's highlight, worked out per vertex.</summary>
+        Shine = 64,
+    }
+
+    private static readonly (Needs Need, string Define)[] Defines =
+    {
+        (Needs.World, "WORLD"), (Needs.Face, "FACE"), (Needs.Road, "ROAD"), (Needs.Raw, "RAW"),
+        (Needs.Facing, "FACING"), (Needs.NormalY, "NORMAL_Y"), (Needs.Shine, "SHINE"),
+    };
+
     // Instanced: raylib passes view × projection as mvp and each part's matrix as the instanceTransform attribute.
-    public const string InstancedVertex = """
-        #version 330
+    // The tangent attribute carries which scale stretches each surface coordinate (see UvAxis).
+    // The matrix has a place of its own, above raylib's mesh attributes (0 to 7): raylib points the mesh's vertex
+    // array at the matrices for each instanced call and leaves it so, and left to the linker the place moves with the
+    // attributes a program reads, so a program drawn after another would read its tangents from that one's matrices.
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexTangent;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
-        out vec3 vWorld;
-        out vec3 vNormal;
+        uniform vec3 camPos;
+        uniform float shininess;
         out vec3 vLight;
-        out vec3 vObj;
-        out vec3 vLocal;
-        out vec3 vLocalN;
-        out vec2 vUv;
-        out vec2 vUv2;
+        #ifdef WORLD
+        out vec3 vWorld;
+        #endif
+        #ifdef FACE
+        out vec2 vFace;
+        #endif
+        #ifdef ROAD
+        out vec2 vRoad;
+        flat out float vHalfWidth;
+        #endif
+        #ifdef RAW
+        out vec2 vRaw;
+        #endif
+        #ifdef FACING
+        flat out float vUp;
+        #endif
+        #ifdef NORMAL_Y
+        out float vNy;
+        #endif
+        #ifdef SHINE
+        out float vSpec;
+        #endif
         void main() {
             vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 sc = vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz));
-            sc = max(sc, vec3(1e-4));
-            vWorld = w.xyz;
-            vObj = vertexPosition * sc;
-            vLocal = vertexPosition;
-            vLocalN = vertexNormal;
+            vec3 sc = max(vec3(length(instanceTransform[0].xyz), length(instanceTransform[1].xyz), length(instanceTransform[2].xyz)), vec3(1e-4));
             // Inverse-transpose of a scaled rotation without a matrix inverse.
             vec3 n = normalize(mat3(instanceTransform) * (vertexNormal / (sc * sc)));
-            vNormal = n;
             // Sun and sky light per vertex: the faces are flat or gently curved, and a software rasteriser pays for every pixel.
             vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.55 + sunColor * max(dot(n, sunDir), 0.0);
-            vUv = vertexTexCoord;
-            vUv2 = vertexTexCoord2;
+        #ifdef WORLD
+            vWorld = w.xyz;
+        #endif
+        #ifdef FACE
+            vec4 s4 = vec4(sc, 0.5 * (sc.x + sc.z));
+            vFace = vertexTexCoord * vec2(s4[int(vertexTangent.x + 0.5)], s4[int(vertexTangent.y + 0.5)]);
+        #endif
+        #ifdef ROAD
+            vRoad = vertexTexCoord;
+            vHalfWidth = vertexTexCoord2.x;
+        #endif
+        #ifdef RAW
+            vRaw = vertexTexCoord;
+        #endif
+        #ifdef FACING
+            vUp = vertexNormal.y;
+        #endif
+        #ifdef NORMAL_Y
+            vNy = n.y;
+        #endif
+        #ifdef SHINE
+            vec3 h = normalize(sunDir + normalize(camPos - w.xyz));
+            vSpec = pow(max(dot(n, h), 0.0), shininess);
+        #endif
             gl_Position = mvp * w;
         }
         """;
 
-    private const string Common = """
-        uniform vec3 sunDir;
+    private const string FragmentHead = """
+        in vec3 vLight;
+        #ifdef WORLD
+        in vec3 vWorld;
+        #endif
+        #ifdef FACE
+        in vec2 vFace;
+        #endif
+        #ifdef ROAD
+        in vec2 vRoad;
+        flat in float vHalfWidth;
+        #endif
+        #ifdef RAW
+        in vec2 vRaw;
+        #endif
+        #ifdef FACING
+        flat in float vUp;
+        #endif
+        #ifdef NORMAL_Y
+        in float vNy;
+        #endif
+        #ifdef SHINE
+        in float vSpec;
+        #endif
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 horizonColor;
-        uniform vec3 groundColor;
-        uniform vec3 camPos;
-        uniform vec2 fogRange;
+        // Fog by depth: 1 / gl_FragCoord.w is the pixel's distance along the view, which costs nothing to read.
+        uniform vec2 fog;
+        uniform vec4 colDiffuse;
+        uniform vec4 patternColor;
+        uniform float patternScale;
+        uniform int unlit;
+        out vec4 finalColor;
+
         // Arithmetic hash: a sine-based one costs several times more on a software rasteriser.
         float hash(vec2 p) { vec3 q = fract(p.xyx * 0.1031); q += dot(q, q.yzx + 33.33); return fract((q.x + q.y) * q.z); }
         float noise(vec2 p) {
@@ -60,41 +155,11 @@ internal static class Shaders
             vec2 u = f * f * (3.0 - 2.0 * f);
             return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
         }
+        // Blotches with a coarse grain: for foliage and stone, which cover little of the picture.
         float fbm(vec2 p) { return 0.65 * noise(p) + 0.35 * hash(floor(p * 2.7)); }
-        vec3 fogged(vec3 c, vec3 world) {
-            float d = length(world - camPos);
-            float f = smoothstep(fogRange.x, fogRange.y, d);
-            return mix(c, horizonColor, f);
-        }
-        """;
-
-    private const string LitHead = """
-        in vec3 vWorld;
-        in vec3 vNormal;
-        in vec3 vLight;
-        in vec3 vObj;
-        in vec3 vLocal;
-        in vec3 vLocalN;
-        in vec2 vUv;
-        in vec2 vUv2;
-        uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
-        uniform float patternScale;
-        uniform int unlit;
-        out vec4 finalColor;
-
-        // Coordinates on the face being drawn, in metres of the object's own axes.
-        vec2 faceUv() {
-            vec3 n = abs(vLocalN);
-            if (n.y > n.x && n.y > n.z) return vObj.xz;
-            if (n.x > n.z) return vec2(vObj.z, vObj.y);
-            return vec2(vObj.x, vObj.y);
-        }
-
-        vec3 asphalt(vec3 base) {
-            float n = fbm(vWorld.xz * 1.7);
-            float speck = hash(floor(vWorld.xz * 23.0));
-            return base * (0.82 + 0.3 * n) + vec3(0.05) * step(0.93, speck);
+        float fogAmount() {
+            float f = clamp(fog.x / gl_FragCoord.w + fog.y, 0.0, 1.0);
+            return f * f * (3.0 - 2.0 * f);
         }
 
         void main() {
@@ -103,163 +168,149 @@ internal static class Shaders
             float s = patternScale > 0.0 ? patternScale : 1.0;
             vec3 c = base;
             float spec = 0.0;
-            float shine = 16.0;
-            vec2 uv = faceUv() * s;
-            vec3 n = vNormal;
+        #ifdef FACE
+            vec2 uv = vFace * s;
+        #endif
         """;
 
-    private const string LitTail = """
+    private const string FragmentTail = """
             vec3 lit = unlit == 1 ? c : c * vLight;
-            if (spec > 0.0) {
-                // Shiny surfaces only: the highlight needs the view direction per pixel.
-                vec3 h = normalize(sunDir + normalize(camPos - vWorld));
-                lit += sunColor * spec * pow(max(dot(normalize(n), h), 0.0), shine);
-            }
-            finalColor = vec4(fogged(lit, vWorld), colDiffuse.a);
+        #ifdef SHINE
+            lit += sunColor * (spec * vSpec);
+        #endif
+            finalColor = vec4(mix(lit, horizonColor, fogAmount()), colDiffuse.a);
         }
         """;
 
-    // One body per pattern, and a shader of its own for each: a software rasteriser may run every branch of an
-    // if-chain, so each pixel pays only for its own pattern this way.
-    private static readonly Dictionary<Pattern, string> PatternBodies = new()
+    private const string AsphaltBody = "c = base * (0.84 + 0.28 * noise(vWorld.xz * 1.7)) + vec3(0.05) * step(0.93, hash(floor(vWorld.xz * 23.0)));";
+
+    /// <summary>A pattern's body, what it reads and how sharp its highlight is.</summary>
+    private readonly record struct PatternSource(Needs Needs, string Body, float Shininess = 0);
+
+    private static readonly Dictionary<Pattern, PatternSource> PatternBodies = new()
     {
-        [Pattern.Asphalt] = """
-            { c = asphalt(base); }
-            """,
-        [Pattern.LaneMarks] = """
-            {
-                c = asphalt(base);
-                if (vLocalN.y > 0.5) {
-                    float across = vUv.x, along = vUv.y, hw = vUv2.x;
-                    float edge = step(hw - 0.45, abs(across)) * step(abs(across), hw - 0.3);
-                    float centre = step(abs(across), 0.08) * step(fract(along / 6.0), 0.5);
-                    c = mix(c, alt, max(edge, centre) * 0.92);
-                }
+        [Pattern.Asphalt] = new(Needs.World, AsphaltBody),
+        [Pattern.LaneMarks] = new(Needs.World | Needs.Road | Needs.Facing, AsphaltBody + """
+
+            if (vUp > 0.5) {
+                float across = abs(vRoad.x), along = vRoad.y;
+                float edge = step(vHalfWidth - 0.45, across) * step(across, vHalfWidth - 0.3);
+                float centre = step(across, 0.08) * step(fract(along / 6.0), 0.5);
+                c = mix(c, alt, max(edge, centre) * 0.92);
             }
-            """,
-        [Pattern.Stripes] = """
-            { c = mix(base, alt, step(0.5, fract((uv.x + uv.y) * 0.5))); }
-            """,
-        [Pattern.Grass] = """
-            {
-                float g = fbm(vWorld.xz * 0.35 * s);
-                float blade = hash(floor(vWorld.xz * 18.0));
-                c = base * (0.7 + 0.55 * g) * (0.9 + 0.2 * blade);
+            """),
+        [Pattern.Stripes] = new(Needs.Face, "c = mix(base, alt, step(0.5, fract((uv.x + uv.y) * 0.5)));"),
+        [Pattern.Grass] = new(Needs.World, """
+            float g = noise(vWorld.xz * 0.35 * s);
+            float blade = hash(floor(vWorld.xz * 18.0));
+            c = base * (0.72 + 0.5 * g) * (0.9 + 0.2 * blade);
+            """),
+        [Pattern.Water] = new(Needs.World | Needs.Shine, """
+            float w = sin(vWorld.x * 1.3 + vWorld.z * 0.7) * sin(vWorld.z * 1.1 - vWorld.x * 0.4);
+            c = mix(base, alt, 0.25 + 0.25 * w);
+            spec = 0.8 * (0.7 + 0.3 * w);
+            """, 60),
+        [Pattern.Brick] = new(Needs.Face, """
+            vec2 b = uv / vec2(0.5, 0.22);
+            float row = floor(b.y);
+            b.x += 0.5 * mod(row, 2.0);
+            vec2 f = fract(b);
+            float mortar = step(f.x, 0.06) + step(f.y, 0.1);
+            float tone = 0.85 + 0.25 * hash(floor(b) + row);
+            c = mix(base * tone, alt, clamp(mortar, 0.0, 1.0));
+            """),
+        [Pattern.Glass] = new(Needs.World | Needs.NormalY | Needs.Shine, """
+            float refl = 0.5 + 0.5 * vNy + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
+            c = mix(base * 0.6, skyColor, clamp(refl, 0.0, 1.0) * 0.55);
+            spec = 1.0;
+            """, 80),
+        [Pattern.Wood] = new(Needs.Face, """
+            float plank = floor(uv.x * 4.0);
+            float grain = noise(vec2(uv.x * 30.0, uv.y * 2.0 + plank * 3.1));
+            c = base * (0.8 + 0.3 * grain) * (0.9 + 0.15 * hash(vec2(plank, 1.0)));
+            c *= 0.75 + 0.25 * step(0.05, fract(uv.x * 4.0));
+            """),
+        [Pattern.Checker] = new(Needs.Face, "c = mix(base, alt, mod(floor(uv.x) + floor(uv.y), 2.0));"),
+        [Pattern.Concrete] = new(Needs.Face | Needs.World, """
+            vec2 slab = uv / 2.0;
+            vec2 j = fract(slab);
+            float joint = step(j.x, 0.03) + step(j.y, 0.03);
+            float tone = (0.84 + 0.2 * hash(floor(slab))) * (0.9 + 0.16 * noise(vWorld.xz * 2.0 + vWorld.y));
+            c = base * tone * (1.0 - 0.3 * clamp(joint, 0.0, 1.0));
+            """),
+        [Pattern.Sand] = new(Needs.World, "c = base * (0.85 + 0.25 * noise(vWorld.xz * 3.0)) + vec3(0.04) * hash(floor(vWorld.xz * 40.0));"),
+        [Pattern.Rock] = new(Needs.World, "c = base * (0.65 + 0.55 * fbm(vec2(vWorld.x + vWorld.y, vWorld.z - vWorld.y) * 1.3));"),
+        [Pattern.RoofTiles] = new(Needs.Face, """
+            vec2 t = vec2(uv.x, uv.y * 1.4) * 3.0;
+            float row = floor(t.y);
+            t.x += 0.5 * mod(row, 2.0);
+            vec2 f = fract(t);
+            c = base * (0.85 + 0.2 * hash(floor(t) + row)) * (0.65 + 0.35 * smoothstep(0.0, 0.35, f.y)) * (0.85 + 0.15 * step(0.06, f.x));
+            """),
+        [Pattern.Windows] = new(Needs.Face | Needs.Facing | Needs.Shine, """
+            if (abs(vUp) < 0.5) {
+                vec2 cell = uv / vec2(2.6, 3.0);
+                vec2 f = fract(cell);
+                float win = step(0.28, f.x) * step(f.x, 0.72) * step(0.3, f.y) * step(f.y, 0.82);
+                float frame = step(0.24, f.x) * step(f.x, 0.76) * step(0.26, f.y) * step(f.y, 0.86) - win;
+                vec3 wall = base * (0.9 + 0.12 * noise(uv * 3.0));
+                float refl = 0.35 + 0.45 * f.y + 0.2 * hash(floor(cell));
+                vec3 glass = mix(alt * 0.5, skyColor, refl * 0.6);
+                c = mix(wall, vec3(0.93), frame);
+                c = mix(c, glass, win);
+                spec = win;
+            } else { c = base * 0.9; }
+            """, 60),
+        [Pattern.Leaves] = new(Needs.World, "c = base * (0.55 + 0.7 * fbm(vWorld.xz * 2.2 + vWorld.y * 1.7));"),
+        [Pattern.Tyre] = new(Needs.Raw | Needs.Facing, """
+            if (abs(vUp) > 0.5) {
+                float r = length(vRaw);
+                c = mix(base, alt, step(r, 0.3)) * (1.0 - 0.4 * step(0.28, r) * step(r, 0.31));
+            } else {
+                // Twenty-four treads around: the side's coordinate runs 0 to pi.
+                c = base * (0.8 + 0.35 * step(0.5, fract(vRaw.x * 7.6394)));
             }
-            """,
-        [Pattern.Water] = """
-            {
-                float w = sin(vWorld.x * 1.3 + vWorld.z * 0.7) * sin(vWorld.z * 1.1 - vWorld.x * 0.4);
-                c = mix(base, alt, 0.25 + 0.25 * w);
-                n = normalize(n + vec3(w * 0.08, 0.0, w * 0.05));
-                spec = 0.8; shine = 60.0;
-            }
-            """,
-        [Pattern.Brick] = """
-            {
-                vec2 b = uv / vec2(0.5, 0.22);
-                float row = floor(b.y);
-                b.x += 0.5 * mod(row, 2.0);
-                vec2 f = fract(b);
-                float mortar = step(f.x, 0.06) + step(f.y, 0.1);
-                float tone = 0.85 + 0.25 * hash(floor(b) + row);
-                c = mix(base * tone, alt, clamp(mortar, 0.0, 1.0));
-            }
-            """,
-        [Pattern.Glass] = """
-            {
-                float refl = 0.5 + 0.5 * n.y + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
-                c = mix(base * 0.6, skyColor, clamp(refl, 0.0, 1.0) * 0.55);
-                spec = 1.0; shine = 80.0;
-            }
-            """,
-        [Pattern.Wood] = """
-            {
-                float plank = floor(uv.x * 4.0);
-                float grain = noise(vec2(uv.x * 30.0, uv.y * 2.0 + plank * 3.1));
-                c = base * (0.8 + 0.3 * grain) * (0.9 + 0.15 * hash(vec2(plank, 1.0)));
-                c *= 0.75 + 0.25 * step(0.05, fract(uv.x * 4.0));
-            }
-            """,
-        [Pattern.Checker] = """
-            { c = mix(base, alt, mod(floor(uv.x) + floor(uv.y), 2.0)); }
-            """,
-        [Pattern.Concrete] = """
-            {
-                vec2 j = fract(uv / 2.0);
-                float joint = step(j.x, 0.015) + step(j.y, 0.015);
-                c = base * (0.88 + 0.2 * fbm(vWorld.xz * 2.0 + vWorld.y)) * (1.0 - 0.25 * clamp(joint, 0.0, 1.0));
-            }
-            """,
-        [Pattern.Sand] = """
-            { c = base * (0.85 + 0.25 * fbm(vWorld.xz * 3.0)) + vec3(0.04) * hash(floor(vWorld.xz * 40.0)); }
-            """,
-        [Pattern.Rock] = """
-            { c = base * (0.65 + 0.55 * fbm(vec2(vWorld.x + vWorld.y, vWorld.z - vWorld.y) * 1.3)); }
-            """,
-        [Pattern.RoofTiles] = """
-            {
-                vec2 t = vec2(vObj.x + vObj.z, vObj.y * 1.4) * s * 3.0;
-                float row = floor(t.y);
-                t.x += 0.5 * mod(row, 2.0);
-                vec2 f = fract(t);
-                c = base * (0.85 + 0.2 * hash(floor(t) + row)) * (0.65 + 0.35 * smoothstep(0.0, 0.35, f.y)) * (0.85 + 0.15 * step(0.06, f.x));
-            }
-            """,
-        [Pattern.Windows] = """
-            {
-                if (abs(vLocalN.y) < 0.5) {
-                    vec2 cell = uv / vec2(2.6, 3.0);
-                    vec2 f = fract(cell);
-                    float win = step(0.28, f.x) * step(f.x, 0.72) * step(0.3, f.y) * step(f.y, 0.82);
-                    float frame = step(0.24, f.x) * step(f.x, 0.76) * step(0.26, f.y) * step(f.y, 0.86) - win;
-                    vec3 wall = base * (0.9 + 0.12 * fbm(uv * 3.0));
-                    float refl = 0.35 + 0.45 * f.y + 0.2 * hash(floor(cell));
-                    vec3 glass = mix(alt * 0.5, skyColor, refl * 0.6);
-                    c = mix(wall, vec3(0.93), frame);
-                    c = mix(c, glass, win);
-                    spec = win; shine = 60.0;
-                } else { c = base * 0.9; }
-            }
-            """,
-        [Pattern.Leaves] = """
-            { c = base * (0.55 + 0.7 * fbm(vWorld.xz * 2.2 + vWorld.y * 1.7)); }
-            """,
-        [Pattern.Tyre] = """
-            {
-                if (abs(vLocalN.y) > 0.5) {
-                    float r = length(vLocal.xz);
-                    c = mix(base, alt, step(r, 0.3)) * (1.0 - 0.4 * step(0.28, r) * step(r, 0.31));
-                } else {
-                    float a = atan(vLocal.z, vLocal.x);
-                    c = base * (0.8 + 0.35 * step(0.5, fract(a * 3.8197)));
-                }
-            }
-            """,
-        [Pattern.Metal] = """
-            { spec = 0.5; shine = 40.0; c = base * (0.95 + 0.05 * noise(uv * 4.0)); }
-            """,
+            """),
+        [Pattern.Metal] = new(Needs.Shine, "spec = 0.5;", 40),
     };
 
     /// <summary>The patterns that have a body of their own (every one but <see cref="Pattern.None"/>).</summary>
     internal static IEnumerable<Pattern> PatternsWithBodies => PatternBodies.Keys;
 
+    /// <summary>What the pattern's program hands from its vertices to its pixels.</summary>
+    internal static Needs NeedsOf(Pattern pattern) => PatternBodies.TryGetValue(pattern, out var p) ? p.Needs : Needs.None;
+
+    /// <summary>The exponent of the pattern's highlight, 0 when it has none.</summary>
+    internal static float ShininessOf(Pattern pattern) => PatternBodies.TryGetValue(pattern, out var p) ? p.Shininess : 0;
+
+    private static string Header(Needs needs)
+    {
+        var sb = new StringBuilder("#version 330\n");
+        foreach (var (need, define) in Defines)
+            if (needs.HasFlag(need)) sb.Append("#define ").Append(define).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>The instanced vertex shader that feeds <paramref name="pattern"/>'s fragment shader.</summary>
+    public static string LitVertex(Pattern pattern) => Header(NeedsOf(pattern)) + VertexBody;
+
     /// <summary>The lit fragment shader for one pattern.</summary>
     public static string LitFragment(Pattern pattern) =>
-        "#version 330\n" + Common + LitHead + (PatternBodies.TryGetValue(pattern, out var body) ? body : "") + "\n" + LitTail;
+        Header(NeedsOf(pattern)) + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
 
+    /// <summary>The instanced vertex shader of the shadows, which read the plane's own coordinates.</summary>
+    public static string ShadowVertex => Header(Needs.Raw) + VertexBody;
 
-    // Soft round shadow: the plane mesh scaled to the footprint, darkest in the middle.
-    public const string ShadowFragment = "#version 330\n" + Common + """
-        in vec3 vWorld;
-        in vec3 vLocal;
+    // Soft round shadow: the plane mesh scaled to the footprint, darkest in the middle, fading with the fog.
+    public static string ShadowFragment => Header(Needs.Raw) + """
+        in vec2 vRaw;
+        uniform vec2 fog;
         out vec4 finalColor;
         void main() {
-            float r = length(vLocal.xz) * 2.0;
+            float r = length(vRaw) * 2.0;
             float a = 0.55 * (1.0 - smoothstep(0.6, 1.0, r));
-            float d = length(vWorld - camPos);
-            a *= 1.0 - smoothstep(fogRange.x, fogRange.y, d);
-            finalColor = vec4(0.0, 0.0, 0.02, a);
+            float f = clamp(fog.x / gl_FragCoord.w + fog.y, 0.0, 1.0);
+            finalColor = vec4(0.0, 0.0, 0.02, a * (1.0 - f));
         }
         """;
 
@@ -274,16 +325,25 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment = "#version 330\n" + Common + """
+    // Powers by repeated squaring: pow() is a logarithm and an exponential at every pixel of the sky.
+    public const string SkyFragment = """
+        #version 330
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
         in vec3 vDir;
         out vec4 finalColor;
         void main() {
             vec3 d = normalize(vDir);
-            float up = clamp(d.y, 0.0, 1.0);
-            vec3 c = mix(horizonColor, skyColor, pow(up, 0.6));
-            if (d.y < 0.0) c = mix(horizonColor, groundColor, clamp(-d.y * 4.0, 0.0, 1.0));
+            vec3 c = d.y >= 0.0
+                ? mix(horizonColor, skyColor, sqrt(d.y))
+                : mix(horizonColor, groundColor, clamp(-d.y * 4.0, 0.0, 1.0));
             float sd = max(dot(d, sunDir), 0.0);
-            c += sunColor * (pow(sd, 400.0) * 2.0 + pow(sd, 12.0) * 0.18);
+            float s2 = sd * sd, s4 = s2 * s2, s12 = s4 * s4 * s4, s48 = s12 * s12 * s12 * s12;
+            float s384 = s48 * s48; s384 *= s384; s384 *= s384;
+            c += sunColor * (s384 * 2.0 + s12 * 0.18);
             c += vec3(1.0, 0.98, 0.9) * smoothstep(0.9993, 0.9996, sd);
             finalColor = vec4(c, 1.0);
         }

@@ -90,11 +90,42 @@ public class MeshBuilderTests
         Assert.All(m.TexCoords2, t => Assert.Equal(4f, t.X));
     }
 
+    // Two triangles a side and a cap of sides − 2 triangles at each end.
     [Fact]
     public void RoundShapesUseFewSidesUnlessAskedForMore()
     {
-        Assert.Equal(MeshBuilder.DefaultSegments * 4, MeshBuilder.Build(MeshKind.Cylinder).TriangleCount);
-        Assert.Equal(16 * 4, MeshBuilder.Build(MeshKind.Cylinder, 16).TriangleCount);
+        Assert.Equal(MeshBuilder.DefaultSegments * 4 - 4, MeshBuilder.Build(MeshKind.Cylinder).TriangleCount);
+        Assert.Equal(16 * 4 - 4, MeshBuilder.Build(MeshKind.Cylinder, 16).TriangleCount);
+        Assert.True(MeshBuilder.Build(MeshKind.Sphere, MeshBuilder.FarSegments).TriangleCount < MeshBuilder.Build(MeshKind.Sphere).TriangleCount);
+    }
+
+    // A pattern is drawn from the surface coordinates stretched by the axes they name: along every edge of every
+    // triangle that must give the edge's length on the scaled part, or bricks and windows come out squashed.
+    [Theory]
+    [InlineData(MeshKind.Box, 2f, 3f, 4f, 0.001f)]
+    [InlineData(MeshKind.Box, 0.1f, 6f, 9f, 0.001f)]
+    [InlineData(MeshKind.Plane, 5f, 1f, 7f, 0.001f)]
+    [InlineData(MeshKind.Cylinder, 2f, 3f, 2f, 0.03f)] // round: arc against chord
+    [InlineData(MeshKind.Cone, 1.8f, 1.8f, 1.8f, 0.03f)]
+    [InlineData(MeshKind.RoadPiece, 1f, 1f, 1f, 0.001f)]
+    public void SurfaceCoordinatesKeepTheirSizeInMetres(MeshKind kind, float sx, float sy, float sz, float tolerance)
+    {
+        var m = MeshBuilder.Build(kind, roadLength: 20, roadWidth: 7);
+        var scale = new Vector3(sx, sy, sz);
+        float[] stretch = { sx, sy, sz, (sx + sz) / 2 };
+        Vector2 Scaled(int i) => m.TexCoords[i] * new Vector2(stretch[(int)m.UvAxes[i].X], stretch[(int)m.UvAxes[i].Y]);
+        for (int t = 0; t < m.Indices.Count; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                int a = m.Indices[t + e], b = m.Indices[t + (e + 1) % 3];
+                // The cone's tip and a cylinder's seam are single points on the surface but lines in its coordinates.
+                if (kind == MeshKind.Cone && (m.Positions[a].Y > 0.49f || m.Positions[b].Y > 0.49f)) continue;
+                // A road's thin sides carry the lane coordinates of its edge.
+                if (kind == MeshKind.RoadPiece && m.Normals[a].Y < 0.5f) continue;
+                float world = ((m.Positions[b] - m.Positions[a]) * scale).Length();
+                float uv = (Scaled(b) - Scaled(a)).Length();
+                Assert.True(MathF.Abs(world - uv) <= tolerance * MathF.Max(1, world), $"{kind} triangle {t / 3}: an edge of {world} m spans {uv} m of pattern");
+            }
     }
 
     private sealed class ApproxVector : IEqualityComparer<Vector3>

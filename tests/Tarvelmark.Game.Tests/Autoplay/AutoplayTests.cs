@@ -5,9 +5,28 @@ namespace Tarvelmark.Game.Tests.BuiltInDriver;
 
 public class AutoplayTests
 {
+    // Every level, with its work where the finish counts it: the routes must be clear and the work on them.
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    [InlineData(20)]
     public void DriverCompletesTheLevelAndItsUnlockFlagIsStored(int level)
     {
         using var run = GameRun.Level(level, autoplay: true);

@@ -4,7 +4,8 @@ namespace Tarvelmark.Game.Tests.Levels;
 
 /// <summary>
 /// The real game on the headless host: both scene files, the game's generators and an in-memory preference store.
-/// Disposing resets the globals a run touches (driver input, audio pause, registrations, the driver); each run has its own clock.
+/// Starting and disposing reset the globals a run touches (driver input, audio pause, host, control mode, registrations,
+/// the driver); each run has its own clock.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -47,10 +48,20 @@ internal sealed class GameRun : IDisposable
     private static void Reset()
     {
         DriverInput.Clear();
+        VehicleSettings.TiltSteering = false;
+        VehicleSettings.WheelSteering = false;
+        // Another test's host (or one without an activity) must not answer this run's notifications.
+        Platform.Host.Current = null;
         AudioSystem.Paused = false;
+        // Other tests install hosts that fail on purpose and choose control modes; a run starts without either.
+        Platform.Host.Current = null;
+        VehicleSettings.TiltSteering = false;
+        VehicleSettings.WheelSteering = false;
         GameManger._instance = null;
         TimeControl._instance = null;
         AdMander.Instance = null;
+        // A host stand-in left by an earlier test (one without an activity, say) must not answer this run.
+        Platform.Host.Current = null;
         SliderFull.status = 0;
         Autoplay.Detach();
         Log.Clear();

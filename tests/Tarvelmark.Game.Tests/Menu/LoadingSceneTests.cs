@@ -30,7 +30,7 @@ public class LoadingSceneTests
         Assert.True(m.Scene.Find("Camera")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal("Tarvelmark", m.At("Canvas/MainMenuPanel/TopBar/Title").GetComponent<Text>()!.text);
 
-        m.Click("PlayButton");
+        m.Click("play");
         Assert.True(loading.ActiveSelf);
         Assert.Equal(new[] { "bg2" }, ShownBackgrounds(m));
         m.Seconds(3.3f);

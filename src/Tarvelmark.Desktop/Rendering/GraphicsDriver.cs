@@ -1,0 +1,105 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Tarvelmark.Desktop.Rendering;
+
+/// <summary>What the OpenGL driver behind the window is, and the two calls raylib does not expose that the renderer
+/// needs from it. raylib loads its GL functions from the system's GL library; these come from the same library and
+/// act on the same current context.</summary>
+public static class GraphicsDriver
+{
+    /// <summary>Environment variable that decides multisampling: "0"/"off" never, "1"/"on"/"4" always; unset, only
+    /// where a graphics card may be present (<see cref="MayHaveHardwareGl"/>).</summary>
+    public const string MultisampleVariable = "TARVELMARK_MSAA";
+
+    private const uint GlRendererName = 0x1F01;
+
+    private static bool _loaded;
+    private static unsafe delegate* unmanaged<uint, byte*> _getString;
+    private static unsafe delegate* unmanaged<void> _flush;
+    private static string? _renderer;
+
+    /// <summary>The window flag for 4× multisampling, or none. raylib fixes the sample count when the window opens,
+    /// so this is decided before: a software rasteriser shades every sample, four times the pixel work for a
+    /// picture that is already the frame-rate limit there.</summary>
+    public static ConfigFlags MultisampleFlag() =>
+        WantsMultisampling(System.Environment.GetEnvironmentVariable(MultisampleVariable), MayHaveHardwareGl()) ? ConfigFlags.Msaa4xHint : 0;
+
+    /// <summary>The decision behind <see cref="MultisampleFlag"/>: the variable's value when it says yes or no,
+    /// otherwise whether hardware GL may be there.</summary>
+    public static bool WantsMultisampling(string? setting, bool mayHaveHardware) => setting?.Trim().ToLowerInvariant() switch
+    {
+        "0" or "off" or "no" or "false" => false,
+        "1" or "on" or "yes" or "true" or "4" => true,
+        _ => mayHaveHardware,
+    };
+
+    /// <summary>False where the GL is certainly software: Mesa told to be (LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER), or
+    /// a Linux machine without any graphics device node. Elsewhere a card may be there.</summary>
+    public static bool MayHaveHardwareGl()
+    {
+        var soft = System.Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
+        if (!string.IsNullOrEmpty(soft) && soft != "0" && !soft.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        if (IsSoftwareName(System.Environment.GetEnvironmentVariable("GALLIUM_DRIVER"))) return false;
+        if (!OperatingSystem.IsLinux()) return true;
+        return Directory.Exists("/dev/dri") || File.Exists("/dev/nvidia0");
+    }
+
+    /// <summary>The GL_RENDERER string of the current context ("" before a window is open or when it cannot be read).</summary>
+    public static string Renderer
+    {
+        get
+        {
+            if (_renderer != null) return _renderer;
+            if (!Raylib.IsWindowReady()) return "";
+            Load();
+            unsafe
+            {
+                if (_getString == null) return _renderer = "";
+                byte* s = _getString(GlRendererName);
+                return _renderer = s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+            }
+        }
+    }
+
+    /// <summary>Whether the window's GL is a software rasteriser (Mesa's llvmpipe or softpipe, Windows' generic one).</summary>
+    public static bool IsSoftware => IsSoftwareName(Renderer);
+
+    internal static bool IsSoftwareName(string? renderer)
+    {
+        if (string.IsNullOrEmpty(renderer)) return false;
+        foreach (var n in SoftwareNames)
+            if (renderer.Contains(n, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static readonly string[] SoftwareNames = { "llvmpipe", "softpipe", "swrast", "software", "GDI Generic" };
+
+    /// <summary>glFlush: hands what has been drawn so far to the rasteriser without waiting for it. Mesa's software
+    /// rasteriser then shades those pixels on its worker threads while this thread goes on submitting.</summary>
+    public static void Flush()
+    {
+        Load();
+        unsafe { if (_flush != null) _flush(); }
+    }
+
+    private static unsafe void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        foreach (var name in LibraryNames())
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<uint, byte*>)gs;
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) _flush = (delegate* unmanaged<void>)fl;
+            if (_getString != null) return;
+        }
+    }
+
+    private static IEnumerable<string> LibraryNames()
+    {
+        if (OperatingSystem.IsWindows()) return new[] { "opengl32.dll" };
+        if (OperatingSystem.IsMacOS()) return new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+        return new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Desktop.Tests.UiDrawing;
+using Tarvelmark.Platform;
+using PMaterial = Tarvelmark.Platform.Material;
+
+namespace Tarvelmark.Desktop.Tests.Rendering;
+
+/// <summary>One small window for the class: opening one straight after closing another sometimes fails under Xvfb.</summary>
+public sealed class RendererWindow : IDisposable
+{
+    public const int W = 320, H = 180;
+    public readonly bool Open;
+
+    public RendererWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        for (int attempt = 0; attempt < 5 && !Open; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200);
+            Raylib.InitWindow(W, H, "renderer test");
+            Open = Raylib.IsWindowReady();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Open) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The renderer in a real (small) window: small scenes drawn once and their pixels read back.</summary>
+public class SceneRendererWindowTests : IClassFixture<RendererWindow>
+{
+    private readonly RendererWindow _window;
+
+    public SceneRendererWindowTests(RendererWindow window) => _window = window;
+
+    private const int W = RendererWindow.W, H = RendererWindow.H;
+
+    private static PMaterial Flat(float r, float g, float b) => new() { color = new Vector4(r, g, b, 1) };
+
+    private static SceneObject Part(Scene s, MeshKind kind, Vector3 at, Vector3 size, PMaterial look, Vector3 euler = default)
+    {
+        var o = s.CreateObject(kind.ToString());
+        o.LocalPosition = at;
+        o.LocalScale = size;
+        o.LocalEulerAngles = euler;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = kind;
+        r.materials = new[] { look };
+        return o;
+    }
+
+    /// <summary>Builds the scene with a camera at the origin looking along +Z, draws one frame and returns its picture.</summary>
+    private static Raylib_cs.Image Draw(Action<Scene> build, Action<SceneRenderer>? setup = null)
+    {
+        var reg = new SceneRegistry();
+        reg.Register("rendertest", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 60;
+            build(s);
+        });
+        var world = new World(reg);
+        var host = new HeadlessHost(world).Start("rendertest");
+        host.Frame();
+        using var renderer = new SceneRenderer();
+        setup?.Invoke(renderer);
+        Raylib.BeginDrawing();
+        renderer.Draw(world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return image;
+    }
+
+    private void InWindow(Action test)
+    {
+        Assert.True(_window.Open, "no window could be opened");
+        test();
+    }
+
+    private static Vector3 At(Raylib_cs.Image image, int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return new Vector3(c.R, c.G, c.B) / 255f;
+    }
+
+    private static Vector3 Centre(Raylib_cs.Image image) => At(image, W / 2, H / 2);
+
+    [WindowFact]
+    public void EveryProgramCompiles() => InWindow(() =>
+    {
+        using var renderer = new SceneRenderer();
+        renderer.CompileAll();
+        Assert.Empty(renderer.ShaderFailures);
+    });
+
+    [WindowFact]
+    public void APartInFrontIsDrawnInItsLitColourAndOneBeyondTheReachIsNot() => InWindow(() =>
+    {
+        var near = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4), Flat(0.9f, 0.1f, 0.1f)));
+        var far = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 300), new Vector3(80), Flat(0.9f, 0.1f, 0.1f)), r => r.DrawDistance = 200);
+        try
+        {
+            var c = Centre(near);
+            Assert.True(c.X > 0.3f && c.X > 2 * c.Y && c.X > 2 * c.Z, $"the red box reads as {c}");
+            var sky = Centre(far);
+            Assert.True(sky.Z > sky.X, $"beyond the reach the picture should show sky, got {sky}");
+        }
+        finally { Raylib.UnloadImage(near); Raylib.UnloadImage(far); }
+    });
+
+    // The fog closes in with depth: the same colour is nearer the horizon's far away than close up.
+    [WindowFact]
+    public void FarPartsFadeIntoTheFog() => InWindow(() =>
+    {
+        var look = Flat(0.1f, 0.1f, 0.6f);
+        var near = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 12), new Vector3(6), look), r => r.DrawDistance = 200);
+        var far = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 175), new Vector3(90), look), r => r.DrawDistance = 200);
+        try
+        {
+            var clear = Draw(_ => { });
+            try
+            {
+                var horizon = At(clear, W / 2, H / 2);
+                float dn = Vector3.Distance(Centre(near), horizon), df = Vector3.Distance(Centre(far), horizon);
+                Assert.True(df < dn * 0.5f, $"near {Centre(near)} far {Centre(far)} horizon {horizon}");
+            }
+            finally { Raylib.UnloadImage(clear); }
+        }
+        finally { Raylib.UnloadImage(near); Raylib.UnloadImage(far); }
+    });
+
+    // Two plates facing the camera, one tilted towards the sun (which stands high) and one away from it.
+    [WindowFact]
+    public void AFaceTurnedToTheSunIsBrighterThanOneTurnedAway() => InWindow(() =>
+    {
+        var look = Flat(0.7f, 0.7f, 0.7f);
+        var image = Draw(s =>
+        {
+            Part(s, MeshKind.Plane, new Vector3(-2.5f, 0, 10), new Vector3(4, 1, 4), look, new Vector3(-45, 0, 0));
+            Part(s, MeshKind.Plane, new Vector3(2.5f, 0, 10), new Vector3(4, 1, 4), look, new Vector3(-135, 0, 0));
+        });
+        try
+        {
+            float up = At(image, W / 2 + 45, H / 2).Length(), down = At(image, W / 2 - 45, H / 2).Length();
+            Assert.True(up > down * 1.3f, $"sunlit {up}, turned away {down}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    });
+
+    // A checker of one-metre squares on the side of a box 8 m long, turned to face the camera: eight squares across
+    // whichever axis of the box the face spans. A nearer box, drawn first with a program that reads other values
+    // from the same mesh, must not disturb it.
+    [WindowFact]
+    public void PatternsKeepTheirSizeInMetresOnEveryFace() => InWindow(() =>
+    {
+        var look = new PMaterial { color = new Vector4(0.9f, 0.9f, 0.9f, 1), pattern = Pattern.Checker, patternColor = new Vector4(0.1f, 0.1f, 0.1f, 1), unlit = true };
+        var grass = new PMaterial { color = new Vector4(0.3f, 0.6f, 0.2f, 1), pattern = Pattern.Grass };
+        var image = Draw(s =>
+        {
+            Part(s, MeshKind.Box, new Vector3(0.5f, 0, 9), new Vector3(1, 1.5f, 8), look, new Vector3(0, 90, 0));
+            Part(s, MeshKind.Box, new Vector3(0, 2.2f, 6), new Vector3(2, 0.5f, 1), grass);
+        });
+        try
+        {
+            int runs = 0;
+            bool? light = null;
+            for (int x = 0; x < W; x++)
+            {
+                var c = At(image, x, H / 2 + 3);
+                bool l = c.X > 0.8f, d = c.X < 0.3f;
+                if (!l && !d) continue; // sky or an edge
+                if (light != l) runs++;
+                light = l;
+            }
+            Assert.Equal(8, runs);
+        }
+        finally { Raylib.UnloadImage(image); }
+    });
+}
