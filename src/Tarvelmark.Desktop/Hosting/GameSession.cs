@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
@@ -62,8 +63,32 @@ public sealed class GameSession : IDisposable
     /// <summary>Fills the input state from the live devices at the start of each frame (the window sets it).</summary>
     public Action<InputState>? PollDevices { get; set; }
 
-    /// <summary>Set when the host activity was told "GameQuit" or the window was closed.</summary>
-    public bool QuitRequested { get; set; }
+    private volatile bool _quit;
+
+    /// <summary>Set when the host activity was told "GameQuit", the window was closed or the program was interrupted.</summary>
+    public bool QuitRequested { get => _quit; set => _quit = value; }
+
+    /// <summary>
+    /// Makes the first Ctrl+C (or a polite kill) end the run after its frame, so the dump and the recording are still
+    /// written; a second one stops the program at once.
+    /// </summary>
+    public IDisposable QuitOnInterrupt()
+    {
+        Action<PosixSignalContext> handler = ctx =>
+        {
+            if (QuitRequested) return;
+            ctx.Cancel = true;
+            QuitRequested = true;
+        };
+        var registrations = new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }
+            .Select(sig => PosixSignalRegistration.Create(sig, handler)).ToList();
+        return new Unsubscribe(() => registrations.ForEach(r => r.Dispose()));
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 
     /// <summary>The first outcome the level reported in this run.</summary>
     public LevelOutcome? Outcome { get; private set; }

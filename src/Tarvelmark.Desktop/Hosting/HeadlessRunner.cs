@@ -15,11 +15,19 @@ public static class HeadlessRunner
     }
 
     /// <param name="configure">Called once the session exists, before its first scene loads (tests attach devices here).</param>
+    /// <summary>A headless run is for tests and scripts: it names the program it would start and starts none.</summary>
+    private sealed class NoProcesses : IProcessStarter
+    {
+        public void Start(System.Diagnostics.ProcessStartInfo info) =>
+            Log.Line($"headless: not starting {info.FileName} {string.Join(" ", info.ArgumentList)}");
+    }
+
     public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null,
         Action<GameSession>? configure = null)
     {
-        using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new SystemProcessStarter());
+        using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new NoProcesses());
         configure?.Invoke(session);
+        using var interrupt = session.QuitOnInterrupt();
         session.Start();
         while (!session.ShouldStop())
         {

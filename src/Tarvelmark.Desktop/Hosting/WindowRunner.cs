@@ -43,6 +43,7 @@ public static class WindowRunner
             using var canvas = new UiRenderer();
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
+            using var interrupt = session.QuitOnInterrupt();
             bool drawing = false;
             session.World.DrawPhase += world =>
             {

@@ -114,8 +114,9 @@ internal sealed class AutoplayDriver
             Hold();
             return;
         }
-        if (scene.Find("control") == null) { Hold(); return; }
+        // The fill button shows while the driving controls are hidden for the hand-over, so buttons come first.
         foreach (var op in WorkButtons) UiActions.ClickByName(scene, op);
+        if (scene.Find("control") == null) { Hold(); return; }
         Drive(scene);
     }
 
@@ -223,17 +224,7 @@ internal static class AutoplayRoute
     public const float ReachRadius = 4.5f;
 
     /// <summary>Signed angle in degrees from the vehicle's heading to the target on the ground; positive is to the right.</summary>
-    public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target)
-    {
-        var f = Vector2.Normalize(new Vector2(forward.X, forward.Z));
-        var d = new Vector2(target.X - position.X, target.Z - position.Z);
-        if (d.LengthSquared() < 1e-6f) return 0f;
-        d = Vector2.Normalize(d);
-        // The engine's right is −X when facing +Z; this cross product is positive towards it.
-        float cross = f.X * d.Y - f.Y * d.X;
-        float dot = Vector2.Dot(f, d);
-        return MathF.Atan2(cross, dot) * 180f / MathF.PI;
-    }
+    public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target) => RouteGuide.Bearing(position, forward, target);
 
     /// <summary>The speed to hold: slower while still turning towards the point, and before a sharp bend at it.</summary>
     public static float CornerSpeed(float cruise, Vector3 position, Vector3[] points, int next, float heading)

@@ -18,9 +18,13 @@ public class RouteGuide : Component
     /// <summary>The arrow object floated over the vehicle and turned towards the next point; hidden at the end.</summary>
     public SceneObject? arrow;
     /// <summary>Height of the arrow above the vehicle.</summary>
-    public float arrowHeight = 4.5f;
+    public float arrowHeight = 3.2f;
+    /// <summary>How far ahead of the vehicle the arrow floats, so the chase camera sees it over the roof.</summary>
+    public float arrowAhead = 5f;
     /// <summary>The HUD label showing the distance to the next point.</summary>
     public Text? distanceText;
+    /// <summary>The HUD arrow: its icon points ahead, left, right or back towards the next point.</summary>
+    public Image? hudArrow;
 
     /// <summary>Index of the next point to reach; equal to the point count once the route is done.</summary>
     public int Next { get; private set; }
@@ -41,6 +45,24 @@ public class RouteGuide : Component
 
     public static float GroundDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 
+    /// <summary>Signed angle in degrees on the ground from a heading to a target; positive is to the right.</summary>
+    public static float Bearing(Vector3 position, Vector3 forward, Vector3 target)
+    {
+        var f = new Vector2(forward.X, forward.Z);
+        var d = new Vector2(target.X - position.X, target.Z - position.Z);
+        if (d.LengthSquared() < 1e-6f || f.LengthSquared() < 1e-6f) return 0f;
+        f = Vector2.Normalize(f);
+        d = Vector2.Normalize(d);
+        // The engine's right is −X when facing +Z; this cross product is positive towards it.
+        float cross = f.X * d.Y - f.Y * d.X;
+        return MathF.Atan2(cross, Vector2.Dot(f, d)) * 180f / MathF.PI;
+    }
+
+    /// <summary>The HUD arrow's icon for a bearing: within 35° ahead, behind past 145°, else left or right.</summary>
+    public static UiIcon ArrowFor(float bearing) => MathF.Abs(bearing) <= 35f ? UiIcon.ArrowUp
+        : MathF.Abs(bearing) >= 145f ? UiIcon.ArrowDown
+        : bearing > 0 ? UiIcon.ArrowRight : UiIcon.ArrowLeft;
+
     protected override void OnFrame()
     {
         if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = Scene == null ? null : DrivenVehicle(Scene);
@@ -52,13 +74,23 @@ public class RouteGuide : Component
         var target = points[Next];
         if (arrow != null)
         {
-            arrow.Position = at + new Vector3(0, arrowHeight, 0);
+            var ahead = _vehicle.Owner.Forward;
+            ahead.Y = 0;
+            if (ahead.LengthSquared() > 1e-6f) ahead = Vector3.Normalize(ahead) * arrowAhead;
+            arrow.Position = at + ahead + new Vector3(0, arrowHeight, 0);
             var flat = new Vector3(target.X, arrow.Position.Y, target.Z);
             if (GroundDistance(flat, arrow.Position) > 0.01f) arrow.LookAt(flat);
         }
+        if (hudArrow != null) hudArrow.icon = ArrowFor(Bearing(at, _vehicle.Owner.Forward, target));
         if (distanceText != null)
-            distanceText.text = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(GroundDistance(at, target)):0} m");
+        {
+            float metres = MathF.Round(GroundDistance(at, target));
+            distanceText.text = metres < int.MaxValue
+                ? NumberText.WithUnit((int)metres, "m")
+                : string.Create(CultureInfo.InvariantCulture, $"{metres:0} m");
+        }
     }
+
 
     protected override void OnDisabled() => Show(false);
 
@@ -66,5 +98,6 @@ public class RouteGuide : Component
     {
         if (arrow != null && arrow.ActiveSelf != visible) arrow.SetActive(visible);
         if (distanceText != null && !visible) distanceText.text = "";
+        if (hudArrow != null && !visible) hudArrow.icon = UiIcon.None;
     }
 }

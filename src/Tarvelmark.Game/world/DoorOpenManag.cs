@@ -30,8 +30,13 @@ public class DoorOpenManag : Component
     protected override void OnTriggerEntry(Collider other)
     {
         var gm = GameManger._instance;
-        if (gm == null) return;
         var zone = Owner;
+        if (gm == null)
+        {
+            // The menu's sand piles need no game manager, and a first launch of the app has none yet.
+            if (zone.Name == "SandRollerCollide") RollPile();
+            return;
+        }
         switch (zone.Name)
         {
             case "Door":
@@ -91,10 +96,7 @@ public class DoorOpenManag : Component
                 gm.sandForL3LowwDown = 1;
                 return;
             case "SandRollerCollide":
-                Log.Line("sssss8");
-                ColliderOff();
-                Child(0).SetActive(false);
-                Child(1).SetActive(true);
+                RollPile();
                 return;
             case "L3FillSand":
                 Log.Line("sssss8");
@@ -182,6 +184,15 @@ public class DoorOpenManag : Component
     {
         var collider = GetComponent<Collider>();
         if (collider != null) collider.Enabled = false;
+    }
+
+    /// <summary>A sand pile under the roller: flattened, firing once (the menu's work cycle heaps it up again).</summary>
+    private void RollPile()
+    {
+        Log.Line("sssss8");
+        ColliderOff();
+        Child(0).SetActive(false);
+        Child(1).SetActive(true);
     }
 
     private void HideOwnMesh()

@@ -106,7 +106,19 @@ public sealed class Scene
     /// <summary>The object active in the hierarchy whose name is exactly <paramref name="name"/>, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Name == name) return o;
+        // Game code looks objects up every frame: walk the tree without an enumerator or a stack, and skip inactive
+        // subtrees, whose objects are all inactive in the hierarchy.
+        foreach (var root in _roots)
+            if (FindActive(root, name) is { } found) return found;
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+            if (FindActive(o.GetChild(i), name) is { } found) return found;
         return null;
     }
 
@@ -114,8 +126,15 @@ public sealed class Scene
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.Tag == tag) list.Add(o);
+        foreach (var root in _roots) AddActiveWithTag(root, tag, list);
         return list;
+    }
+
+    private static void AddActiveWithTag(SceneObject o, string tag, List<SceneObject> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) list.Add(o);
+        for (int i = 0; i < o.ChildCount; i++) AddActiveWithTag(o.GetChild(i), tag, list);
     }
 
     /// <summary>The first enabled component of the type on an object active in the hierarchy, in scene order.</summary>

@@ -12,7 +12,7 @@ namespace Tarvelmark.Platform;
 /// <remarks>
 /// Contacts are delivered after each fixed step. Trigger entry: when a party (a rigid body with all its colliders, or
 /// one scenery collider) first overlaps a trigger collider with one of its colliders, <see cref="Component.OnTriggerEntry"/>
-/// is called on every component of the trigger's object with the entering collider, then on every component of the
+/// is called on every component (enabled or not) of the trigger's object with the entering collider, then on every component of the
 /// entering collider's object with the trigger; where a party's rigid body sits on another object than the collider,
 /// that object's components are called too. It fires again only after the party has left the trigger. Two triggers
 /// that meet are reported once, each side told of the other. Collision entry works the same way for two solids that

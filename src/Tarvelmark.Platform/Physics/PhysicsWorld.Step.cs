@@ -39,7 +39,11 @@ public sealed partial class PhysicsWorld
         {
             p.Kinematic = rb.isKinematic;
             body.MotionType = p.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (!p.Kinematic) { body.Velocity = default; body.AngularVelocity = default; }
+            // Either way it starts from rest: a kinematic body moves only as its transform does.
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            rb.velocity = Vector3.Zero;
+            p.LastVelocity = Vector3.Zero;
             p.MassDirty = true;
         }
         if (rb.mass != p.Mass) { p.Mass = rb.mass; p.MassDirty = true; }

@@ -34,13 +34,6 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second, world space, as of the last step.</summary>
     public Vector3 angularVelocity => Party == null ? Vector3.Zero : PhysicsWorld.ToNumerics(Party.Body.AngularVelocity);
 
-    /// <summary>Puts the body at rest where it is.</summary>
-    public void Stop()
-    {
-        velocity = Vector3.Zero;
-        if (Party != null) { Party.Body.Velocity = default; Party.Body.AngularVelocity = default; Party.LastVelocity = Vector3.Zero; }
-    }
-
     protected internal override void OnEnabled() => Scene?.Physics.AddRigidbody(this);
     protected internal override void OnDisabled() => PhysicsOwner?.RemoveRigidbody(this);
 }

@@ -84,7 +84,15 @@ public sealed partial class VehicleController : Component
     {
         var rb = Body;
         var party = rb?.Party;
-        if (rb == null || party == null || rb.isKinematic) return;
+        if (rb == null || party == null) return;
+        if (rb.isKinematic)
+        {
+            // Frozen or carried by its transform: it reports how fast it is moved, and its wheels do nothing.
+            PhysicsWorld.ReadBody(party, out _, out var kRot, out var kVel, out _);
+            ForwardSpeed = Vector3.Dot(kVel, Vector3.Transform(Vector3.UnitZ, kRot)) * MsToKmh;
+            _speed = MathF.Abs(ForwardSpeed);
+            return;
+        }
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;
@@ -147,6 +155,7 @@ public sealed partial class VehicleController : Component
         }
 
         PhysicsWorld.ReadBody(party, out com, out rot, out vel, out angVel);
+        var gravity = rb.useGravity ? Scene!.Physics.Gravity : Vector3.Zero;
         float engine = 0f;
         if (throttle > 0f) engine = acceleration * throttle * Taper(speed, top);
         else if (throttle < 0f) engine = acceleration * throttle * Taper(-speed, topBack);
@@ -172,13 +181,16 @@ public sealed partial class VehicleController : Component
             float vLong = Vector3.Dot(pointVel, f);
             float vLat = Vector3.Dot(pointVel, side);
 
+            // Brakes and grip also take out what gravity is about to add this step, so a vehicle holds on a slope.
+            float gLong = Vector3.Dot(gravity, f) * dt, gLat = Vector3.Dot(gravity, side) * dt;
             float longImpulse = share * engine * dt;
             if (decel > 0f)
             {
-                float stop = MathF.Min(share * decel * dt, share * MathF.Abs(vLong));
-                longImpulse -= MathF.Sign(vLong) * stop;
+                float limit = share * decel * dt;
+                longImpulse += Math.Clamp(-share * (vLong + gLong), -limit, limit);
             }
-            float latImpulse = Math.Clamp(-vLat * share * 0.5f, -share * sideGrip * dt, share * sideGrip * dt);
+            float grip = share * sideGrip * dt;
+            float latImpulse = Math.Clamp(-share * (vLat * 0.5f + gLat), -grip, grip);
             PhysicsWorld.ApplyImpulse(party, f * longImpulse + side * latImpulse, at);
         }
     }
@@ -194,7 +206,8 @@ public sealed partial class VehicleController : Component
     /// <summary>Mounts from <see cref="wheelPoints"/>, or four from the box of the body's solid colliders.</summary>
     private void RefreshMounts(PhysicsWorld.Party party)
     {
-        if (_mountsVersion == party.StructureVersion && _mountsCount == wheelPoints.Count && (wheelPoints.Count == 0 || _mounts.Count == wheelPoints.Count && _mounts[0] == wheelPoints[0] * party.Scale)) return;
+        // Scene points are cheap to take each step; the collider box only when the body's colliders changed.
+        if (wheelPoints.Count == 0 && _mountsVersion == party.StructureVersion && _mountsCount == 0) return;
         _mountsVersion = party.StructureVersion;
         _mountsCount = wheelPoints.Count;
         _mounts.Clear();

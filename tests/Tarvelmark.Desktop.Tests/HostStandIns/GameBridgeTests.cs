@@ -21,17 +21,19 @@ public class GameBridgeTests
         }
     }
 
+    private static void Links(Scene s)
+    {
+        var o = s.CreateObject("links");
+        o.AddComponent<ShareAndRate>();
+        o.AddComponent<PressOutwardButtons>();
+    }
+
     [Fact]
     public void ShareCopiesTheStoreAddressAndTheLinksGoToTheOpener()
     {
         Fixture.Reset();
         var starter = new RecordingStarter();
-        var scenes = Fixture.Registry(("menu", s =>
-        {
-            var o = s.CreateObject("links");
-            o.AddComponent<ShareAndRate>();
-            o.AddComponent<PressOutwardButtons>();
-        }));
+        var scenes = Fixture.Registry(("menu", Links));
         var exit = HeadlessRunner.Run(new RunOptions { Scene = "menu", Headless = true, Frames = 4 }, scenes, starter);
         Assert.Equal(0, exit);
 
@@ -39,6 +41,16 @@ public class GameBridgeTests
         Assert.Contains($"clipboard (headless, not set): {store}", Log.Captured);
         Assert.Contains("notice: Link copied to the clipboard", Log.Captured);
         Assert.Equal(new[] { store, OutwardLinks.FacebookPage }, starter.Started.Select(i => i.ArgumentList.Single()));
+    }
+
+    [Fact]
+    public void AHeadlessRunStartsNoProgramForALink()
+    {
+        using var dir = new TempDir();
+        var scenes = Fixture.Registry(("menu", Links));
+        var run = Fixture.Run(scenes, "--headless", "--scene", "menu", "--frames", "4", "--prefs", dir.File("p.json"));
+        Assert.Equal(0, run.Exit);
+        Assert.Contains(run.OutLines, l => l.StartsWith("headless: not starting ", StringComparison.Ordinal) && l.EndsWith(" " + OutwardLinks.FacebookPage, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -48,6 +48,9 @@ public class GameReplayTests
         var second = Play(dir, "second");
         Assert.Equal(660, (int)first["frames"]!);
         Assert.Equal("construction", (string?)first["scene"]);
+        // The script reached the game: the objective's dismissal started the clock and Escape paused.
+        Assert.Equal(1, (int)first["fields"]!["TimeControl"]!["TimeStartStatus"]!);
+        Assert.Contains("host activity: GamePause acknowledged", first["log"]!.AsArray().Select(l => (string?)l));
         foreach (var part in new[] { "objects", "texts", "fields", "prefs", "log" })
             Assert.Equal(first[part]!.ToJsonString(), second[part]!.ToJsonString());
     }

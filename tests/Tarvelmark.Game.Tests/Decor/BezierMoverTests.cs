@@ -82,6 +82,27 @@ public class BezierMoverTests
         }
     }
 
+    [Theory]
+    [InlineData(false)] // one waypoint: no direction at all
+    [InlineData(true)]  // a route straight up and down: no heading about the world's up axis
+    public void WithoutAHeadingTheCarKeepsItsRotation(bool vertical)
+    {
+        var points = vertical ? new[] { A, new Vector3(0, 10, 0) } : new[] { A };
+        var (stage, _, car) = Route(10f, false, points);
+        using var _s = stage;
+        var facing = EulerMath.FromEuler(0f, 35f, 0f);
+        car.Rotation = facing;
+        float highest = 0f;
+        for (int f = 0; f < 120; f++)
+        {
+            stage.Host.Frame();
+            Assert.Equal(facing, car.Rotation);
+            highest = MathF.Max(highest, car.Position.Y);
+        }
+        // The vertical route is really travelled; the single point is never left.
+        Assert.True(vertical ? highest > 5f : highest < 1e-4f, $"highest {highest}");
+    }
+
     [Fact]
     public void EqualNeighboursDoNotFail()
     {

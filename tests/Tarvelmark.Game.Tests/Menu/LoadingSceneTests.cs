@@ -30,7 +30,7 @@ public class LoadingSceneTests
         Assert.True(m.Scene.Find("Camera")!.GetComponent<Animator>()!.Enabled);
         Assert.Equal("Tarvelmark", m.At("Canvas/MainMenuPanel/TopBar/Title").GetComponent<Text>()!.text);
 
-        m.Click("PlayButton");
+        m.Click("play");
         Assert.True(loading.ActiveSelf);
         Assert.Equal(new[] { "bg2" }, ShownBackgrounds(m));
         m.Seconds(3.3f);
@@ -143,10 +143,19 @@ public class LoadingSceneTests
     [Fact]
     public void ReturnByNextOpensLevelSelectionAtOnce()
     {
-        using var m = new MenuScene(() => GameManger._instance = new GameManger { nextStatus = true });
+        // level 2 was just completed and the player pressed next
+        using var m = new MenuScene(() =>
+        {
+            Prefs.SetInt("LevelC2", 1);
+            Prefs.SetInt("Level", 2);
+            GameManger._instance = new GameManger { nextStatus = true };
+        });
         Assert.False(m.Panel("LoadingPanel").ActiveSelf);
         Assert.True(m.Panel("LevelSelectionPanel").ActiveInHierarchy);
         Assert.False(m.Panel("MainMenuPanel").ActiveSelf);
+        Assert.False(GameManger._instance!.nextStatus);
+        m.Click("Level3");
+        Assert.Equal(3, Prefs.GetInt("Level"));
         m.Click("BackButton");
         Assert.True(m.Panel("MainMenuPanel").ActiveInHierarchy);
     }
@@ -196,6 +205,18 @@ public class LoadingSceneTests
         Assert.False(m.Panel("LevelSelectionPanel").ActiveSelf);
         Assert.True(m.Panel("MainMenuPanel").ActiveInHierarchy);
         Assert.False(m.Panel("quitpanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void ConfirmingTheQuitDialogTellsTheHostAndLeavesTheGameOpen()
+    {
+        using var m = new MenuScene();
+        m.ToMainMenu();
+        m.Press("Escape");
+        m.Press("Enter");
+        Assert.Contains("------退出游戏------", Log.Captured);
+        Assert.True(m.Panel("quitpanel").ActiveInHierarchy);
+        Assert.Equal(GameContent.MenuScene, m.Scene.Name);
     }
 
     [Fact]
@@ -280,5 +301,25 @@ public class LoadingSceneTests
         Assert.True(Vector3.Distance(start.Position, roller.Position) < 0.01f);
         m.Seconds(1f);
         Assert.True(roller.ActiveInHierarchy);
+    }
+
+    private static bool Rolled(SceneObject pile) =>
+        !pile.GetComponent<BoxCollider>()!.Enabled && !pile.GetChild(0).ActiveSelf && pile.GetChild(1).ActiveSelf;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRollerFlattensEveryPileAndTheCycleHeapsThemUpAgain(bool afterALevel)
+    {
+        using var m = new MenuScene(() => { if (afterALevel) GameManger._instance = new GameManger(); });
+        var piles = m.Scene.FindFirst<MenuManag>()!.SandObj;
+        Assert.Equal(6, piles.Length);
+        Assert.DoesNotContain(piles, Rolled);
+
+        m.ToMainMenu();
+        m.Seconds(16.5f); // the roller has passed every pile and is back at its marker
+        Assert.All(piles, p => Assert.True(Rolled(p)));
+        m.Seconds(1f);
+        Assert.DoesNotContain(piles, Rolled);
     }
 }

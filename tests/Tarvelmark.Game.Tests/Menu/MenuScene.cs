@@ -68,7 +68,7 @@ internal sealed class MenuScene : IDisposable
     /// <summary>From the main menu, through the second loading screen, onto level selection.</summary>
     public MenuScene ToLevelSelection()
     {
-        Click("PlayButton");
+        Click("play");
         Seconds(3.3f);
         return this;
     }

@@ -209,10 +209,12 @@ public class FrameRulesTests
         Assert.True(f.Active("TrafficCar0"));
     }
 
-    [Fact]
-    public void LevelFourteenEnforcesTheCrawlerLimitOnTheTractorWithoutAFilledDriver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelFourteenEnforcesTheCrawlerLimitOnTheTractorWithoutAFilledDriver(bool parkedCarAhead)
     {
-        var f = GameFixture.Start(14);
+        var f = GameFixture.Start(14, new GameSceneBuilder.Options { ParkedController = parkedCarAhead });
         Assert.Null(f.Gm.drivoRef);
         f.Frame();
         f.Gm.showL2btn = 1;

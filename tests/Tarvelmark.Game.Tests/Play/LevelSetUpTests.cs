@@ -148,6 +148,40 @@ public class LevelSetUpTests
 
     public static TheoryData<int> AllLevels => new(Enumerable.Range(1, 20));
 
+    public static TheoryData<int> DriverLevels => new(Levels.Where(row => (bool)row[6]).Select(row => (int)row[0]));
+
+    [Theory]
+    [MemberData(nameof(DriverLevels))]
+    public void DriverReferenceIsTheLevelsVehicleNotAParkedControllerAheadOfIt(int level)
+    {
+        var f = GameFixture.Start(level, new GameSceneBuilder.Options { ParkedController = true });
+        var vehicle = (string)Levels.Single(row => (int)row[0] == level)[1];
+        Assert.Same(f.Controller(vehicle), f.Gm.drivoRef);
+    }
+
+    /// <summary>Hides the named objects in its load step, as any later component of the scene may.</summary>
+    private sealed class HideAtLoad : Component
+    {
+        public string[] names = [];
+
+        protected internal override void OnLoad()
+        {
+            foreach (var name in names) Scene!.Find(name)?.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "Dumper", "L1DumperPos")]
+    [InlineData(3, "Tractor", "L3TractorPos")]
+    [InlineData(20, "TestCarDrive", "L20TestCarPos")]
+    public void AnchorsAreFoundAtLoadBeforeLaterComponentsHideThem(int level, string vehicle, string anchor)
+    {
+        var f = GameFixture.Start(level, extra: s =>
+            s.CreateObject("Hider").AddComponent(new HideAtLoad { names = GameSceneBuilder.AnchorNames }));
+        Assert.False(f.Obj(anchor).ActiveSelf);
+        AssertPlacedAt(f, f.Obj(vehicle), anchor);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(21)]

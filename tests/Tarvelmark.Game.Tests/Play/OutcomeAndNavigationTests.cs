@@ -171,6 +171,35 @@ public class OutcomeAndNavigationTests
         }
     }
 
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("home")]
+    [InlineData("next")]
+    public void AWayOutInTheFrameBeforeTheFreezeKeepsNormalSpeed(string operation)
+    {
+        // How many frames a pause takes to freeze time on this fixture's fixed frame time.
+        var reference = GameFixture.Start(6);
+        reference.Gm.pause();
+        int framesToFreeze = 0;
+        while (GameTime.Scale != 0f && framesToFreeze < 200)
+        {
+            reference.Frame();
+            framesToFreeze++;
+        }
+        Assert.Equal(0f, GameTime.Scale);
+
+        // The way out is pressed one frame earlier; the game scene still runs the frame in which the freeze
+        // would have come.
+        var f = GameFixture.Start(6);
+        f.Gm.pause();
+        f.Frames(framesToFreeze - 1);
+        Assert.Equal(1f, GameTime.Scale);
+        typeof(GameManger).GetMethod(operation)!.Invoke(f.Gm, null);
+        f.Frames(3);
+        Assert.Equal(1f, GameTime.Scale);
+        GameManger._instance!.nextStatus = false;
+    }
+
     [Fact]
     public void AGameAfterNextStartsWithNextStatusCleared()
     {

@@ -132,10 +132,12 @@ public class WorkActionsTests
         Assert.Same(preset, f.Gm.drivoRef);
     }
 
-    [Fact]
-    public void DumperPointAfterTheHandOverTestsTheDumpersSpeed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DumperPointAfterTheHandOverTestsTheDumpersSpeed(bool parkedCarAhead)
     {
-        var f = GameFixture.Start(3);
+        var f = GameFixture.Start(3, new GameSceneBuilder.Options { ParkedController = parkedCarAhead });
         f.Gm.L3CameraFillStatus = 1;
         f.Frame();
         f.Seconds(1f);
@@ -145,6 +147,7 @@ public class WorkActionsTests
         f.Frame();
         GameFixture.SetSpeed(f.Controller("Dumper"), 31f);
         f.Frame();
+        Assert.Same(f.Controller("Dumper"), f.Gm.drivoRef);
         Assert.Equal(1, f.Gm.levelFailedStatus);
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tarvelmark.Platform;
 using Tarvelmark.Game.Tests.Play.Fixtures;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
@@ -39,6 +41,28 @@ public class BarrierTests
         f.Touch(first, dumper);
         Assert.Equal(1, f.Gm.levelFailedStatus);
         Assert.True(f.Gm.hitBarrier);
+    }
+
+    [Fact]
+    public void ABodyRestingOnABarrierCountsOnceAndAgainAfterItStrikesAnew()
+    {
+        var f = GameFixture.Start(1);
+        var barrier = f.Scene.CreateObject("Barrier");
+        barrier.Position = new Vector3(400, 0, 400);
+        barrier.AddComponent(new BoxCollider { size = new Vector3(4, 1, 4) });
+        barrier.AddComponent<hitBar>();
+        var crate = f.Scene.CreateObject("Crate");
+        crate.Tag = "Player";
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>();
+
+        for (int strike = 1; strike <= 2; strike++)
+        {
+            crate.Position = new Vector3(400, 2.5f, 400);
+            crate.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+            f.Seconds(2f);
+            Assert.Equal(strike, f.Gm.Hitcount);
+        }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using System.Reflection;
 using Tarvelmark.Game.Tests.Play.Fixtures;
@@ -130,6 +131,36 @@ public class TriggerZoneTests
                 if (zone == car) Assert.False(car.GetComponent<BezierMover>()!.Enabled);
             }
         }
+    }
+
+    [Fact]
+    public void DrivenThroughTwiceAOneShotZoneFiresOnceAndARepeatingOneEveryTime()
+    {
+        var f = GameFixture.Start(5);
+        f.Gm.paintDropDownStatus = 1;
+        var mark = f.Zone("Painter");
+        mark.Owner.Position = new Vector3(300, 0, 300);
+        var water = f.Zone("TileWater");
+        water.Owner.Position = new Vector3(320, 0, 300);
+        var probe = f.Scene.CreateObject("Probe");
+        probe.Position = new Vector3(300, 0, 310);
+        probe.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
+        probe.AddComponent<BoxCollider>();
+        f.Frames(3);
+        Log.Clear();
+
+        foreach (var x in new[] { 300f, 320f, 300f, 320f })
+        {
+            probe.Position = new Vector3(x, 0, 300);
+            f.Frames(3);
+            probe.Position = new Vector3(x, 0, 310);
+            f.Frames(3);
+        }
+
+        Assert.Equal(1, f.Gm.count);
+        Assert.False(mark.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(["sssss8", "sssss2", "sssss2"], f.LogLines);
+        Assert.True(water.GetComponent<Collider>()!.Enabled);
     }
 
     [Fact]

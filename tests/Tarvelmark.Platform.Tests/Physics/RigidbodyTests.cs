@@ -138,6 +138,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void SolidSceneryMovedByItsTransformPushesWhatIsInTheWay()
+    {
+        SceneObject? gate = null;
+        Rigidbody? parked = null;
+        var host = Run(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            gate = Box(s, "gate", Vector3.Zero, new Vector3(4, 2, 1));
+            parked = Body(Box(s, "parked", new Vector3(0, 0, 3), Vector3.One));
+        });
+        host.Frame();
+        for (int i = 0; i < 100; i++) { gate!.TranslateWorld(new Vector3(0, 0, 0.05f)); host.Frame(); }
+        Assert.True(parked!.Owner.Position.Z > 5.5f, $"pushed to {parked.Owner.Position.Z}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 5), gate!.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void AKinematicBodyPlacedFarAwayJumpsInsteadOfSweepingThroughTheWay()
+    {
+        Rigidbody? bus = null, parked = null;
+        var host = Run(s =>
+        {
+            s.Physics.Gravity = Vector3.Zero;
+            bus = Body(Box(s, "bus", Vector3.Zero, new Vector3(2, 2, 2)), kinematic: true);
+            parked = Body(Box(s, "parked", new Vector3(0, 0, 20), Vector3.One));
+        });
+        host.Frame();
+        bus!.Owner.Position = new Vector3(0, 0, 40); // straight through the parked body's place
+        host.Frames(10);
+        Assert.Equal(new Vector3(0, 0, 20), parked!.Owner.Position);
+        Assert.Equal(Vector3.Zero, bus.velocity);
+    }
+
+    [Fact]
     public void ObjectsLeaveTheWorldWhenDeactivatedAndComeBackWhenActivated()
     {
         SceneObject? ground = null, late = null;

@@ -60,6 +60,22 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void StandsStillOnASlopeWithNoInput()
+    {
+        VehicleController? v = null;
+        var host = PhysicsFixture.Run(s =>
+        {
+            var hill = PhysicsFixture.Box(s, "hill", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            hill.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f); // about 8.6°, rising along +Z
+            v = Vehicle(s, "car", new Vector3(0, 0.8f, 0));
+        });
+        host.Seconds(2);
+        var at = v!.Owner.Position;
+        host.Seconds(3);
+        Assert.True(Vector3.Distance(at, v.Owner.Position) < 0.05f, $"rolled from {at} to {v.Owner.Position}");
+    }
+
+    [Fact]
     public void SteersTheWayTheInputSays()
     {
         var host = Track(out var v);
@@ -92,6 +108,19 @@ public class VehicleControllerTests
         host.Seconds(3);
         Assert.True(v.CurrentSpeed < 0.1f);
         DriverInput.Clear();
+    }
+
+    [Fact]
+    public void FrozenAsAKinematicBodyItStopsAndReportsNoSpeed()
+    {
+        var host = Track(out var v);
+        SpeedUpTo(host, v, 20f);
+        v.Body!.isKinematic = true;
+        v.Enabled = false;
+        var at = v.Owner.Position;
+        host.Seconds(1);
+        Assert.Equal(0f, v.CurrentSpeed, 0.01f);
+        Assert.Equal(at, v.Owner.Position);
     }
 
     [Fact]

@@ -22,9 +22,9 @@ public sealed class TownBuilder
     /// <summary>Places that buildings and trees must keep clear of (anchors, zones, work areas), as min/max corners.</summary>
     public List<(Vector2 Min, Vector2 Max)> KeepClear { get; } = new();
 
-    public SceneObject Build(SceneObject parent)
+    /// <summary>Builds the town's parts as children of <paramref name="town"/>.</summary>
+    public SceneObject Build(SceneObject town)
     {
-        var town = Group(parent, "Town", Vector3.Zero);
         Ground(Group(town, "Ground", Vector3.Zero));
         var roads = Group(town, "Roads", Vector3.Zero);
         foreach (var r in TownPlan.Streets()) Road(roads, r, highway: false);
@@ -166,13 +166,21 @@ public sealed class TownBuilder
         foreach (float s in new[] { -1f, 1f })
             Box(g, "Bank", new Vector3(cx, 0.1f, z + s * (w / 2f + 1f)), new Vector3(len, 0.3f, 2f), _p.Bank);
         Reserve(new Vector3(cx, 0, z), new Vector2(len, w + 10));
+        Bridge(g, TownPlan.AvenueX[1], TownPlan.StreetWidth, new[] { 0f });
+        Bridge(g, TownPlan.HighwayX, TownPlan.HighwayWidth, new[] { -TownPlan.HighwayWidth / 4f, TownPlan.HighwayWidth / 4f });
+    }
 
-        var bridge = Group(g, "Bridge", new Vector3(0, 0, z));
-        float deck = w + 8f, bw = TownPlan.StreetWidth + 2f;
+    /// <summary>A bridge carrying a road along Z over the river: deck, lanes, railings, steel arches and pillars.</summary>
+    private void Bridge(SceneObject g, float x0, float roadWidth, float[] laneMarks)
+    {
+        float w = TownPlan.RiverWidth;
+        var bridge = Group(g, "Bridge", new Vector3(x0, 0, TownPlan.RiverZ));
+        float deck = w + 8f, bw = roadWidth + 2f;
         Box(bridge, "Deck", new Vector3(0, 0.12f, 0), new Vector3(bw, 0.2f, deck), _p.BridgeDeck);
-        Strip(bridge, "BridgeLanes", new Vector3(0, 0.24f, 0), deck, TownPlan.StreetWidth, _p.Asphalt);
-        for (float d = -deck / 2f + 2f; d < deck / 2f - 2f; d += 8f)
-            Box(bridge, "LaneMark", new Vector3(0, 0.27f, d + 1.5f), new Vector3(0.15f, 0.02f, 3f), _p.LaneMark);
+        Strip(bridge, "BridgeLanes", new Vector3(0, 0.24f, 0), deck, roadWidth, _p.Asphalt);
+        foreach (float across in laneMarks)
+            for (float d = -deck / 2f + 2f; d < deck / 2f - 2f; d += 8f)
+                Box(bridge, "LaneMark", new Vector3(across, 0.27f, d + 1.5f), new Vector3(0.15f, 0.02f, 3f), _p.LaneMark);
         foreach (float s in new[] { -1f, 1f })
         {
             float x = s * (bw / 2f - 0.3f);
@@ -189,7 +197,7 @@ public sealed class TownBuilder
                     new Vector3(0.3f, 0.3f, MathF.Sqrt((a1 - a0) * (a1 - a0) + (h1 - h0) * (h1 - h0))), _p.Steel);
                 piece.LocalEulerAngles = new Vector3(MathF.Atan2(h0 - h1, a1 - a0) * 180f / MathF.PI, 0, 0);
             }
-            Part(bridge, "Pillar", MeshKind.Cylinder, new Vector3(s * 3f, -1f, 0), new Vector3(1.6f, 2.4f, 1.6f), _p.Concrete);
+            Part(bridge, "Pillar", MeshKind.Cylinder, new Vector3(s * bw / 4f, -1f, 0), new Vector3(1.6f, 2.4f, 1.6f), _p.Concrete);
         }
     }
 

@@ -50,6 +50,9 @@ public static class GameSceneBuilder
         public bool Bridge;
         /// <summary>Fills the game manager's driver reference from the scene data with a controller of its own.</summary>
         public bool PresetDriver;
+        /// <summary>Puts a shown object with a switched-off vehicle controller ahead of every vehicle, as a parked
+        /// car of the scene would be: looking for the driver must pass over it.</summary>
+        public bool ParkedController;
     }
 
     public static void Build(Scene s, Options? options = null)
@@ -83,6 +86,8 @@ public static class GameSceneBuilder
         foreach (var name in new[] { "L3Camera2", "L10Camera2" }) s.Find(name)!.AddComponent(new Camera { Enabled = false });
         gm.DrivoCamer2 = Inactive(s, "DrivoCamer2");
         gm.DrivoCamer2.AddComponent<ChaseCamera>();
+
+        if (options.ParkedController) s.CreateObject("ParkedCar").AddComponent(new VehicleController { Enabled = false });
 
         // Vehicles start inactive; only the set-up shows one.
         gm.Dumper = Vehicle(s, "Dumper");

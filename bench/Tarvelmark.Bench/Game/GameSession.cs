@@ -1,0 +1,83 @@
+using System.Numerics;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Bench.Game;
+
+/// <summary>The real game headless: both scene files and the game's generators, an in-memory preference store, a level
+/// started and its objective confirmed, and the driven vehicle steered along the level's route guide through the
+/// driver input at a steady town speed.</summary>
+internal sealed class GameSession
+{
+    private const float Cruise = 20f;
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+
+    private GameSession(World world, HeadlessHost host)
+    {
+        World = world;
+        Host = host;
+    }
+
+    public static SceneRegistry Registry()
+    {
+        var registry = new SceneRegistry();
+        GameContent.Register(registry);
+        return registry;
+    }
+
+    /// <summary>Starts "construction" at this level and gets past the objective panel.</summary>
+    public static GameSession Start(int level)
+    {
+        var store = new PreferenceStore();
+        store.SetInt("Level", level);
+        Prefs.Store = store;
+        DriverInput.Clear();
+        var world = new World(Registry());
+        var host = new HeadlessHost(world);
+        host.Start(GameContent.GameScene);
+        host.Frames(5);
+        if (!UiActions.ClickByName(world.ActiveScene!, "objectiveContinue"))
+            throw new InvalidOperationException("no objectiveContinue button to click");
+        return new GameSession(world, host);
+    }
+
+    private VehicleController? _vehicle;
+    private RouteGuide? _guide;
+
+    /// <summary>One frame, the driver's input set before it.</summary>
+    public void Frame()
+    {
+        Steer();
+        Host.Frame();
+    }
+
+    private void Steer()
+    {
+        var scene = World.ActiveScene!;
+        if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = RouteGuide.DrivenVehicle(scene);
+        _guide ??= scene.FindFirst<RouteGuide>();
+        if (_vehicle == null || _guide?.NextPoint is not { } target)
+        {
+            DriverInput.Clear();
+            DriverInput.Brake = 1;
+            return;
+        }
+        var body = _vehicle.Owner;
+        var to = target - body.Position;
+        var fwd = body.Forward;
+        float heading = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, fwd.X * to.X + fwd.Z * to.Z) * (180f / MathF.PI);
+        // The engine's right is −X when facing +Z: this angle is positive towards it, as steering is.
+        DriverInput.Steer = Math.Clamp(heading / 28f, -1f, 1f);
+        bool fast = _vehicle.CurrentSpeed > Cruise;
+        DriverInput.Throttle = fast ? 0f : 0.7f;
+        DriverInput.Brake = fast ? 0.3f : 0f;
+    }
+
+    /// <summary>The driven vehicle's speed, to show that it really drives.</summary>
+    public float Speed => _vehicle?.CurrentSpeed ?? float.NaN;
+
+    /// <summary>How far along the route the vehicle is.</summary>
+    public int RoutePoint => _guide?.Next ?? -1;
+}

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tarvelmark.Game;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Bench.Game;
+
+/// <summary>`-- memory [loads]`: loads "construction" again and again in one world (a few frames of each), and every
+/// ten loads forces a full collection and prints the managed heap and the process's resident and peak memory. A heap
+/// that keeps growing means something holds old scenes.</summary>
+internal static class MemoryMode
+{
+    public static int Run(string[] args)
+    {
+        int loads = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
+        var store = new PreferenceStore();
+        store.SetInt("Level", 1);
+        Prefs.Store = store;
+        var world = new World(GameSession.Registry());
+        var host = new HeadlessHost(world);
+        Print(0);
+        for (int i = 1; i <= loads; i++)
+        {
+            host.Start(GameContent.GameScene);
+            host.Frames(10);
+            if (i % 10 == 0) Print(i);
+        }
+        return 0;
+    }
+
+    private static void Print(int loads)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"loads {loads,3}: managed {GC.GetTotalMemory(false) / 1048576.0,7:F1} MB, resident {self.WorkingSet64 / 1048576.0,7:F1} MB, peak {self.PeakWorkingSet64 / 1048576.0,7:F1} MB"));
+    }
+}
