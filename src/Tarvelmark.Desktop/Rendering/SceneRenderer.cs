@@ -18,6 +18,10 @@ public sealed partial class SceneRenderer : IDisposable
     /// a few dozen pixels across and inside the fog.</summary>
     public float LodDistance { get; set; } = 60f;
 
+    /// <summary>Shadows farther than this (metres along the view) are left out; they fade out over the last quarter.
+    /// Each is a blended square a software rasteriser shades whole, and far away they are a few grey pixels.</summary>
+    public float ShadowDistance { get; set; } = 80f;
+
     /// <summary>Parts whose bounds would be less than this many pixels in radius are not drawn.</summary>
     public float MinPixelRadius { get; set; } = 1.5f;
 
@@ -48,6 +52,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Shader? _shadow, _sky;
     private RMaterial _shadowMat, _skyMat;
     private readonly int[] _shadowLoc, _skyLoc;
+    private readonly int _shadowFade = -1;
     private readonly Dictionary<Pattern, LitShader> _lit = new();
     private readonly MeshCache _meshes = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
@@ -63,7 +68,7 @@ public sealed partial class SceneRenderer : IDisposable
         _sky = Load("sky", Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
         _shadowLoc = _shadow is { } sh ? EnvironmentLocations(sh) : Array.Empty<int>();
         _skyLoc = _sky is { } sk ? EnvironmentLocations(sk) : Array.Empty<int>();
-        if (_shadow is { } s1) _shadowMat = MaterialFor(s1);
+        if (_shadow is { } s1) { _shadowMat = MaterialFor(s1); _shadowFade = Raylib.GetShaderLocation(s1, "fade"); }
         if (_sky is { } s2) _skyMat = MaterialFor(s2);
         _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
         FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
@@ -186,7 +191,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var bounds = r.WorldBounds;
-            if (r.castShadow) AddShadow(r, bounds, frustum);
+            if (r.castShadow) AddShadow(r, bounds, frustum, eye, forward);
             // Outside the view, beyond the fog (the view's far side) or smaller than a few pixels: skip.
             if (!frustum.Intersects(bounds)) continue;
             var centre = bounds.Center;
@@ -214,11 +219,12 @@ public sealed partial class SceneRenderer : IDisposable
     }
 
     // A soft disc on the ground under the part, sized to its footprint.
-    private void AddShadow(MeshRenderer r, in Bounds b, in Frustum frustum)
+    private void AddShadow(MeshRenderer r, in Bounds b, in Frustum frustum, Vector3 eye, Vector3 forward)
     {
+        var c = b.Center;
+        if (Vector3.Dot(c - eye, forward) > ShadowDistance) return;
         float ground = GroundUnder(r.Owner.Parent, b);
         var size = b.Max - b.Min;
-        var c = b.Center;
         var half = new Vector3(size.X * 0.575f + 0.35f, 0.01f, size.Z * 0.575f + 0.35f);
         var at = new Vector3(c.X, ground + 0.03f, c.Z);
         if (!frustum.Intersects(new Bounds(at - half, at + half))) return;
@@ -318,7 +324,12 @@ public sealed partial class SceneRenderer : IDisposable
         // From 35 % of the reach to 97 %, as a scale and offset of the view depth.
         float start = reach * 0.35f, end = reach * 0.97f;
         _fog = new Vector2(1f / (end - start), -start / (end - start));
-        if (_shadow is { } sh) SetEnvironment(sh, _shadowLoc);
+        if (_shadow is { } sh)
+        {
+            SetEnvironment(sh, _shadowLoc);
+            float from = ShadowDistance * 0.75f, to = MathF.Max(ShadowDistance, from + 0.01f);
+            Raylib.SetShaderValue(sh, _shadowFade, new Vector2(1f / (to - from), -from / (to - from)), ShaderUniformDataType.Vec2);
+        }
         if (_sky is { } sk) SetEnvironment(sk, _skyLoc);
     }
 

@@ -301,15 +301,16 @@ internal static class Shaders
     /// <summary>The instanced vertex shader of the shadows, which read the plane's own coordinates.</summary>
     public static string ShadowVertex => Header(Needs.Raw) + VertexBody;
 
-    // Soft round shadow: the plane mesh scaled to the footprint, darkest in the middle, fading with the fog.
+    // Soft round shadow: the plane mesh scaled to the footprint, darkest in the middle, fading out before the
+    // distance past which shadows are left out (fade: a scale and offset of the view depth, as the fog's).
     public static string ShadowFragment => Header(Needs.Raw) + """
         in vec2 vRaw;
-        uniform vec2 fog;
+        uniform vec2 fade;
         out vec4 finalColor;
         void main() {
             float r = length(vRaw) * 2.0;
             float a = 0.55 * (1.0 - smoothstep(0.6, 1.0, r));
-            float f = clamp(fog.x / gl_FragCoord.w + fog.y, 0.0, 1.0);
+            float f = clamp(fade.x / gl_FragCoord.w + fade.y, 0.0, 1.0);
             finalColor = vec4(0.0, 0.0, 0.02, a * (1.0 - f));
         }
         """;
