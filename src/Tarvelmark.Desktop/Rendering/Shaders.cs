@@ -84,7 +84,8 @@ internal static class Shaders
             // Inverse-transpose of a scaled rotation without a matrix inverse.
             vec3 n = normalize(mat3(instanceTransform) * (vertexNormal / (sc * sc)));
             // Sun and sky light per vertex: the faces are flat or gently curved, and a software rasteriser pays for every pixel.
-            vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.55 + sunColor * max(dot(n, sunDir), 0.0);
+            // Enough sky light that a wall turned from the sun still reads as a wall, not a dark slab.
+            vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.75 + sunColor * (max(dot(n, sunDir), 0.0) * 0.85);
         #ifdef WORLD
             vWorld = w.xyz;
         #endif
