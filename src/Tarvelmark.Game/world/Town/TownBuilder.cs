@@ -345,7 +345,13 @@ public sealed class TownBuilder
         Part(t, "Trunk", MeshKind.Cylinder, new Vector3(0, h / 2f, 0), new Vector3(0.35f, h, 0.35f), _p.Trunk, solid: true);
         var leaves = Pick(_p.Leaves);
         if (_random.NextDouble() < 0.4)
-            Part(t, "Crown", MeshKind.Cone, new Vector3(0, h + 2.2f, 0), new Vector3(2.8f, 5f, 2.8f), leaves);
+        {
+            // Firs keep their needles: always a dark or plain green, in two tiers so they read as a tree, not a cone.
+            var needles = _p.Leaves[_random.NextDouble() < 0.5 ? 0 : 2];
+            float w = 2.6f + (float)_random.NextDouble() * 0.8f;
+            Part(t, "Crown", MeshKind.Cone, new Vector3(0, h * 0.6f + 1.6f, 0), new Vector3(w, 3.4f, w), needles);
+            Part(t, "Crown", MeshKind.Cone, new Vector3(0, h * 0.6f + 3.6f, 0), new Vector3(w * 0.7f, 3f, w * 0.7f), needles);
+        }
         else
         {
             float c = 2.6f + (float)_random.NextDouble() * 1.6f;
