@@ -169,13 +169,14 @@ internal static class Shaders
             float s = patternScale > 0.0 ? patternScale : 1.0;
             vec3 c = base;
             float spec = 0.0;
+            float glow = 0.0;
         #ifdef FACE
             vec2 uv = vFace * s;
         #endif
         """;
 
     private const string FragmentTail = """
-            vec3 lit = unlit == 1 ? c : c * vLight;
+            vec3 lit = unlit == 1 ? c : c * mix(vLight, vec3(1.0), glow);
         #ifdef SHINE
             lit += sunColor * (spec * vSpec);
         #endif
@@ -200,7 +201,15 @@ internal static class Shaders
                 c = mix(c, alt, max(edge, centre) * 0.92);
             }
             """),
-        [Pattern.Stripes] = new(Needs.Face, "c = mix(base, alt, step(0.5, fract((uv.x + uv.y) * 0.5)));"),
+        // Box-filtered over the pixel's footprint: far away, stripes narrower than a pixel would alias into coarse
+        // dark bands; filtered they fade to their average colour.
+        [Pattern.Stripes] = new(Needs.Face, """
+            float x = (uv.x + uv.y) * 0.5;
+            float w = max(fwidth(x), 1e-4);
+            vec2 e = vec2(x - 0.5 * w, x + 0.5 * w);
+            vec2 area = floor(e) * 0.5 + max(fract(e) - 0.5, 0.0);
+            c = mix(base, alt, clamp((area.y - area.x) / w, 0.0, 1.0));
+            """),
         [Pattern.Grass] = new(Needs.World, """
             float g = noise(vWorld.xz * 0.35 * s);
             float blade = hash(floor(vWorld.xz * 18.0));
@@ -222,8 +231,11 @@ internal static class Shaders
             """),
         [Pattern.Glass] = new(Needs.World | Needs.NormalY | Needs.Shine, """
             float refl = 0.5 + 0.5 * vNy + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
-            c = mix(base * 0.6, skyColor, clamp(refl, 0.0, 1.0) * 0.55);
+            c = mix(base, skyColor, clamp(refl, 0.0, 1.0) * 0.4);
             spec = 1.0;
+            // Glass shows the sky and what is behind it, not the sun on its face: lit only in part, it keeps its
+            // colour when seen from the shaded side instead of turning a dark slab.
+            glow = 0.7;
             """, 80),
         [Pattern.Wood] = new(Needs.Face, """
             float plank = floor(uv.x * 4.0);
