@@ -6,7 +6,7 @@ namespace Tarvelmark.Bench.Game;
 
 /// <summary>`-- gameframe [level] [frames]`: a quick look at the game frame without BenchmarkDotNet — mean time and
 /// managed bytes per frame over blocks of frames, to find where allocations start and stop. With SAMPLE=1 in the
-/// environment it also counts the runtime's allocation samples by type; NOLOG=1 silences the log's console output.</summary>
+/// environment it also counts the runtime's allocation samples by type; AUTOPLAY=1 lets the built-in driver play; NOLOG=1 silences the log's console output.</summary>
 internal static class FrameProbe
 {
     /// <summary>PARTS=1: what the scene holds, and the cost of the once-a-frame visibility pass on its own.</summary>
@@ -31,6 +31,9 @@ internal static class FrameProbe
         if (Environment.GetEnvironmentVariable("SAMPLE") == "1") sampler.On = true;
         // PERFRAME=1: every frame that allocates, with its bytes (the timing then includes the printing).
         bool perFrame = Environment.GetEnvironmentVariable("PERFRAME") == "1";
+        // AUTOPLAY=1: the built-in driver plays instead of the probe's own steering.
+        bool autoplay = Environment.GetEnvironmentVariable("AUTOPLAY") == "1";
+        if (autoplay) Tarvelmark.Game.Autoplay.Attach(session.World);
         const int block = 300;
         for (int done = 0; done < frames; done += block)
         {
@@ -39,7 +42,8 @@ internal static class FrameProbe
             for (int i = 0; i < block; i++)
             {
                 long before = perFrame ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                session.Frame();
+                if (autoplay) session.Host.Frame();
+                else session.Frame();
                 if (perFrame && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var b)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {done + i + 1}: {b} B"));
             }

@@ -53,6 +53,8 @@ internal sealed class AutoplayDriver
     private const float OpenCruise = 36f;
 
     private readonly World _world;
+    // Held once, so checking and re-subscribing use the same delegate and no frame makes a new one.
+    private readonly Action<World> _onInput;
     private Scene? _scene;
     private int _level;
     private int _next;
@@ -66,8 +68,9 @@ internal sealed class AutoplayDriver
     public AutoplayDriver(World world)
     {
         _world = world;
+        _onInput = OnInput;
         world.SceneStarted += OnSceneStarted;
-        world.InputPhase += OnInput;
+        world.InputPhase += _onInput;
         world.DrawPhase += KeepLast;
         if (world.ActiveScene != null) OnSceneStarted(world.ActiveScene);
     }
@@ -75,7 +78,7 @@ internal sealed class AutoplayDriver
     public void Detach()
     {
         _world.SceneStarted -= OnSceneStarted;
-        _world.InputPhase -= OnInput;
+        _world.InputPhase -= _onInput;
         _world.DrawPhase -= KeepLast;
         DriverInput.Clear();
     }
@@ -83,8 +86,10 @@ internal sealed class AutoplayDriver
     /// <summary>The device input is applied in the same phase; being the last handler keeps the driver's input in force.</summary>
     private void KeepLast(World w)
     {
-        w.InputPhase -= OnInput;
-        w.InputPhase += OnInput;
+        // Moving to the end builds a new handler list, so only when someone has subscribed after the driver.
+        if (w.IsLastInputHandler(_onInput)) return;
+        w.InputPhase -= _onInput;
+        w.InputPhase += _onInput;
     }
 
     private void OnSceneStarted(Scene scene)
@@ -139,7 +144,7 @@ internal sealed class AutoplayDriver
 
     private static bool Touching(Scene scene, string zone)
     {
-        var v = RouteGuide.DrivenVehicle(scene);
+        var v = DrivenVehicle(scene);
         if (v == null) return false;
         foreach (var o in scene.AllObjects())
             if (o.Name == zone && o.GetComponent<BoxCollider>() is { } c)
@@ -159,7 +164,7 @@ internal sealed class AutoplayDriver
 
     private void Drive(Scene scene)
     {
-        var vehicle = RouteGuide.DrivenVehicle(scene);
+        var vehicle = DrivenVehicle(scene);
         var guide = scene.FindFirst<RouteGuide>();
         if (vehicle == null || guide == null) { Hold(); return; }
         var body = vehicle.Owner;
@@ -205,15 +210,30 @@ internal sealed class AutoplayDriver
         }
     }
 
+    /// <summary>The vehicle being driven, found without building a list (this runs every frame).</summary>
+    private static VehicleController? DrivenVehicle(Scene scene) => scene.FindFirst<VehicleController>();
+
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
     {
         float look = 10f + speedKmh / 3.6f * 2.5f;
-        foreach (var car in scene.FindAllWithTag("Traffic"))
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (TrafficAheadIn(roots[i], body, look)) return true;
+        return false;
+    }
+
+    // The tagged cars active in the hierarchy, walked in place of a tag search that would build a list each frame.
+    private static bool TrafficAheadIn(SceneObject o, SceneObject body, float look)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        if (o.Tag == "Traffic")
         {
-            var local = body.InverseTransformPoint(car.Position);
+            var local = body.InverseTransformPoint(o.Position);
             if (local.Z > 0f && local.Z < look && MathF.Abs(local.X) < 4.5f) return true;
         }
+        for (int i = 0; i < o.ChildCount; i++)
+            if (TrafficAheadIn(o.GetChild(i), body, look)) return true;
         return false;
     }
 }

@@ -37,6 +37,15 @@ public sealed class World
     /// <summary>Called at the start of each frame, before fixed steps: where input and UI events are handled.</summary>
     public event Action<World>? InputPhase;
 
+    /// <summary>True when <paramref name="handler"/> is the input phase's last handler; lets a handler that must
+    /// have the final word check without re-subscribing (which allocates) every frame.</summary>
+    public bool IsLastInputHandler(Action<World> handler)
+    {
+        Action<World>? last = null;
+        foreach (var d in Delegate.EnumerateInvocationList(InputPhase)) last = d;
+        return last != null && last.Equals(handler);
+    }
+
     /// <summary>Called after timed sequences, before end-of-frame waits: where the picture is drawn.</summary>
     public event Action<World>? DrawPhase;
 

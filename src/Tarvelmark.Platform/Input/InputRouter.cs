@@ -234,11 +234,19 @@ public static partial class UiActions
     /// </summary>
     public static bool ClickByName(Scene scene, string nameOrOperation)
     {
-        var buttons = scene.FindAll<Button>();
-        foreach (var b in buttons)
-            if (b.IsInteractable && b.Owner.Name == nameOrOperation) return b.Click();
-        foreach (var b in buttons)
-            if (b.IsInteractable && b.operation == nameOrOperation) return b.Click();
-        return false;
+        // Drivers call this for several buttons every frame: walk the scene's components rather than build a list.
+        // A button found by name answers with its own click, as one found by operation does.
+        return ClickFirst(scene, nameOrOperation, byName: true) ?? ClickFirst(scene, nameOrOperation, byName: false) ?? false;
+    }
+
+    /// <summary>The click's result on the first active, interactable match; null when nothing matches.</summary>
+    private static bool? ClickFirst(Scene scene, string nameOrOperation, bool byName)
+    {
+        var list = scene.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Button b && b.Owner.ActiveInHierarchy && b.IsInteractable
+                && (byName ? b.Owner.Name : b.operation) == nameOrOperation)
+                return b.Click();
+        return null;
     }
 }
