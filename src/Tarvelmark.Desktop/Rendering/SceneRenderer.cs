@@ -25,6 +25,14 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Parts whose bounds would be less than this many pixels in radius are not drawn.</summary>
     public float MinPixelRadius { get; set; } = 1.5f;
 
+    /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>).</summary>
+    public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>Walls farther than this (metres along the view) are not drawn into the occlusion buffer, nor more
+    /// than <see cref="MaxOccluders"/> of the nearest.</summary>
+    public float OccluderDistance { get; set; } = 120f;
+    public int MaxOccluders { get; set; } = 64;
+
     // Parts wider than this (square metres seen from above) are backdrop: ground planes and long roads.
     private const float BackdropArea = 2500f;
 
@@ -34,6 +42,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Parts drawn and instanced calls made by the last frame.</summary>
     public int LastDrawnParts { get; private set; }
     public int LastBatches { get; private set; }
+
+    /// <summary>Parts in view left out by the last frame because walls hid them.</summary>
+    public int LastHiddenParts { get; private set; }
 
     /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
     public double LastCollectSeconds { get; private set; }
@@ -135,8 +146,9 @@ public sealed partial class SceneRenderer : IDisposable
         var reg = RenderRegistry.Of(scene);
         var view = ViewFor(scene, reg);
         float reach = MathF.Min(view.Far, DrawDistance);
-        var frustum = new Frustum(Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
-            * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach));
+        var viewProjection = Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
+            * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach);
+        var frustum = new Frustum(viewProjection);
 
         Raylib.ClearBackground(ToColor(Environment.Horizon));
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
@@ -148,7 +160,7 @@ public sealed partial class SceneRenderer : IDisposable
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             // Pixels a metre covers one metre in front of the eye.
             float pixelsPerMetre = height / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-            Collect(reg, frustum, view.Position, view.Forward, pixelsPerMetre);
+            Collect(reg, frustum, viewProjection, MathF.Max(view.Near, 0.1f), view.Position, view.Forward, pixelsPerMetre);
             LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
             DrawBatches();
         }
@@ -178,7 +190,7 @@ public sealed partial class SceneRenderer : IDisposable
         return new View(eye, Vector3.Normalize(centre - eye), Vector3.UnitY, 60f, 0.3f, 1000f);
     }
 
-    private void Collect(RenderRegistry reg, in Frustum frustum, Vector3 eye, Vector3 forward, float pixelsPerMetre)
+    private void Collect(RenderRegistry reg, in Frustum frustum, in Matrix4x4 viewProjection, float near, Vector3 eye, Vector3 forward, float pixelsPerMetre)
     {
         foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
         _used.Clear();
@@ -187,6 +199,8 @@ public sealed partial class SceneRenderer : IDisposable
         int parts = 0;
         float lodDepth = LodDistance, minRadius = MinPixelRadius / pixelsPerMetre;
         var renderers = reg.ActiveRenderers;
+        _candidates.Clear();
+        _occluders.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -194,9 +208,26 @@ public sealed partial class SceneRenderer : IDisposable
             if (r.castShadow) AddShadow(r, bounds, frustum, eye, forward);
             // Outside the view, beyond the fog (the view's far side) or smaller than a few pixels: skip.
             if (!frustum.Intersects(bounds)) continue;
+            float depth = Vector3.Dot(bounds.Center - eye, forward);
+            if (bounds.Extents.Length() < minRadius * depth) continue;
+            _candidates.Add(i);
+            if (OcclusionCulling && depth < OccluderDistance && IsOccluder(r, bounds)) _occluders.Add((depth, i));
+        }
+        bool occlusion = _occluders.Count > 0;
+        if (occlusion)
+        {
+            _occluders.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _occlusion.Begin(viewProjection, near);
+            for (int i = 0; i < _occluders.Count && i < MaxOccluders; i++) _occlusion.AddBox(renderers[_occluders[i].Index].Owner.WorldMatrix);
+        }
+        int hidden = 0;
+        foreach (int i in _candidates)
+        {
+            var r = renderers[i];
+            var bounds = r.WorldBounds;
+            if (occlusion && !_occlusion.MayShow(bounds.Min, bounds.Max)) { hidden++; continue; }
             var centre = bounds.Center;
             float depth = Vector3.Dot(centre - eye, forward);
-            if (bounds.Extents.Length() < minRadius * depth) continue;
             var key = new BatchKey(_meshes.IdFor(r, depth > lodDepth), MaterialKey.Of(r.material));
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
             if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
@@ -215,7 +246,21 @@ public sealed partial class SceneRenderer : IDisposable
         }
         _used.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         LastDrawnParts = parts;
+        LastHiddenParts = hidden;
         LastBatches = _used.Count;
+    }
+
+    private readonly OcclusionBuffer _occlusion = new();
+    private readonly List<int> _candidates = new();
+    private readonly List<(float Depth, int Index)> _occluders = new();
+
+    // Solid boxes the size of a wall: opaque, at least a storey high and a few metres wide. Smaller ones hide little
+    // and cost as much to draw into the buffer.
+    private static bool IsOccluder(MeshRenderer r, in Bounds b)
+    {
+        if (r.mesh != MeshKind.Box || MaterialKey.Of(r.material).Color.W < 0.999f) return false;
+        var size = b.Max - b.Min;
+        return size.Y >= 2f && MathF.Max(size.X, size.Z) >= 3f && size.X * size.Z < BackdropArea;
     }
 
     // A soft disc on the ground under the part, sized to its footprint.
