@@ -18,45 +18,63 @@ public sealed partial class UiRenderer : IDisposable
     private const string FontDir = "/usr/share/fonts/truetype/dejavu/";
     private static readonly int[] AtlasSizes = { 24, 48, 96 };
 
-    private readonly Font[] _regular;
-    private readonly Font[] _bold;
-    private readonly bool _ownFonts;
+    private readonly Face? _regular;
+    private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
 
     public UiRenderer()
     {
-        _regular = LoadFaces(FontDir + "DejaVuSans.ttf");
-        _bold = LoadFaces(FontDir + "DejaVuSans-Bold.ttf");
-        if (_regular.Length == 0)
-        {
-            _regular = new[] { Raylib.GetFontDefault() };
-            _ownFonts = false;
-        }
-        else _ownFonts = true;
-        if (_bold.Length == 0) _bold = _regular;
-        FauxBold = !_ownFonts || ReferenceEquals(_bold, _regular);
+        _regular = Face.Find(FontDir + "DejaVuSans.ttf");
+        _bold = Face.Find(FontDir + "DejaVuSans-Bold.ttf");
     }
 
-    /// <summary>True when bold text is drawn by doubling the regular face (no bold font file).</summary>
-    internal bool FauxBold { get; }
-
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
-    public bool HasTrueTypeFont => _ownFonts;
+    public bool HasTrueTypeFont => _regular != null;
 
-    private static Font[] LoadFaces(string path)
+    /// <summary>
+    /// One TrueType file's atlases, each built (with its mipmaps) when a text first needs it: building all of them
+    /// up front was a fifth of the program's start, and most screens use one or two sizes.
+    /// </summary>
+    private sealed class Face
     {
-        if (!File.Exists(path)) return Array.Empty<Font>();
-        var codepoints = Codepoints();
-        var fonts = new List<Font>();
-        foreach (int size in AtlasSizes)
+        private static int[]? _codepoints;
+        private readonly string _path;
+        private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
+        private readonly bool[] _tried = new bool[AtlasSizes.Length];
+
+        private Face(string path) => _path = path;
+
+        public static Face? Find(string path) => File.Exists(path) ? new Face(path) : null;
+
+        /// <summary>The smallest atlas at least about this size, else the largest; null when none will load.</summary>
+        public Font? For(float pixelSize)
         {
-            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f)) continue;
+            for (int i = 0; i < AtlasSizes.Length; i++)
+                if (AtlasSizes[i] >= pixelSize * 0.9f && Atlas(i) is { } f) return f;
+            for (int i = AtlasSizes.Length - 1; i >= 0; i--)
+                if (Atlas(i) is { } f) return f;
+            return null;
+        }
+
+        private Font? Atlas(int i)
+        {
+            if (_tried[i]) return _atlases[i];
+            _tried[i] = true;
+            _codepoints ??= Codepoints();
+            var f = Raylib.LoadFontEx(_path, AtlasSizes[i], _codepoints, _codepoints.Length);
+            if (!Raylib.IsFontValid(f)) return null;
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            fonts.Add(f);
+            return _atlases[i] = f;
         }
-        return fonts.ToArray();
+
+        public void Unload()
+        {
+            for (int i = 0; i < _atlases.Length; i++)
+                if (_atlases[i] is { } f) Raylib.UnloadFont(f);
+            Array.Clear(_atlases);
+            Array.Clear(_tried);
+        }
     }
 
     private static int[] Codepoints()
@@ -188,14 +206,18 @@ public sealed partial class UiRenderer : IDisposable
         public bool Wrap;
         public bool Bold;
         public Font Font;
+        /// <summary>Bold drawn by doubling the regular face (no bold atlas).</summary>
+        public bool FauxBold;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
     }
 
-    private Font FontFor(bool bold, float pixelSize)
+    /// <summary>The atlas for this text; <paramref name="faux"/> when bold must be drawn by doubling another face.</summary>
+    private Font FontFor(bool bold, float pixelSize, out bool faux)
     {
-        var faces = bold ? _bold : _regular;
-        foreach (var f in faces) if (f.BaseSize >= pixelSize * 0.9f) return f;
-        return faces[^1];
+        faux = false;
+        if (bold && _bold?.For(pixelSize) is { } b) return b;
+        faux = bold;
+        return _regular?.For(pixelSize) ?? Raylib.GetFontDefault();
     }
 
     private static float Spacing(float pixelSize) => pixelSize * 0.02f;
@@ -209,7 +231,7 @@ public sealed partial class UiRenderer : IDisposable
             || (t.wrap && layout.Width != r.Width) || layout.Lines.Count == 0)
         {
             layout.Text = t.text; layout.PixelSize = px; layout.Wrap = t.wrap; layout.Bold = t.bold; layout.Width = r.Width;
-            layout.Font = FontFor(t.bold, px);
+            layout.Font = FontFor(t.bold, px, out layout.FauxBold);
             var font = layout.Font;
             float spacing = Spacing(px);
             layout.Lines.Clear();
@@ -229,7 +251,7 @@ public sealed partial class UiRenderer : IDisposable
         var color = ToColor(t.color, Vector4.One);
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
-        bool faux = t.bold && FauxBold;
+        bool faux = layout.FauxBold;
         foreach (var (utf8, width) in layout.Lines)
         {
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
@@ -246,9 +268,8 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        if (!_ownFonts) return;
-        foreach (var f in _regular) Raylib.UnloadFont(f);
-        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+        _regular?.Unload();
+        _bold?.Unload();
     }
 
     /// <summary>Reads back the picture on screen (tests and screenshots).</summary>
