@@ -22,27 +22,55 @@ public sealed partial class UiRenderer : IDisposable
     private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
 
+    private sealed record Faces(Face? Regular, Face? Bold);
+    private static Faces? _early;
+
     public UiRenderer()
     {
-        _regular = Face.Find(FontDir + "DejaVuSans.ttf");
-        _bold = Face.Find(FontDir + "DejaVuSans-Bold.ttf");
+        var faces = Interlocked.Exchange(ref _early, null) ?? FindFaces();
+        _regular = faces.Regular;
+        _bold = faces.Bold;
     }
+
+    /// <summary>
+    /// Starts making the font atlases before there is a window, so the work overlaps its opening; the next renderer
+    /// made takes them over.
+    /// </summary>
+    public static void PrepareFonts()
+    {
+        // A second call replaces atlases no renderer took; those were never uploaded, so freeing them needs no GL.
+        if (Interlocked.Exchange(ref _early, FindFaces()) is { } old)
+        {
+            old.Regular?.Unload();
+            old.Bold?.Unload();
+        }
+    }
+
+    private static Faces FindFaces() => new(Face.Find(FontDir + "DejaVuSans.ttf"), Face.Find(FontDir + "DejaVuSans-Bold.ttf"));
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
     public bool HasTrueTypeFont => _regular != null;
 
     /// <summary>
-    /// One TrueType file's atlases, each built (with its mipmaps) when a text first needs it: building all of them
-    /// up front was a fifth of the program's start, and most screens use one or two sizes.
+    /// One TrueType file's atlases: each is prepared on a worker thread from the start and uploaded when a text first
+    /// needs its size. Building all of them on the main thread was a fifth of the program's start.
     /// </summary>
     private sealed class Face
     {
-        private static int[]? _codepoints;
-        private readonly string _path;
+        private static readonly Lazy<int[]> CodepointList = new(Codepoints);
+        private readonly Task<PreparedAtlas?>[] _prepared;
         private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
-        private readonly bool[] _tried = new bool[AtlasSizes.Length];
+        private readonly bool[] _taken = new bool[AtlasSizes.Length];
 
-        private Face(string path) => _path = path;
+        private Face(string path)
+        {
+            _prepared = new Task<PreparedAtlas?>[AtlasSizes.Length];
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                int size = AtlasSizes[i];
+                _prepared[i] = Task.Run(() => PreparedAtlas.Build(path, size, CodepointList.Value));
+            }
+        }
 
         public static Face? Find(string path) => File.Exists(path) ? new Face(path) : null;
 
@@ -58,12 +86,9 @@ public sealed partial class UiRenderer : IDisposable
 
         private Font? Atlas(int i)
         {
-            if (_tried[i]) return _atlases[i];
-            _tried[i] = true;
-            _codepoints ??= Codepoints();
-            var f = Raylib.LoadFontEx(_path, AtlasSizes[i], _codepoints, _codepoints.Length);
-            if (!Raylib.IsFontValid(f)) return null;
-            Raylib.GenTextureMipmaps(ref f.Texture);
+            if (_taken[i]) return _atlases[i];
+            _taken[i] = true;
+            if (_prepared[i].Result?.Upload() is not { } f) return null;
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             return _atlases[i] = f;
         }
@@ -71,9 +96,12 @@ public sealed partial class UiRenderer : IDisposable
         public void Unload()
         {
             for (int i = 0; i < _atlases.Length; i++)
+            {
                 if (_atlases[i] is { } f) Raylib.UnloadFont(f);
-            Array.Clear(_atlases);
-            Array.Clear(_tried);
+                else if (!_taken[i]) _prepared[i].Result?.Free();
+                _atlases[i] = null;
+                _taken[i] = true;
+            }
         }
     }
 
