@@ -26,6 +26,7 @@ internal static class StartupPhases
         }
         Mark("process start to Main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(1280, 720, "Tarvelmark");
         Mark("window and GL context");

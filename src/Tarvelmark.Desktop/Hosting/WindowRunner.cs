@@ -26,6 +26,7 @@ public static class WindowRunner
     {
         // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
         Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())

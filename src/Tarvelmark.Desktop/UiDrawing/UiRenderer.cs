@@ -18,45 +18,91 @@ public sealed partial class UiRenderer : IDisposable
     private const string FontDir = "/usr/share/fonts/truetype/dejavu/";
     private static readonly int[] AtlasSizes = { 24, 48, 96 };
 
-    private readonly Font[] _regular;
-    private readonly Font[] _bold;
-    private readonly bool _ownFonts;
+    private readonly Face? _regular;
+    private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+
+    private sealed record Faces(Face? Regular, Face? Bold);
+    private static Faces? _early;
 
     public UiRenderer()
     {
-        _regular = LoadFaces(FontDir + "DejaVuSans.ttf");
-        _bold = LoadFaces(FontDir + "DejaVuSans-Bold.ttf");
-        if (_regular.Length == 0)
-        {
-            _regular = new[] { Raylib.GetFontDefault() };
-            _ownFonts = false;
-        }
-        else _ownFonts = true;
-        if (_bold.Length == 0) _bold = _regular;
-        FauxBold = !_ownFonts || ReferenceEquals(_bold, _regular);
+        var faces = Interlocked.Exchange(ref _early, null) ?? FindFaces();
+        _regular = faces.Regular;
+        _bold = faces.Bold;
     }
 
-    /// <summary>True when bold text is drawn by doubling the regular face (no bold font file).</summary>
-    internal bool FauxBold { get; }
+    /// <summary>
+    /// Starts making the font atlases before there is a window, so the work overlaps its opening; the next renderer
+    /// made takes them over.
+    /// </summary>
+    public static void PrepareFonts()
+    {
+        // A second call replaces atlases no renderer took; those were never uploaded, so freeing them needs no GL.
+        if (Interlocked.Exchange(ref _early, FindFaces()) is { } old)
+        {
+            old.Regular?.Unload();
+            old.Bold?.Unload();
+        }
+    }
+
+    private static Faces FindFaces() => new(Face.Find(FontDir + "DejaVuSans.ttf"), Face.Find(FontDir + "DejaVuSans-Bold.ttf"));
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
-    public bool HasTrueTypeFont => _ownFonts;
+    public bool HasTrueTypeFont => _regular != null;
 
-    private static Font[] LoadFaces(string path)
+    /// <summary>
+    /// One TrueType file's atlases: each is prepared on a worker thread from the start and uploaded when a text first
+    /// needs its size. Building all of them on the main thread was a fifth of the program's start.
+    /// </summary>
+    private sealed class Face
     {
-        if (!File.Exists(path)) return Array.Empty<Font>();
-        var codepoints = Codepoints();
-        var fonts = new List<Font>();
-        foreach (int size in AtlasSizes)
+        private static readonly Lazy<int[]> CodepointList = new(Codepoints);
+        private readonly Task<PreparedAtlas?>[] _prepared;
+        private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
+        private readonly bool[] _taken = new bool[AtlasSizes.Length];
+
+        private Face(string path)
         {
-            var f = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f)) continue;
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            fonts.Add(f);
+            _prepared = new Task<PreparedAtlas?>[AtlasSizes.Length];
+            for (int i = 0; i < AtlasSizes.Length; i++)
+            {
+                int size = AtlasSizes[i];
+                _prepared[i] = Task.Run(() => PreparedAtlas.Build(path, size, CodepointList.Value));
+            }
         }
-        return fonts.ToArray();
+
+        public static Face? Find(string path) => File.Exists(path) ? new Face(path) : null;
+
+        /// <summary>The smallest atlas at least about this size, else the largest; null when none will load.</summary>
+        public Font? For(float pixelSize)
+        {
+            for (int i = 0; i < AtlasSizes.Length; i++)
+                if (AtlasSizes[i] >= pixelSize * 0.9f && Atlas(i) is { } f) return f;
+            for (int i = AtlasSizes.Length - 1; i >= 0; i--)
+                if (Atlas(i) is { } f) return f;
+            return null;
+        }
+
+        private Font? Atlas(int i)
+        {
+            if (_taken[i]) return _atlases[i];
+            _taken[i] = true;
+            if (_prepared[i].Result?.Upload() is not { } f) return null;
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            return _atlases[i] = f;
+        }
+
+        public void Unload()
+        {
+            for (int i = 0; i < _atlases.Length; i++)
+            {
+                if (_atlases[i] is { } f) Raylib.UnloadFont(f);
+                else if (!_taken[i]) _prepared[i].Result?.Free();
+                _atlases[i] = null;
+                _taken[i] = true;
+            }
+        }
     }
 
     private static int[] Codepoints()
@@ -188,14 +234,18 @@ public sealed partial class UiRenderer : IDisposable
         public bool Wrap;
         public bool Bold;
         public Font Font;
+        /// <summary>Bold drawn by doubling the regular face (no bold atlas).</summary>
+        public bool FauxBold;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
     }
 
-    private Font FontFor(bool bold, float pixelSize)
+    /// <summary>The atlas for this text; <paramref name="faux"/> when bold must be drawn by doubling another face.</summary>
+    private Font FontFor(bool bold, float pixelSize, out bool faux)
     {
-        var faces = bold ? _bold : _regular;
-        foreach (var f in faces) if (f.BaseSize >= pixelSize * 0.9f) return f;
-        return faces[^1];
+        faux = false;
+        if (bold && _bold?.For(pixelSize) is { } b) return b;
+        faux = bold;
+        return _regular?.For(pixelSize) ?? Raylib.GetFontDefault();
     }
 
     private static float Spacing(float pixelSize) => pixelSize * 0.02f;
@@ -209,7 +259,7 @@ public sealed partial class UiRenderer : IDisposable
             || (t.wrap && layout.Width != r.Width) || layout.Lines.Count == 0)
         {
             layout.Text = t.text; layout.PixelSize = px; layout.Wrap = t.wrap; layout.Bold = t.bold; layout.Width = r.Width;
-            layout.Font = FontFor(t.bold, px);
+            layout.Font = FontFor(t.bold, px, out layout.FauxBold);
             var font = layout.Font;
             float spacing = Spacing(px);
             layout.Lines.Clear();
@@ -229,7 +279,7 @@ public sealed partial class UiRenderer : IDisposable
         var color = ToColor(t.color, Vector4.One);
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
-        bool faux = t.bold && FauxBold;
+        bool faux = layout.FauxBold;
         foreach (var (utf8, width) in layout.Lines)
         {
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
@@ -246,9 +296,8 @@ public sealed partial class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        if (!_ownFonts) return;
-        foreach (var f in _regular) Raylib.UnloadFont(f);
-        if (!ReferenceEquals(_bold, _regular)) foreach (var f in _bold) Raylib.UnloadFont(f);
+        _regular?.Unload();
+        _bold?.Unload();
     }
 
     /// <summary>Reads back the picture on screen (tests and screenshots).</summary>

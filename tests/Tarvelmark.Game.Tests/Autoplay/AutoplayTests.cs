@@ -38,6 +38,19 @@ public class AutoplayTests
         Assert.Equal(1, Prefs.GetInt($"LevelC{level}"));
     }
 
+    [Fact]
+    public void DriverKeepsTheLastWordOverAnInputHandlerAddedAfterIt()
+    {
+        using var run = GameRun.Level(1, autoplay: true);
+        int calls = 0;
+        // Device routing added after the driver: its input must not be what the vehicle gets, yet it still runs.
+        run.World.InputPhase += _ => { calls++; DriverInput.Throttle = -1f; DriverInput.Brake = 0f; };
+        run.Host.Frames(3);
+        Assert.Equal(3, calls);
+        // The objective panel is still up, so the driver holds the vehicle.
+        Assert.Equal((0f, 1f), (DriverInput.Throttle, DriverInput.Brake));
+    }
+
     [Theory]
     [InlineData(0f, 10f, 0f)]      // straight ahead
     [InlineData(-10f, 0f, 90f)]    // the engine's right is -X when facing +Z
