@@ -120,19 +120,19 @@ public static class FpsHarness
     private sealed class Totals
     {
         public double Step, Draw, Swap, Collect;
-        public long Parts, Triangles, Flushes, Allocated, AllocatedDrawing;
+        public long Parts, Hidden, Triangles, Flushes, Allocated, AllocatedDrawing;
         public int LastParts, LastBatches;
 
         public void Add(in FrameSplit f, SceneRenderer r)
         {
             Step += f.Step; Draw += f.Draw; Swap += f.Swap; Collect += r.LastCollectSeconds;
             Allocated += f.Allocated; AllocatedDrawing += f.AllocatedDrawing;
-            Parts += r.LastDrawnParts; Triangles += r.LastTriangles; Flushes += r.LastFlushes;
+            Parts += r.LastDrawnParts; Hidden += r.LastHiddenParts; Triangles += r.LastTriangles; Flushes += r.LastFlushes;
             LastParts = r.LastDrawnParts; LastBatches = r.LastBatches;
         }
 
         public string Describe(int frames) => string.Create(CultureInfo.InvariantCulture,
-            $"{Parts / frames} parts, {Triangles / frames} triangles, {(double)Flushes / frames:F1} flushes, {Allocated / frames} bytes allocated ({AllocatedDrawing / frames} drawing); " +
+            $"{Parts / frames} parts ({Hidden / frames} more hidden behind walls), {Triangles / frames} triangles, {(double)Flushes / frames:F1} flushes, {Allocated / frames} bytes allocated ({AllocatedDrawing / frames} drawing); " +
             $"world step {Step / frames * 1000:F2} ms, drawing {Draw / frames * 1000:F2} ms ({Collect / frames * 1000:F2} ms of it choosing parts), " +
             $"swap {Swap / frames * 1000:F2} ms (the rasteriser finishing); last frame {LastParts} parts in {LastBatches} instanced calls");
     }

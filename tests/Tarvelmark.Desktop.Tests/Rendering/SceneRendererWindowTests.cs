@@ -181,4 +181,38 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         }
         finally { Raylib.UnloadImage(image); }
     });
+    // Cab glass seen from the side the sun does not reach still reads as light blue glass, not a dark slab.
+    [WindowFact]
+    public void GlassKeepsItsColourOnItsShadedSide() => InWindow(() =>
+    {
+        var glass = new PMaterial { color = new Vector4(0x6e / 255f, 0xa8 / 255f, 0xcf / 255f, 1), pattern = Pattern.Glass };
+        var image = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f), glass),
+            r => r.SunDirection = Vector3.Normalize(new Vector3(0, 0.8f, 0.6f)));
+        try
+        {
+            var c = Centre(image);
+            Assert.True(c.Length() > 0.6f * new Vector3(glass.color.X, glass.color.Y, glass.color.Z).Length() && c.Z > c.X, $"the glass reads as {c}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    });
+
+    // Stripes about a pixel apart blend into one even colour rather than into bands of either.
+    [WindowFact]
+    public void StripesFinerThanAPixelBlendEvenly() => InWindow(() =>
+    {
+        var look = new PMaterial { color = new Vector4(0.9f, 0.1f, 0.1f, 1), pattern = Pattern.Stripes, patternColor = new Vector4(0.1f, 0.1f, 0.9f, 1), patternScale = 30 };
+        var image = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4, 4, 0.1f), look));
+        try
+        {
+            float lo = 1, hi = 0;
+            for (int y = H / 2 - 12; y < H / 2 + 12; y++)
+                for (int x = W / 2 - 12; x < W / 2 + 12; x++)
+                {
+                    float red = At(image, x, y).X;
+                    lo = MathF.Min(lo, red); hi = MathF.Max(hi, red);
+                }
+            Assert.True(hi - lo < 0.15f, $"red runs from {lo} to {hi}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    });
 }
