@@ -28,6 +28,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>).</summary>
     public bool OcclusionCulling { get; set; } = true;
 
+    /// <summary>Metres within which asphalt, grass and walls get their fine grain, 0 for everywhere. Past it those
+    /// pixels take the grain's average and skip the noise, which is most of a software rasteriser's frame. Read when
+    /// a pattern's program is compiled, so set it before the first frame.</summary>
+    public float NearDetail { get; set; } = 30f;
+
     /// <summary>Walls farther than this (metres along the view) are not drawn into the occlusion buffer, nor more
     /// than <see cref="MaxOccluders"/> of the nearest.</summary>
     public float OccluderDistance { get; set; } = 120f;
@@ -119,7 +124,7 @@ public sealed partial class SceneRenderer : IDisposable
     private LitShader LitFor(Pattern p)
     {
         if (_lit.TryGetValue(p, out var l)) return l;
-        if (Load(p.ToString(), Shaders.LitVertex(p), Shaders.LitFragment(p), instanced: true) is { } sh)
+        if (Load(p.ToString(), Shaders.LitVertex(p), Shaders.LitFragment(p, NearDetail), instanced: true) is { } sh)
         {
             l = new LitShader(sh);
             Raylib.SetShaderValue(sh, Raylib.GetShaderLocation(sh, "shininess"), Shaders.ShininessOf(p), ShaderUniformDataType.Float);

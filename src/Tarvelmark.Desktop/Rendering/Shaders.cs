@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tarvelmark.Platform;
 
@@ -26,7 +27,7 @@ internal static class Shaders
         Facing = 16,
         /// <summary>vNy: how much the face looks up in the world.</summary>
         NormalY = 32,
-        /// <summary>vSpec: the sun's highlight, worked out per vertex.</summary>
+        /// <summary>vShine: the sun's highlight, worked out per vertex.</summary>
         Shine = 64,
     }
 
@@ -76,7 +77,7 @@ internal static class Shaders
         out float vNy;
         #endif
         #ifdef SHINE
-        out float vSpec;
+        out float vShine;
         #endif
         void main() {
             vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
@@ -108,7 +109,7 @@ internal static class Shaders
         #endif
         #ifdef SHINE
             vec3 h = normalize(sunDir + normalize(camPos - w.xyz));
-            vSpec = pow(max(dot(n, h), 0.0), shininess);
+            vShine = pow(max(dot(n, h), 0.0), shininess);
         #endif
             gl_Position = mvp * w;
         }
@@ -136,7 +137,7 @@ internal static class Shaders
         in float vNy;
         #endif
         #ifdef SHINE
-        in float vSpec;
+        in float vShine;
         #endif
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -168,8 +169,15 @@ internal static class Shaders
             vec3 alt = patternColor.rgb;
             float s = patternScale > 0.0 ? patternScale : 1.0;
             vec3 c = base;
-            float spec = 0.0;
+            float shine = 0.0;
             float glow = 0.0;
+        #ifdef NEAR_DETAIL
+            // The fine grain of the big surfaces, whole up close and faded to its average farther off; past the near
+            // range it is not worked out at all, and those pixels are most of a street.
+            float detail = 1.0 - smoothstep(0.5 * NEAR_DETAIL, NEAR_DETAIL, 1.0 / gl_FragCoord.w);
+        #else
+            const float detail = 1.0;
+        #endif
         #ifdef FACE
             vec2 uv = vFace * s;
         #endif
@@ -178,13 +186,21 @@ internal static class Shaders
     private const string FragmentTail = """
             vec3 lit = unlit == 1 ? c : c * mix(vLight, vec3(1.0), glow);
         #ifdef SHINE
-            lit += sunColor * (spec * vSpec);
+            lit += sunColor * (shine * vShine);
         #endif
             finalColor = vec4(mix(lit, horizonColor, fogAmount()), colDiffuse.a);
         }
         """;
 
-    private const string AsphaltBody = "c = base * (0.84 + 0.28 * noise(vWorld.xz * 1.7)) + vec3(0.05) * step(0.93, hash(floor(vWorld.xz * 23.0)));";
+    // Grain values default to their averages, which is what the detail fades to.
+    private const string AsphaltBody = """
+        float g = 0.5, grit = 0.0;
+        if (detail > 0.0) {
+            g = mix(0.5, noise(vWorld.xz * 1.7), detail);
+            grit = detail * step(0.93, hash(floor(vWorld.xz * 23.0)));
+        }
+        c = base * (0.84 + 0.28 * g) + vec3(0.05) * grit;
+        """;
 
     /// <summary>A pattern's body, what it reads and how sharp its highlight is.</summary>
     private readonly record struct PatternSource(Needs Needs, string Body, float Shininess = 0);
@@ -211,14 +227,17 @@ internal static class Shaders
             c = mix(base, alt, clamp((area.y - area.x) / w, 0.0, 1.0));
             """),
         [Pattern.Grass] = new(Needs.World, """
-            float g = noise(vWorld.xz * 0.35 * s);
-            float blade = hash(floor(vWorld.xz * 18.0));
+            float g = 0.5, blade = 0.5;
+            if (detail > 0.0) {
+                g = mix(0.5, noise(vWorld.xz * 0.35 * s), detail);
+                blade = mix(0.5, hash(floor(vWorld.xz * 18.0)), detail);
+            }
             c = base * (0.72 + 0.5 * g) * (0.9 + 0.2 * blade);
             """),
         [Pattern.Water] = new(Needs.World | Needs.Shine, """
             float w = sin(vWorld.x * 1.3 + vWorld.z * 0.7) * sin(vWorld.z * 1.1 - vWorld.x * 0.4);
             c = mix(base, alt, 0.25 + 0.25 * w);
-            spec = 0.8 * (0.7 + 0.3 * w);
+            shine = 0.8 * (0.7 + 0.3 * w);
             """, 60),
         [Pattern.Brick] = new(Needs.Face, """
             vec2 b = uv / vec2(0.5, 0.22);
@@ -232,7 +251,7 @@ internal static class Shaders
         [Pattern.Glass] = new(Needs.World | Needs.NormalY | Needs.Shine, """
             float refl = 0.5 + 0.5 * vNy + 0.25 * sin((vWorld.x + vWorld.y * 0.6 + vWorld.z) * 1.3);
             c = mix(base, skyColor, clamp(refl, 0.0, 1.0) * 0.4);
-            spec = 1.0;
+            shine = 1.0;
             // Glass shows the sky and what is behind it, not the sun on its face: lit only in part, it keeps its
             // colour when seen from the shaded side instead of turning a dark slab.
             glow = 0.7;
@@ -266,12 +285,14 @@ internal static class Shaders
                 vec2 f = fract(cell);
                 float win = step(0.28, f.x) * step(f.x, 0.72) * step(0.3, f.y) * step(f.y, 0.82);
                 float frame = step(0.24, f.x) * step(f.x, 0.76) * step(0.26, f.y) * step(f.y, 0.86) - win;
-                vec3 wall = base * (0.9 + 0.12 * noise(uv * 3.0));
+                float grain = 0.5;
+                if (detail > 0.0) grain = mix(0.5, noise(uv * 3.0), detail);
+                vec3 wall = base * (0.9 + 0.12 * grain);
                 float refl = 0.35 + 0.45 * f.y + 0.2 * hash(floor(cell));
                 vec3 glass = mix(alt * 0.5, skyColor, refl * 0.6);
                 c = mix(wall, vec3(0.93), frame);
                 c = mix(c, glass, win);
-                spec = win;
+                shine = win;
             } else { c = base * 0.9; }
             """, 60),
         [Pattern.Leaves] = new(Needs.World, "c = base * (0.55 + 0.7 * fbm(vWorld.xz * 2.2 + vWorld.y * 1.7));"),
@@ -284,7 +305,7 @@ internal static class Shaders
                 c = base * (0.8 + 0.35 * step(0.5, fract(vRaw.x * 7.6394)));
             }
             """),
-        [Pattern.Metal] = new(Needs.Shine, "spec = 0.5;", 40),
+        [Pattern.Metal] = new(Needs.Shine, "shine = 0.5;", 40),
     };
 
     /// <summary>The patterns that have a body of their own (every one but <see cref="Pattern.None"/>).</summary>
@@ -307,9 +328,12 @@ internal static class Shaders
     /// <summary>The instanced vertex shader that feeds <paramref name="pattern"/>'s fragment shader.</summary>
     public static string LitVertex(Pattern pattern) => Header(NeedsOf(pattern)) + VertexBody;
 
-    /// <summary>The lit fragment shader for one pattern.</summary>
-    public static string LitFragment(Pattern pattern) =>
-        Header(NeedsOf(pattern)) + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
+    /// <summary>The lit fragment shader for one pattern. With <paramref name="nearDetail"/> above 0 the fine grain of
+    /// asphalt, grass and walls fades out from half that distance in metres and is skipped beyond it.</summary>
+    public static string LitFragment(Pattern pattern, float nearDetail = 0) =>
+        Header(NeedsOf(pattern))
+        + (nearDetail > 0 ? string.Create(CultureInfo.InvariantCulture, $"#define NEAR_DETAIL {nearDetail:0.0###}\n") : "")
+        + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
 
     /// <summary>The instanced vertex shader of the shadows, which read the plane's own coordinates.</summary>
     public static string ShadowVertex => Header(Needs.Raw) + VertexBody;

@@ -215,4 +215,39 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         }
         finally { Raylib.UnloadImage(image); }
     });
+    // Past the near range the grain gives way to its average: the surface turns even, and no lighter or darker than
+    // it was, so no seam shows where the grain ends.
+    [WindowTheory]
+    [InlineData(Pattern.Asphalt)]
+    [InlineData(Pattern.Grass)]
+    [InlineData(Pattern.Windows)]
+    public void GrainBeyondTheNearRangeFadesToItsAverage(Pattern pattern) => InWindow(() =>
+    {
+        var look = new PMaterial { color = new Vector4(0.5f, 0.5f, 0.5f, 1), pattern = pattern, patternScale = pattern == Pattern.Grass ? 20 : 0 };
+        // A wall facing the camera, its window grid well to one side so the patch sampled is plain wall.
+        void Build(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(12, 12, 0.2f), look);
+        var grained = Draw(Build, r => r.NearDetail = 0);
+        var even = Draw(Build, r => r.NearDetail = 1);
+        try
+        {
+            static (float Mean, float Spread) Patch(Raylib_cs.Image image)
+            {
+                float sum = 0, lo = 1, hi = 0;
+                int n = 0;
+                for (int y = H / 2 - 6; y < H / 2 + 6; y++)
+                    for (int x = W / 2 - 6; x < W / 2 + 6; x++, n++)
+                    {
+                        float v = At(image, x, y).Y;
+                        sum += v; lo = MathF.Min(lo, v); hi = MathF.Max(hi, v);
+                    }
+                return (sum / n, hi - lo);
+            }
+            var (gm, gs) = Patch(grained);
+            var (em, es) = Patch(even);
+            Assert.True(gs > 0.02f, $"{pattern} up close shows no grain (spread {gs})");
+            Assert.True(es < 0.01f, $"{pattern} past the near range still varies by {es}");
+            Assert.True(MathF.Abs(gm - em) < 0.06f, $"{pattern} brightens or darkens where its grain ends: {gm} against {em}");
+        }
+        finally { Raylib.UnloadImage(grained); Raylib.UnloadImage(even); }
+    });
 }
