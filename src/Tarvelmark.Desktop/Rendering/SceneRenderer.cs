@@ -29,9 +29,10 @@ public sealed partial class SceneRenderer : IDisposable
     public bool OcclusionCulling { get; set; } = true;
 
     /// <summary>Metres within which asphalt, grass and walls get their fine grain, 0 for everywhere. Past it those
-    /// pixels take the grain's average and skip the noise, which is most of a software rasteriser's frame. Read when
-    /// a pattern's program is compiled, so set it before the first frame.</summary>
-    public float NearDetail { get; set; } = 30f;
+    /// pixels take the grain's average and skip the noise. Measured on llvmpipe it gains nothing that shows beside the
+    /// run-to-run spread, so the grain stays everywhere; kept for slower pixels. Read when a pattern's program is
+    /// compiled, so set it before the first frame.</summary>
+    public float NearDetail { get; set; }
 
     /// <summary>Walls farther than this (metres along the view) are not drawn into the occlusion buffer, nor more
     /// than <see cref="MaxOccluders"/> of the nearest.</summary>
