@@ -78,17 +78,7 @@ public class UiRendererWindowTests
         return image;
     }
 
-    private static bool Near(Color a, Color b) => Math.Abs(a.R - b.R) <= 6 && Math.Abs(a.G - b.G) <= 6 && Math.Abs(a.B - b.B) <= 6;
+    private static bool Near(Color a, Color b) => PictureChecks.Near(a, b, 6);
 
-    private static int DistinctColours(Raylib_cs.Image image)
-    {
-        var seen = new HashSet<int>();
-        for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                seen.Add(c.R << 16 | c.G << 8 | c.B);
-            }
-        return seen.Count;
-    }
+    private static int DistinctColours(Raylib_cs.Image image) => PictureChecks.DistinctColours(image);
 }

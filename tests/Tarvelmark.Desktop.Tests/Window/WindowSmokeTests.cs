@@ -55,20 +55,9 @@ public class WindowSmokeTests
         return image;
     }
 
-    private static int DistinctColours(Raylib_cs.Image image)
-    {
-        var seen = new HashSet<int>();
-        for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                seen.Add(c.R << 16 | c.G << 8 | c.B);
-            }
-        return seen.Count;
-    }
+    private static int DistinctColours(Raylib_cs.Image image) => PictureChecks.DistinctColours(image);
 
-    private static bool Near(Color a, Color b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+    private static bool Near(Color a, Color b, int tolerance) => PictureChecks.Near(a, b, tolerance);
 
     [ProgramWindowFact]
     public void TheWindowDrawsTheUiDemoWithItsButtonWhereTheLayoutPutsIt()
