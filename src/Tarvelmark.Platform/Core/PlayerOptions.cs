@@ -1,0 +1,31 @@
+namespace Tarvelmark.Platform;
+
+/// <summary>How much the player sees of the world: draw distance, shadows and surface grain.</summary>
+public enum GraphicsQuality { Low, Medium, High }
+
+/// <summary>
+/// The player's own choices that the running game reads: volumes, graphics quality, the frame-rate cap and how the
+/// map turns. The desktop program fills it from the player's settings file at start and the settings page changes
+/// it; nothing here is one of the game's preference keys.
+/// </summary>
+public sealed class PlayerOptions
+{
+    /// <summary>Every sound, 0..1.</summary>
+    public float MasterVolume = 1f;
+    /// <summary>Event sounds and clicks, 0..1.</summary>
+    public float EffectsVolume = 1f;
+    /// <summary>The engines of the vehicles, 0..1.</summary>
+    public float EngineVolume = 1f;
+    /// <summary>The menu theme and the in-level music bed, 0..1.</summary>
+    public float MusicVolume = 0.7f;
+
+    public GraphicsQuality Quality = GraphicsQuality.High;
+    /// <summary>Frames per second at most; 0 for none beyond the display's vertical sync.</summary>
+    public int FrameRateCap;
+
+    /// <summary>The map keeps north up instead of turning with the vehicle.</summary>
+    public bool MapNorthUp;
+
+    /// <summary>The options in force.</summary>
+    public static PlayerOptions Current { get; set; } = new();
+}
