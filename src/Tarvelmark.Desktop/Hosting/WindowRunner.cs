@@ -44,6 +44,7 @@ public static class WindowRunner
             using var canvas = new UiRenderer();
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
+            session.SoundOut = audio.Post;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false;
             session.World.DrawPhase += world =>
@@ -64,7 +65,6 @@ public static class WindowRunner
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)

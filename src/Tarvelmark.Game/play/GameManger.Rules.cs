@@ -11,6 +11,10 @@ public partial class GameManger
     private const float DumperLimit = 30f;
     private const float FailureDrag = 5f;
 
+    /// <summary>The speed limit in km/h enforced now on the driven vehicle, if one is posted.</summary>
+    public float? PostedLimit =>
+        speedlimitTrueD3 ? DumperLimit : speedlimitTrueD1 || speedlimitTrueR1 ? CrawlerAndRollerLimit : null;
+
     protected override void OnFrame()
     {
         if (levelcompleteStatus == 1) CompleteLevel();
@@ -46,6 +50,7 @@ public partial class GameManger
         if (reachL3Dumper == 1)
         {
             IfDumperUpSatus = 1;
+            AudioSystem.Cue(SoundBank.Whir);
             DumperAnim!.GetComponent<Animator>()!.Enabled = true;
             Invoke(nameof(DumperAnimUpStop), 0.9f);
             reachL3Dumper = 0;
@@ -90,6 +95,7 @@ public partial class GameManger
         // A level whose failure has been handled stays failed: play goes on behind the failure panel and the
         // finish stays armed, and rolling over it must not store the level as completed.
         if (shibai) return;
+        AudioSystem.Cue(SoundBank.Complete);
         scoreText!.text = NumberText.Integer(Rand.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
@@ -109,6 +115,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
+            AudioSystem.Cue(SoundBank.Fail);
             StartCoroutine(LevelFailed());
         }
         levelFailedStatus = 5;

@@ -64,6 +64,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss4");
                 if (gm.level2Crawl2btnStatus != 1) return;
                 gm.count++;
+                AudioSystem.Cue(SoundBank.Rock);
                 ColliderOff();
                 HideOwnMesh();
                 return;
@@ -91,6 +92,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.IfDumperUpSatus != 1) return;
                 gm.count++;
+                AudioSystem.Cue(SoundBank.Load);
                 ColliderOff();
                 Child(0).SetActive(true);
                 gm.sandForL3LowwDown = 1;
@@ -110,6 +112,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.paintDropDownStatus != 1) return;
                 gm.count++;
+                AudioSystem.Cue(SoundBank.Paint);
                 ColliderOff();
                 Child(0).SetActive(true);
                 return;
@@ -130,6 +133,7 @@ public class DoorOpenManag : Component
             Log.Line("sssss8");
             var mover = GetComponent<BezierMover>();
             if (mover != null) mover.Enabled = false;
+            AudioSystem.Cue(SoundBank.Crash);
             gm.levelFailedStatus = 1;
             gm.hitrafficStatus = true;
             return;

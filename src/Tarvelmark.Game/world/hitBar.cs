@@ -15,6 +15,7 @@ public class hitBar : Component
         var gm = GameManger._instance;
         if (gm == null) return;
         if (collision.gameObject.Tag != "Player") return;
+        AudioSystem.Cue(SoundBank.Barrier);
         if (gm.Hitcount < CountedContacts)
         {
             gm.Hitcount++;

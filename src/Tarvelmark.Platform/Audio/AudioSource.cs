@@ -55,6 +55,7 @@ public static partial class AudioSystem
 {
     private static readonly List<AudioRequest> _played = new();
     private static readonly List<AudioSource> _stopped = new();
+    private static readonly List<string> _cues = new();
 
     /// <summary>The global pause: while set, no sound plays, across scene changes.</summary>
     public static bool Paused { get; set; }
@@ -65,6 +66,16 @@ public static partial class AudioSystem
     internal static void Request(AudioRequest r) => _played.Add(r);
     internal static void RequestStop(AudioSource s) => _stopped.Add(s);
 
+    /// <summary>Asks for the sound of a game event, by its name in the <see cref="SoundBank"/>.</summary>
+    public static void Cue(string name) => _cues.Add(name);
+
+    /// <summary>Hands the event sounds asked for since the last call to the caller and clears them.</summary>
+    public static void TakeCues(List<string> cues)
+    {
+        cues.AddRange(_cues);
+        _cues.Clear();
+    }
+
     /// <summary>Hands the pending plays and stops to the device and clears them.</summary>
     public static void TakeRequests(List<AudioRequest> plays, List<AudioSource> stops)
     {
@@ -73,5 +84,5 @@ public static partial class AudioSystem
     }
 
     /// <summary>Forgets pending requests (tests).</summary>
-    public static void ClearRequests() { _played.Clear(); _stopped.Clear(); }
+    public static void ClearRequests() { _played.Clear(); _stopped.Clear(); _cues.Clear(); }
 }
