@@ -95,7 +95,7 @@ public sealed class SoundDirector
         var voice = EngineVoice.Named(driven.engineVoice);
         if (voice == null)
         {
-            if (_unknownVoices.Add(driven.Owner.Name))
+            if (_unknownVoices.Add($"{driven.Owner.Name}\n{driven.engineVoice}"))
                 Log.Line($"audio: {driven.Owner.Name} names no engine voice (\"{driven.engineVoice}\"); it sounds as a car");
             voice = EngineVoice.Car;
         }

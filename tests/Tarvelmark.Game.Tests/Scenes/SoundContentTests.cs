@@ -1,0 +1,46 @@
+using Tarvelmark.Game.Tests.Levels;
+using Tarvelmark.Platform;
+
+namespace Tarvelmark.Game.Tests.Scenes;
+
+public class SoundContentTests
+{
+    [Fact]
+    public void EveryVehicleOfTheGameSceneNamesAnEngineVoiceAndTheTestCarHasTheHighest()
+    {
+        using var run = GameRun.Level(1);
+        var vehicles = run.Scene.FindAll<VehicleController>(includeInactive: true);
+        Assert.Equal(6, vehicles.Count);
+        var voices = vehicles.ToDictionary(v => v.Owner.Name, v => EngineVoice.Named(v.engineVoice));
+        Assert.All(voices, kv => Assert.True(kv.Value != null, $"{kv.Key} names no known engine voice"));
+        Assert.Equal(EngineVoice.Car, voices["TestCarDrive"]);
+        Assert.Equal(EngineVoice.Roller, voices["DoubleRoller"]);
+        Assert.Equal(EngineVoice.Roller, voices["SingleRoller"]);
+    }
+
+    [Fact]
+    public void EveryButtonOfBothScenesClicks()
+    {
+        foreach (var run in new[] { GameRun.Level(1), GameRun.Menu() })
+        {
+            using (run)
+            {
+                run.Host.Frames(2);
+                var buttons = run.Scene.FindAll<Button>(includeInactive: true);
+                Assert.NotEmpty(buttons);
+                Assert.All(buttons, b => Assert.True(b.GetComponent<clicksound>()?.sound != null, $"{run.Scene.Name}: {b.Owner.Name} has no click"));
+            }
+        }
+    }
+
+    [Fact]
+    public void AGameSceneButtonPlaysItsClickWhenPressed()
+    {
+        using var run = GameRun.Level(1);
+        run.Host.Frames(2);
+        AudioSystem.ClearRequests();
+        var button = run.Scene.FindAll<Button>(includeInactive: true).First(b => b.Owner.Name == "objectiveContinue");
+        button.onClick.Invoke();
+        Assert.Contains(AudioSystem.Played, r => r.Clip.name == "click");
+    }
+}
