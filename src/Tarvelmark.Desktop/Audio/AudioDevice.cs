@@ -31,10 +31,21 @@ public sealed unsafe class AudioDevice : IDisposable
         Raylib.PlayAudioStream(_stream);
     }
 
+    // How much sound the sound server holds ahead, in milliseconds: enough that a device thread kept waiting on a
+    // busy machine finds the server still playing. A player's own setting of it wins.
+    private const string ServerLatencyVariable = "PULSE_LATENCY_MSEC";
+    private const string ServerLatency = "80";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
     /// <summary>Opens the default device; a silent device when there is none.</summary>
     public static AudioDevice Open(Mixer? mixer = null)
     {
         mixer ??= new Mixer();
+        // The sound server reads this from the process's own environment, which .NET does not write through to.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(ServerLatencyVariable) == null)
+            SetNativeEnvironment(ServerLatencyVariable, ServerLatency, 0);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true, mixer);
         Log.Line("audio: no sound device could be opened; playing without sound");
@@ -73,6 +84,9 @@ public sealed unsafe class AudioDevice : IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        // Fade out rather than stop on whatever sample is sounding.
+        _mixer.Post(new SoundFrame { Muted = true });
+        Thread.Sleep(40);
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         s_mixer = null;
