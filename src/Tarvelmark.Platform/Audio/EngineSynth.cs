@@ -13,6 +13,12 @@ public sealed class EngineSynth
     private const float Calibration = 0.85f;
     // The engine's steady noise under the firings, against a firing's peak.
     private const double Floor = 1.0;
+    // The tone: harmonics at every half of the firing rate (the firing orders and, weaker, the orders between,
+    // from cylinders that never fire quite alike), their loudness read off the voice's resonances.
+    private const int Orders = 40;
+    private const int ToneUpdate = 32;
+    private const double ToneLevel = 0.16;
+    private const double GritLevel = 0.55;
 
     private readonly Biquad[] _formants;
     private readonly float[] _formantGain;
@@ -30,6 +36,10 @@ public sealed class EngineSynth
     private double _drumPhase;
     private int _cylinder;
     private double _pulse;
+    private double _chug;
+    private readonly double[] _toneCos = new double[Orders], _toneSin = new double[Orders];
+    private readonly double[] _toneStepCos = new double[Orders], _toneStepSin = new double[Orders];
+    private readonly double[] _toneGain = new double[Orders];
 
     public EngineSynth(EngineVoice voice, int seed = 1)
     {
@@ -41,6 +51,55 @@ public sealed class EngineSynth
         _rattle = Biquad.BandPass(320, 1.4);
         _floor = Biquad.HighPass(70);
         _rpm = voice.IdleRpm;
+        // Schroeder's phases: the harmonics never pile up into one peak a cycle, so the tone's loudness stays even
+        // through each turn of the crank.
+        for (int j = 0; j < Orders; j++)
+        {
+            double phase = -Math.PI * (j + 1) * j / Orders;
+            _toneCos[j] = Math.Cos(phase);
+            _toneSin[j] = Math.Sin(phase);
+        }
+    }
+
+    // Each harmonic's loudness and step for the revolutions and load now; the oscillators turn by these steps.
+    private void TuneTone()
+    {
+        var v = Voice;
+        double half = _rpm / 60 * v.Cylinders / 4;
+        double odd = 0.25 + 0.5 * v.Lope, sum = 0;
+        for (int j = 0; j < Orders; j++)
+        {
+            double hz = (j + 1) * half;
+            double response = 0;
+            for (int f = 0; f < v.Formants.Length; f++)
+            {
+                var formant = v.Formants[f];
+                double x = hz / formant.Hz - formant.Hz / hz;
+                double bright = 1 + _load * (0.3 + 0.9 * f / Math.Max(1, v.Formants.Length - 1));
+                response += formant.Gain * bright / Math.Sqrt(1 + formant.Q * formant.Q * x * x);
+            }
+            double a = hz > Rate * 0.45 ? 0 : response * (j % 2 == 1 ? 1 : odd) / Math.Sqrt(j + 1);
+            _toneGain[j] = a;
+            sum += a * a / 2;
+            double w = 2 * Math.PI * hz / Rate;
+            _toneStepCos[j] = Math.Cos(w);
+            _toneStepSin[j] = Math.Sin(w);
+        }
+        double scale = sum > 0 ? ToneLevel / Math.Sqrt(sum) : 0;
+        for (int j = 0; j < Orders; j++) _toneGain[j] *= scale;
+    }
+
+    private double ToneSample()
+    {
+        double sum = 0;
+        for (int j = 0; j < Orders; j++)
+        {
+            double c = _toneCos[j], s = _toneSin[j];
+            _toneCos[j] = c * _toneStepCos[j] - s * _toneStepSin[j];
+            _toneSin[j] = c * _toneStepSin[j] + s * _toneStepCos[j];
+            sum += _toneGain[j] * s;
+        }
+        return sum;
     }
 
     public EngineVoice Voice { get; }
@@ -94,6 +153,7 @@ public sealed class EngineSynth
 
         for (int i = 0; i < n; i++)
         {
+            if (i % ToneUpdate == 0) TuneTone();
             _rpm += (target - _rpm) * rpmStep;
             _load += (loadTarget - _load) * loadStep;
             _roll += (rollTarget - _roll) * rollStep;
@@ -106,7 +166,9 @@ public sealed class EngineSynth
                 double uneven = v.Lope * (1 - 0.7 * _load) * (_rng.NextDouble() * 2 - 1);
                 // Fewer, slower firings each hit harder, so a slow three-cylinder is not drowned by a fast four.
                 _pulse = (1 + uneven) * _cylinderTrim[_cylinder] * Math.Pow(50 / fire, 0.25);
+                _chug = 1 + uneven;
             }
+            _chug *= Math.Exp(-fire * 2.5 / Rate);
             // Each firing is a sharp pulse dying over part of the gap to the next; under it the engine's own noise
             // goes on (valves, injection, intake), so the sound throbs but never drops out between firings.
             double decay = Math.Exp(-1 / (Rate * Math.Clamp(0.25 / fire, 0.0015, 0.008)));
@@ -131,14 +193,25 @@ public sealed class EngineSynth
                 _drumPhase += v.DrumHz / Rate;
                 if (_drumPhase >= 1) _drumPhase -= 1;
                 double beat = 0.5 + 0.5 * Math.Sin(2 * Math.PI * _drumPhase);
-                beat = 0.35 + 0.65 * beat * beat;
+                beat = 0.5 + 0.5 * beat * beat;
                 drum = _roll * (0.5 * _rattle.Process((float)noise) * beat + 0.03 * Math.Sin(4 * Math.PI * _drumPhase));
             }
 
             double level = 0.65 + 0.45 * _load;
-            float s = _floor.Process((float)((body * level + rumble + drum) * v.Gain));
+            double chugDepth = 0.25 * (1 - 0.6 * _load);
+            double tone = ToneSample() * (1 - chugDepth + chugDepth * 1.6 * _chug);
+            // Slow firings stand further apart: less of their knock, so the idle throbs without breaking up.
+            double grit = GritLevel * Math.Clamp(fire / 45, 0.45, 1);
+            float s = _floor.Process((float)(((grit * body + tone) * level + rumble + drum) * v.Gain));
             output[i] += s * Calibration * gain;
             gain += gainStep;
+        }
+        // Keep the oscillators on the unit circle however long they run.
+        for (int j = 0; j < Orders; j++)
+        {
+            double r = 1 / Math.Sqrt(_toneCos[j] * _toneCos[j] + _toneSin[j] * _toneSin[j]);
+            _toneCos[j] *= r;
+            _toneSin[j] *= r;
         }
     }
 }

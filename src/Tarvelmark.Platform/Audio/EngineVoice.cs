@@ -28,13 +28,13 @@ public sealed record EngineVoice(string Name, double IdleRpm, double MaxRpm, int
         [new(190, 1.3, 1.0), new(430, 2.0, 0.75), new(950, 2.5, 0.45), new(2300, 2.0, 0.15)])
     { Gears = [0.3, 0.62, 1.05], Roughness = 0.35, Lope = 0.15, Rumble = 0.35, Gain = 1.0 };
 
-    public static readonly EngineVoice Tractor = new("tractor", 700, 2100, 4,
+    public static readonly EngineVoice Tractor = new("tractor", 760, 2100, 4,
         [new(230, 1.2, 1.0), new(540, 2.0, 0.6), new(1250, 2.5, 0.35), new(2900, 2.0, 0.12)])
-    { Roughness = 0.45, Lope = 0.25, Rumble = 0.35, Gain = 1.0 };
+    { Roughness = 0.4, Lope = 0.18, Rumble = 0.35, Gain = 1.0 };
 
-    public static readonly EngineVoice Roller = new("roller", 800, 2400, 3,
+    public static readonly EngineVoice Roller = new("roller", 950, 2400, 3,
         [new(210, 1.2, 1.0), new(470, 2.0, 0.6), new(1050, 3.0, 0.3)])
-    { Roughness = 0.4, Lope = 0.3, Rumble = 0.3, DrumHz = 31, Gain = 1.0 };
+    { Roughness = 0.4, Lope = 0.2, Rumble = 0.3, DrumHz = 31, Gain = 1.0 };
 
     public static readonly EngineVoice Car = new("car", 850, 6200, 4,
         [new(380, 1.5, 1.0), new(950, 2.5, 0.7), new(2100, 3.0, 0.4), new(4000, 2.0, 0.15)])
