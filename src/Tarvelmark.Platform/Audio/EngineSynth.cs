@@ -10,7 +10,7 @@ public sealed class EngineSynth
 {
     private const double Rate = SoundBank.SampleRate;
     // Scales a voice's raw output to about −18 dBFS at a steady cruise.
-    private const float Calibration = 0.85f;
+    private const float Calibration = 1.15f;
     // The engine's steady noise under the firings, against a firing's peak.
     private const double Floor = 1.0;
     // The tone: harmonics at every half of the firing rate (the firing orders and, weaker, the orders between,

@@ -25,7 +25,9 @@ public sealed class Mixer
     // The music under play sits below the engine and the events; the menu's theme is in front.
     private const float LevelMusicLevel = 0.6f;
     private const float MenuMusicLevel = 0.9f;
-    private const float Headroom = 0.85f;
+    private const float Headroom = 1.0f;
+    // Where a new engine or piece begins its fade: about −70 dBFS, inaudible but not silence.
+    private const float StartGain = 0.04f;
 
     private struct Clip
     {
@@ -73,14 +75,10 @@ public sealed class Mixer
     private float _holdGain = 1, _muteGain = 1;
     private float _masterNow = 1, _effectsNow = 1, _engineNow = 1, _musicNow = 1;
     private readonly Limiter _limiter = new();
-    private long _rendered;
 
     public Mixer(SoundBank? bank = null) => _bank = bank ?? new SoundBank();
 
     public SoundBank Bank => _bank;
-
-    /// <summary>Samples rendered so far.</summary>
-    public long Rendered => Interlocked.Read(ref _rendered);
 
     /// <summary>The limiter's gain now: 1 when nothing needed holding down.</summary>
     public float LimiterGain => _limiter.Gain;
@@ -167,7 +165,6 @@ public sealed class Mixer
             }
             if (_muteGain == 0) output[^1] = 0;
         }
-        Interlocked.Add(ref _rendered, n);
     }
 
     private void StartClip(SoundCue cue)
@@ -216,7 +213,8 @@ public sealed class Mixer
             if (slot == null)
             {
                 if (_engines.Count == MaxEngines) _engines.RemoveAt(0);
-                slot = new EngineSlot(new EngineSynth(e.Voice, e.Vehicle), e.Vehicle);
+                // It starts far below hearing, not at nothing, so its first samples are not rounded away to a gap.
+                slot = new EngineSlot(new EngineSynth(e.Voice, e.Vehicle), e.Vehicle) { Gain = StartGain };
                 _engines.Add(slot);
             }
             foreach (var s in _engines) s.Target = 0;
@@ -266,7 +264,7 @@ public sealed class Mixer
         if (choice == MusicChoice.None) return;
         if (current == null)
         {
-            current = new MusicSlot(new MusicPlayer(choice == MusicChoice.Menu ? MusicPiece.Menu : MusicPiece.Level), choice);
+            current = new MusicSlot(new MusicPlayer(choice == MusicChoice.Menu ? MusicPiece.Menu : MusicPiece.Level), choice) { Gain = StartGain };
             _musics.Add(current);
         }
         current.Target = choice == MusicChoice.Menu ? MenuMusicLevel : LevelMusicLevel;

@@ -22,7 +22,7 @@ public sealed class SoundFrame
     public bool Muted;
     /// <summary>The game is held (the pause panel shows): engines, effects and music fade out; clicks still sound.</summary>
     public bool Held;
-    /// <summary>The driven vehicle's engine; null when none is driven (the last one idles on) .</summary>
+    /// <summary>The driven vehicle's engine; null when none is driven (the last one idles on).</summary>
     public EngineState? Engine;
     /// <summary>No vehicle is in the scene at all: the engine fades away.</summary>
     public bool NoEngines = true;
