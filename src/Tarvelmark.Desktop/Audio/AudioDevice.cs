@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Audio;
 
@@ -40,7 +41,7 @@ public sealed unsafe class AudioDevice : IDisposable
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
     /// <summary>Opens the default device; a silent device when there is none.</summary>
-    public static AudioDevice Open(Mixer? mixer = null)
+    public static AudioDevice Open(Log log, Mixer? mixer = null)
     {
         mixer ??= new Mixer();
         // The sound server reads this from the process's own environment, which .NET does not write through to.
@@ -48,7 +49,7 @@ public sealed unsafe class AudioDevice : IDisposable
             SetNativeEnvironment(ServerLatencyVariable, ServerLatency, 0);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true, mixer);
-        Log.Line("audio: no sound device could be opened; playing without sound");
+        log.Line("audio: no sound device could be opened; playing without sound");
         return new AudioDevice(false, mixer);
     }
 

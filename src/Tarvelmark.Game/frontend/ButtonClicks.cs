@@ -1,6 +1,8 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// Gives every button of its scene that has no click sound of its own a <see cref="clicksound"/> with this clip, so a

@@ -1,7 +1,13 @@
+using Tarvelmark.Platform.Audio;
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // The per-frame pass: the only place where a level completes or fails, where the failure's cause is chosen and
 // shown, and where speed limits are enforced. Each rule acts on exactly 1 and sets its field back to 0.
@@ -50,7 +56,7 @@ public partial class GameManger
         if (reachL3Dumper == 1)
         {
             IfDumperUpSatus = 1;
-            AudioSystem.Cue(SoundBank.Whir);
+            Context.Audio.Cue(SoundBank.Whir);
             DumperAnim!.GetComponent<Animator>()!.Enabled = true;
             Invoke(nameof(DumperAnimUpStop), 0.9f);
             reachL3Dumper = 0;
@@ -95,8 +101,8 @@ public partial class GameManger
         // A level whose failure has been handled stays failed: play goes on behind the failure panel and the
         // finish stays armed, and rolling over it must not store the level as completed.
         if (shibai) return;
-        AudioSystem.Cue(SoundBank.Complete);
-        scoreText!.text = NumberText.Integer(Rand.Range(200, 500));
+        Context.Audio.Cue(SoundBank.Complete);
+        scoreText!.text = NumberText.Integer(Context.Random.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
         StartCoroutine(LevelComplete());
@@ -115,7 +121,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
-            AudioSystem.Cue(SoundBank.Fail);
+            Context.Audio.Cue(SoundBank.Fail);
             StartCoroutine(LevelFailed());
         }
         levelFailedStatus = 5;

@@ -1,7 +1,12 @@
+using Tarvelmark.Platform.Audio;
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // The vehicles' work: scoop, tipping bed, painting, roller arm, and the hand-over in which the tractor fills the
 // dumper and the player changes vehicles. Each work button hides itself, so it cannot be pressed twice.
@@ -38,14 +43,14 @@ public partial class GameManger
     public void upRoller()
     {
         up = true;
-        AudioSystem.Cue(SoundBank.RollerArm);
+        Context.Audio.Cue(SoundBank.RollerArm);
     }
 
     /// <summary>Asks the roller's arm to go down; the arm component answers it.</summary>
     public void downRoller()
     {
         down = true;
-        AudioSystem.Cue(SoundBank.RollerArm);
+        Context.Audio.Cue(SoundBank.RollerArm);
     }
 
     /// <summary>Bound to a button of the scene that does nothing.</summary>
@@ -59,7 +64,7 @@ public partial class GameManger
         var arm = Prefs.GetInt(LevelPrefs.Level) == 9 ? TractorL9UpdownCrawl! : TractorL2UpdownCrawl!;
         var animator = arm.GetComponent<Animator>()!;
         animator.Enabled = true;
-        AudioSystem.Cue(SoundBank.Whir);
+        Context.Audio.Cue(SoundBank.Whir);
         yield return new WaitSeconds(1.1f);
         animator.Enabled = false;
     }
@@ -102,7 +107,7 @@ public partial class GameManger
             L3SandPick!.SetActive(false);
         }
         obj!.GetComponent<Animator>()!.Enabled = true;
-        AudioSystem.Cue(SoundBank.Whir);
+        Context.Audio.Cue(SoundBank.Whir);
         yield return new WaitSeconds(1.8f);
         DumperSpecialSand!.SetActive(true);
         DrivoCamer2!.SetActive(true);

@@ -1,6 +1,9 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>A sound the game started: its name and the run time (unscaled seconds) at which it started.</summary>
 public readonly record struct StartedSound(string Name, double Time);
@@ -40,12 +43,13 @@ public sealed class SoundDirector
         var f = Frame;
         double now = world.Time.UnscaledTime;
         f.Cues.Clear();
-        f.Muted = AudioSystem.Paused;
-        f.ReadVolumes(PlayerOptions.Current);
+        var audio = world.Context.Audio;
+        f.Muted = audio.Paused;
+        f.ReadVolumes(world.Context.Options);
 
         _plays.Clear(); _stops.Clear(); _cues.Clear();
-        AudioSystem.TakeRequests(_plays, _stops);
-        AudioSystem.TakeCues(_cues);
+        audio.TakeRequests(_plays, _stops);
+        audio.TakeCues(_cues);
         foreach (var r in _plays)
         {
             var clip = SoundBank.ClipFor(r.Clip.name);
@@ -67,7 +71,7 @@ public sealed class SoundDirector
         var gm = GameManger._instance;
         if (gm != null && gm.Scene != scene) gm = null;
         f.Held = gm?.pausepanel is { ActiveInHierarchy: true };
-        Engine(f, scene, now);
+        Engine(f, scene, world.Context.Log, now);
         if (gm != null && !f.Held)
         {
             LimitWarning(f, gm, now);
@@ -83,7 +87,7 @@ public sealed class SoundDirector
         _started.Add(new StartedSound(cue.Clip, now));
     }
 
-    private void Engine(SoundFrame f, Scene? scene, double now)
+    private void Engine(SoundFrame f, Scene? scene, Log log, double now)
     {
         f.Engine = null;
         f.NoEngines = true;
@@ -96,7 +100,7 @@ public sealed class SoundDirector
         if (voice == null)
         {
             if (_unknownVoices.Add($"{driven.Owner.Name}\n{driven.engineVoice}"))
-                Log.Line($"audio: {driven.Owner.Name} names no engine voice (\"{driven.engineVoice}\"); it sounds as a car");
+                log.Line($"audio: {driven.Owner.Name} names no engine voice (\"{driven.engineVoice}\"); it sounds as a car");
             voice = EngineVoice.Car;
         }
         if (driven != _driven && !f.Muted) _started.Add(new StartedSound($"engine.{voice.Name}", now));

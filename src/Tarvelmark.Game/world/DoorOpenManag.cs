@@ -1,6 +1,13 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// A trigger zone of the game scene. On every entry it looks at its own object's name (for "Door" and "Traffic",
@@ -64,7 +71,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss4");
                 if (gm.level2Crawl2btnStatus != 1) return;
                 gm.count++;
-                AudioSystem.Cue(SoundBank.Rock);
+                Context.Audio.Cue(SoundBank.Rock);
                 ColliderOff();
                 HideOwnMesh();
                 return;
@@ -92,7 +99,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.IfDumperUpSatus != 1) return;
                 gm.count++;
-                AudioSystem.Cue(SoundBank.Load);
+                Context.Audio.Cue(SoundBank.Load);
                 ColliderOff();
                 Child(0).SetActive(true);
                 gm.sandForL3LowwDown = 1;
@@ -112,7 +119,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.paintDropDownStatus != 1) return;
                 gm.count++;
-                AudioSystem.Cue(SoundBank.Paint);
+                Context.Audio.Cue(SoundBank.Paint);
                 ColliderOff();
                 Child(0).SetActive(true);
                 return;
@@ -133,7 +140,7 @@ public class DoorOpenManag : Component
             Log.Line("sssss8");
             var mover = GetComponent<BezierMover>();
             if (mover != null) mover.Enabled = false;
-            AudioSystem.Cue(SoundBank.Crash);
+            Context.Audio.Cue(SoundBank.Crash);
             gm.levelFailedStatus = 1;
             gm.hitrafficStatus = true;
             return;
@@ -148,7 +155,7 @@ public class DoorOpenManag : Component
     }
 
     /// <summary>The finish: completes the level when its work is done, else fails it with the work's cause.</summary>
-    private static void CheckFinish(GameManger gm)
+    private void CheckFinish(GameManger gm)
     {
         int level = Prefs.GetInt(LevelPrefs.Level);
         if (!FinishTargets.TryGetValue(level, out var finish))

@@ -1,6 +1,9 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// A road barrier. The first three contacts of a player's vehicle are only counted (the game manager updates its
@@ -15,7 +18,7 @@ public class hitBar : Component
         var gm = GameManger._instance;
         if (gm == null) return;
         if (collision.gameObject.Tag != "Player") return;
-        AudioSystem.Cue(SoundBank.Barrier);
+        Context.Audio.Cue(SoundBank.Barrier);
         if (gm.Hitcount < CountedContacts)
         {
             gm.Hitcount++;

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>A second-order filter section (the usual audio cookbook forms), one sample at a time.</summary>
 public struct Biquad

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>
 /// One running engine, made a sample at a time: the cylinders fire at a rate set by the revolutions, each firing a

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>
 /// Keeps the master below −1 dBFS: the gain drops at once to hold a peak under the ceiling and comes back over a

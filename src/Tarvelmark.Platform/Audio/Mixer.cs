@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>
 /// Every sound the game makes, mixed to one mono signal: the engines, the event clips, the clicks and the music,

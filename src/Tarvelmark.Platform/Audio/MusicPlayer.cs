@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>
 /// Plays a <see cref="MusicPiece"/> round and round: a small sequencer that starts each note on its sixteenth and

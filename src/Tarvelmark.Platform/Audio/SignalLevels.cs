@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>Measures of a rendered signal: loudness, its share above a frequency, silences and sudden steps.</summary>
 public static class SignalLevels

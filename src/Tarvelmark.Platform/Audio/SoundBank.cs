@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>
 /// The game's event sounds, made from numbers once at start-up (no sound files ship with the game). Each is a short

@@ -1,7 +1,9 @@
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
 using Xunit.Abstractions;
 
 namespace Tarvelmark.Desktop.Tests.Audio;
@@ -24,7 +26,6 @@ public class SoundDriveTests(ITestOutputHelper output)
 
     private static Drive Run(int level, string script = "")
     {
-        Fixture.Reset();
         using var dir = new TempDir();
         var scriptFile = dir.File("script.txt");
         File.WriteAllText(scriptFile, script);
@@ -35,7 +36,7 @@ public class SoundDriveTests(ITestOutputHelper output)
         var block = new float[Rate / 60];
         SoundDirector? director = null;
         HeadlessRunner.Run(new RunOptions { Headless = true, Level = level, Autoplay = true, InputScript = scriptFile, Seed = 1 }, registry,
-            configure: session =>
+            Fixture.Quiet(), configure: session =>
             {
                 director = session.Sound;
                 session.SoundOut = frame =>

@@ -1,5 +1,7 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Game.Tests.Play;
 
@@ -129,10 +131,10 @@ public class SoundDirectorTests
         var (f, d) = Start(1);
         var driven = RouteGuide.DrivenVehicle(f.Scene)!;
         driven.engineVoice = "hovercraft";
-        Log.Clear();
+        f.World.Context.Log.Clear();
         var frame = d.Update(f.World);
         d.Update(f.World);
         Assert.Equal(EngineVoice.Car, frame.Engine!.Value.Voice);
-        Assert.Single(Log.Captured, l => l.Contains("names no engine voice (\"hovercraft\")"));
+        Assert.Single(f.World.Context.Log.Captured, l => l.Contains("names no engine voice (\"hovercraft\")"));
     }
 }

@@ -1,5 +1,8 @@
+using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 
@@ -38,9 +41,9 @@ public class SoundContentTests
     {
         using var run = GameRun.Level(1);
         run.Host.Frames(2);
-        AudioSystem.ClearRequests();
+        run.World.Context.Audio.ClearRequests();
         var button = run.Scene.FindAll<Button>(includeInactive: true).First(b => b.Owner.Name == "objectiveContinue");
         button.onClick.Invoke();
-        Assert.Contains(AudioSystem.Played, r => r.Clip.name == "click");
+        Assert.Contains(run.World.Context.Audio.Played, r => r.Clip.name == "click");
     }
 }

@@ -1,14 +1,17 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 
 public class ZoneSoundTests
 {
-    private static List<string> Cues()
+    private static List<string> Cues(GameFixture f)
     {
         var cues = new List<string>();
-        AudioSystem.TakeCues(cues);
+        f.World.Context.Audio.TakeCues(cues);
         return cues;
     }
 
@@ -32,9 +35,9 @@ public class ZoneSoundTests
         var f = GameFixture.Start(1);
         var zone = f.Zone(name, tag);
         preset(f.Gm);
-        Cues();
+        Cues(f);
         f.Enter(zone);
-        Assert.Equal(sounds, Cues());
+        Assert.Equal(sounds, Cues(f));
     }
 
     [Fact]
@@ -43,9 +46,9 @@ public class ZoneSoundTests
         var f = GameFixture.Start(1);
         var barrier = f.Barrier();
         var prop = f.Scene.CreateObject("Prop");
-        Cues();
+        Cues(f);
         for (int i = 0; i < 5; i++) f.Touch(barrier, f.Obj("Dumper"));
         f.Touch(barrier, prop);
-        Assert.Equal(Enumerable.Repeat(SoundBank.Barrier, 5), Cues());
+        Assert.Equal(Enumerable.Repeat(SoundBank.Barrier, 5), Cues(f));
     }
 }

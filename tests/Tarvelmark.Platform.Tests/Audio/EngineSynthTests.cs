@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using Xunit.Abstractions;
 
 namespace Tarvelmark.Platform.Tests.Audio;

@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 namespace Tarvelmark.Platform.Tests.Audio;
 
 public class MusicTests

@@ -1,8 +1,11 @@
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Tests.Hosting;
+namespace Tarvelmark.Desktop.Tests.Running;
 
 public class StateDumpTests
 {
@@ -41,7 +44,7 @@ public class StateDumpTests
         a.text = "hidden score";
         s.CreateObject("Score").AddComponent<Text>().text = "1200";
         s.CreateObject("Title").AddComponent<Text>().text = "Level 3 — \"go\"";
-        Log.Line("scene built");
+        s.Context.Log.Line("scene built");
     }
 
     [Fact]
@@ -91,7 +94,7 @@ public class StateDumpTests
         private int _frames;
         protected override void OnFrame()
         {
-            if (++_frames == 2) AudioSystem.Cue(SoundBank.Barrier);
+            if (++_frames == 2) Context.Audio.Cue(SoundBank.Barrier);
         }
     }
 
