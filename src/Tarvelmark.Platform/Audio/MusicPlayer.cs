@@ -7,6 +7,8 @@ namespace Tarvelmark.Platform.Audio;
 public sealed class MusicPlayer
 {
     private const double Rate = SoundBank.SampleRate;
+    // The instruments' sum, brought up to sit with the engines and the events.
+    private const float Loudness = 1.6f;
 
     private sealed class Voice
     {
@@ -55,7 +57,7 @@ public sealed class MusicPlayer
             double v = 0;
             foreach (var voice in _voices)
                 if (voice.Busy) v += Sample(voice);
-            output[i] += (float)(v * gain);
+            output[i] += (float)(v * gain * Loudness);
             gain += gainStep;
         }
     }
