@@ -79,7 +79,6 @@ public class SoundDirectorTests
     {
         var (f, d) = Start(1);
         f.Clock.TimeStartStatus = 1;
-        while (f.Clock.Remaining > 12) { f.Clock.ADDtime(); break; }
         // Run the clock down to 12.5 s left without listening, then listen to the end.
         while (f.Clock.Remaining > 12.5f) f.Frame();
         d.Update(f.World);
