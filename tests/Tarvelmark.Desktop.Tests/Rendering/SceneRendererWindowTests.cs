@@ -1,12 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Desktop.Tests.UiDrawing;
-using PMaterial = Tarvelmark.Platform.Rendering.Material;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
@@ -18,7 +16,7 @@ public sealed class RendererWindow : IDisposable
 
     public RendererWindow()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        if (WindowTests.InProcessSkip != null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         for (int attempt = 0; attempt < 5 && !Open; attempt++)
         {
@@ -35,6 +33,7 @@ public sealed class RendererWindow : IDisposable
 }
 
 /// <summary>The renderer in a real (small) window: small scenes drawn once and their pixels read back.</summary>
+[Collection(WindowTests.Collection)]
 public class SceneRendererWindowTests : IClassFixture<RendererWindow>
 {
     private readonly RendererWindow _window;

@@ -8,6 +8,7 @@ using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
+[Collection(WindowTests.Collection)]
 public class UiRendererWindowTests
 {
     /// <summary>
@@ -20,6 +21,7 @@ public class UiRendererWindowTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "ui test");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try
         {
             var reg = new SceneRegistry();

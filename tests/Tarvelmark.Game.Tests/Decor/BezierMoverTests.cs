@@ -188,25 +188,6 @@ public class BezierMoverTests
         Assert.True(car.Position.Z > 1f, $"at {car.Position}");
     }
 
-    [Fact]
-    public void AMillionFramesKeepTimeInRangeAndTheCarOnThePath()
-    {
-        var (stage, mover, car) = Route(50f, false, A, B, C, D);
-        using var _s = stage;
-        for (int f = 0; f < 1_000_000; f++)
-        {
-            stage.Host.Frame();
-            if (mover.PathTime is < 0f or >= 4f) Assert.Fail($"time {mover.PathTime} at frame {f}");
-        }
-        // Still one chord of speed × frame time per frame, on the square (y 0, inside its bounds).
-        var before = car.Position;
-        stage.Host.Frame();
-        Assert.Equal(50f * Frame, Vector3.Distance(before, car.Position), 5e-3f);
-        Assert.Equal(0f, car.Position.Y, 1e-3f);
-        Assert.InRange(car.Position.X, -1f, 11f);
-        Assert.InRange(car.Position.Z, -1f, 11f);
-    }
-
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0f)]

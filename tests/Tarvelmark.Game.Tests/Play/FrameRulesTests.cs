@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Storage;

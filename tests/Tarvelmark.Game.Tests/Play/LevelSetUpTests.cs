@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvelmark.Game.Tests.Play.Fixtures;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;

@@ -1,5 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Storage;

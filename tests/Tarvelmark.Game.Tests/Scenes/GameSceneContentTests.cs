@@ -2,7 +2,6 @@ using System.Numerics;
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;

@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;

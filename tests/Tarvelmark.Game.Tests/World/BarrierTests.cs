@@ -1,6 +1,5 @@
 using System.Numerics;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;

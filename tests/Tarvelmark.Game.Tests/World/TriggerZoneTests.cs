@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;

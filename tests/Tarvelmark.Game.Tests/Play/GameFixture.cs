@@ -10,36 +10,33 @@ using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game.Tests.Play.Fixtures;
+namespace Tarvelmark.Game.Tests.Play;
 
 /// <summary>
-/// A game scene built by <see cref="GameSceneBuilder"/>, started on the headless host at 60 frames a second with a
-/// fresh run (see <see cref="TestWorld.FreshRun"/>) whose host is a recording one. "Loading" is an empty stand-in.
+/// A game scene built by <see cref="GameSceneBuilder"/> on the <see cref="Stage"/> fixture, started on the headless host at
+/// 60 frames a second with a fresh run whose host is a recording one. "Loading" is a stand-in.
 /// </summary>
 public sealed class GameFixture : TestWorld
 {
     public const string MenuScene = "Loading";
     public const string GameScene = "construction";
 
-    public override World World { get; }
-    public FrameStepper Host { get; }
+    private readonly Stage _stage;
+    public override World World => _stage.World;
+    public FrameStepper Host => _stage.Host;
     public RecordingHost HostPlatform { get; } = new();
 
     private GameFixture(int? level, GameSceneBuilder.Options options, Action<Scene>? extra, int? muted)
     {
-        var run = FreshRun(HostPlatform);
-        if (level != null) run.Prefs.SetInt("Level", level.Value);
-        if (muted != null) run.Prefs.SetInt("SoundS", muted.Value);
-
-        var registry = new SceneRegistry();
-        registry.Register(GameScene, s =>
+        _stage = Stage.Game(s =>
         {
             GameSceneBuilder.Build(s, options);
             extra?.Invoke(s);
-        });
-        registry.Register(MenuScene, s => s.CreateObject("MenuStandIn"));
-        World = new World(registry, run);
-        Host = new FrameStepper(World).Start(GameScene);
+        }, HostPlatform, run =>
+        {
+            if (level != null) run.Prefs.SetInt("Level", level.Value);
+            if (muted != null) run.Prefs.SetInt("SoundS", muted.Value);
+        }, s => s.CreateObject("MenuStandIn"));
     }
 
     /// <summary>Starts the game scene with "Level" set to <paramref name="level"/> (null: absent).</summary>

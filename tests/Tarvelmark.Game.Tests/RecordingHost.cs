@@ -1,6 +1,6 @@
 using Tarvelmark.Platform.Host;
 
-namespace Tarvelmark.Game.Tests.Play.Fixtures;
+namespace Tarvelmark.Game.Tests;
 
 /// <summary>A host that records every call made to it, in order, and fails the methods it is told to.</summary>
 public sealed class RecordingHost : IHostPlatform

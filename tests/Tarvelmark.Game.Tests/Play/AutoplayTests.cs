@@ -1,48 +1,15 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game.Tests.BuiltInDriver;
+namespace Tarvelmark.Game.Tests.Play;
 
+/// <summary>The built-in driver; .ci/run has it play all twenty levels, one program run each.</summary>
 public class AutoplayTests
 {
-    // Every level, with its work where the finish counts it: the routes must be clear and the work on them.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(18)]
-    [InlineData(19)]
-    [InlineData(20)]
-    public void DriverCompletesTheLevelAndItsUnlockFlagIsStored(int level)
-    {
-        using var run = GameRun.Level(level, autoplay: true);
-        bool ended = run.RunUntil(() => run.Autoplay!.Outcome != null, 240);
-        var outcome = run.Autoplay!.Outcome;
-        Assert.True(ended, $"no outcome; vehicle at {RouteGuide.DrivenVehicle(run.Scene)?.Owner.Position}, count {run.Manager.count}");
-        Assert.True(outcome!.Completed, $"failed: {outcome.Cause} at {outcome.Time}");
-        Assert.Equal(level, outcome.Level);
-        Assert.Equal(1, run.Prefs.GetInt($"LevelC{level}"));
-    }
-
     [Fact]
     public void DriverTakesTheWheelThroughTheRoutersSwitchAndGivesItBack()
     {

@@ -10,7 +10,7 @@ using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game.Tests.Play.Fixtures;
+namespace Tarvelmark.Game.Tests.Play;
 
 /// <summary>
 /// Builds a small "construction" scene in code: every anchor the game manager looks up by name or tag, every

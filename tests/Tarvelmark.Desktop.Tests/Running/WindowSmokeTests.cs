@@ -1,34 +1,15 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.Running;
+using Tarvelmark.Desktop.UiDrawing;
 
-namespace Tarvelmark.Desktop.Tests.Window;
+namespace Tarvelmark.Desktop.Tests.Running;
 
-/// <summary>
-/// Runs only where .ci/run says a display is there (TARVELMARK_WINDOW_TESTS=1, under xvfb-run): a plain
-/// <c>dotnet test</c> on a desktop does not pop up windows.
-/// </summary>
-public sealed class ProgramWindowFactAttribute : FactAttribute
-{
-    public ProgramWindowFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("TARVELMARK_WINDOW_TESTS") != "1")
-            Skip = "window test: .ci/run runs it under xvfb-run (TARVELMARK_WINDOW_TESTS=1)";
-        else if (DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable) != null)
-            Skip = "window test: no display";
-    }
-}
-
+[Collection(WindowTests.Collection)]
 public class WindowSmokeTests
 {
-    private const string UiDemoType = "Tarvelmark.Desktop.UiDrawing.UiDemo";
-    private const string TestStreetType = "Tarvelmark.Desktop.Rendering.TestStreet";
-
-    /// <summary>The scene a desktop test scene registers (its SceneName), or null when this build has no such type.</summary>
-    private static string? SceneOf(string typeName) =>
-        typeof(App).Assembly.GetType(typeName)?.GetField("SceneName")?.GetRawConstantValue() as string;
-
     /// <summary>Starts the built program as a player would, in a window, and waits for it to end.</summary>
     private static (int Exit, string Out, string Err) Launch(params string[] args)
     {
@@ -62,19 +43,17 @@ public class WindowSmokeTests
     [ProgramWindowFact]
     public void TheWindowDrawsTheUiDemoWithItsButtonWhereTheLayoutPutsIt()
     {
-        var demo = typeof(App).Assembly.GetType(UiDemoType);
-        var scene = SceneOf(UiDemoType);
-        Assert.True(demo != null && scene != null && SceneList.Build().Contains(scene), "this build has no UI demo scene to look at");
+        const string scene = UiDemo.SceneName;
         using var dir = new TempDir();
         var image = Shot(dir, scene, $"smoke-{scene}.png");
         try
         {
             Assert.True(DistinctColours(image) > 20, $"the picture of {scene} is nearly blank");
             // The demo's green OK button: its colour just inside its left edge, and not just outside it.
-            dynamic rect = demo.GetField("OkButton")!.GetValue(null)!;
-            var colour = (Vector4)demo.GetField("OkColor")!.GetValue(null)!;
-            var min = (Vector2)rect.Min;
-            var height = (float)rect.Height;
+            var rect = UiDemo.OkButton;
+            var colour = UiDemo.OkColor;
+            var min = rect.Min;
+            var height = rect.Height;
             var expected = new Color((int)(colour.X * 255), (int)(colour.Y * 255), (int)(colour.Z * 255), 255);
             var inside = Raylib.GetImageColor(image, (int)min.X + 8, (int)(min.Y + height / 2));
             var outside = Raylib.GetImageColor(image, (int)min.X - 8, (int)min.Y - 8);
@@ -87,8 +66,7 @@ public class WindowSmokeTests
     [ProgramWindowFact]
     public void TheTestStreetDrawsAPicture()
     {
-        var scene = SceneOf(TestStreetType);
-        Assert.True(scene != null && SceneList.Build().Contains(scene), "this build has no test street scene to look at");
+        const string scene = TestStreet.SceneName;
         using var dir = new TempDir();
         var image = Shot(dir, scene, "smoke-street.png");
         try { Assert.True(DistinctColours(image) > 20, "the picture of the test street is nearly blank"); }

@@ -4,7 +4,7 @@ using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game.Tests.Levels;
+namespace Tarvelmark.Game.Tests.Play;
 
 public class LevelStartTests
 {

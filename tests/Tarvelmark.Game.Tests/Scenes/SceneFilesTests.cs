@@ -2,7 +2,7 @@ using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.SceneFiles;
 
-namespace Tarvelmark.Game.Tests.Content;
+namespace Tarvelmark.Game.Tests.Scenes;
 
 public class SceneFilesTests
 {

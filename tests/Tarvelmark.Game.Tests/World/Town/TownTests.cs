@@ -4,7 +4,7 @@ using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 
-namespace Tarvelmark.Game.Tests.Scenes;
+namespace Tarvelmark.Game.Tests.Town;
 
 public class TownTests
 {

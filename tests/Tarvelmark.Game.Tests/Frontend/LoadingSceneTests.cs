@@ -14,18 +14,18 @@ using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game.Tests.Menu;
+namespace Tarvelmark.Game.Tests.Frontend;
 
 /// <summary>The menu scene as the player meets it: the real scene file, clicked and keyed through.</summary>
 public class LoadingSceneTests
 {
-    private static string[] ShownBackgrounds(MenuScene m) =>
+    private static string[] ShownBackgrounds(GameRun m) =>
         new[] { "bg1", "bg2", "bg3", "bg4" }.Where(b => m.Panel("LoadingPanel/" + b).ActiveSelf).ToArray();
 
     [Fact]
     public void RunsFromTheLoadingPanelThroughTheMainMenuToLevelSelection()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         var loading = m.Panel("LoadingPanel");
         var main = m.Panel("MainMenuPanel");
         var selection = m.Panel("LevelSelectionPanel");
@@ -55,7 +55,7 @@ public class LoadingSceneTests
     [Fact]
     public void LevelSelectionHasTwentyLevelButtonsBoundToTheirOwnNumbers()
     {
-        using var m = new MenuScene(run => run.Prefs.SetInt("LevelC19", 1));
+        using var m = GameRun.Menu(run => run.Prefs.SetInt("LevelC19", 1));
         m.ToMainMenu().ToLevelSelection();
         var chooser = m.Scene.FindFirst<LevelSelection>()!;
         Assert.Equal(20, chooser.Highlighting.Length);
@@ -94,7 +94,7 @@ public class LoadingSceneTests
     [MemberData(nameof(UnlockCases))]
     public void UnlockFlagsOpenTheNextLevelsAndHideTheirLocks(int[] completed, int[] open)
     {
-        using var m = new MenuScene(run => { foreach (var k in completed) run.Prefs.SetInt("LevelC" + k, 1); });
+        using var m = GameRun.Menu(run => { foreach (var k in completed) run.Prefs.SetInt("LevelC" + k, 1); });
         m.ToMainMenu().ToLevelSelection();
 
         Assert.True(m.LevelButton(1).GetComponent<Button>()!.IsInteractable);
@@ -111,7 +111,7 @@ public class LoadingSceneTests
     [Fact]
     public void ALockedLevelCannotBeChosen()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         m.ToMainMenu().ToLevelSelection();
         m.Click("Level1");
         Assert.False(UiActions.ClickByName(m.Scene, "Level2"));
@@ -121,7 +121,7 @@ public class LoadingSceneTests
     [Fact]
     public void ChoosingALevelAndPlayingStoresItAndLoadsTheGameScene()
     {
-        using var m = new MenuScene(run => run.Prefs.SetInt("LevelC3", 1));
+        using var m = GameRun.Menu(run => run.Prefs.SetInt("LevelC3", 1));
         m.ToMainMenu().ToLevelSelection();
         m.Click("Level4");
         Assert.Equal(4, m.Prefs.GetInt("Level"));
@@ -145,7 +145,7 @@ public class LoadingSceneTests
     [Fact]
     public void ComingBackKeepsTheFirstHostBridge()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         var first = AdMander.Instance!;
         m.Host.Start(GameContent.MenuScene);
         m.Host.Frame();
@@ -157,7 +157,7 @@ public class LoadingSceneTests
     public void ReturnByNextOpensLevelSelectionAtOnce()
     {
         // level 2 was just completed and the player pressed next
-        using var m = new MenuScene(run =>
+        using var m = GameRun.Menu(run =>
         {
             run.Prefs.SetInt("LevelC2", 1);
             run.Prefs.SetInt("Level", 2);
@@ -176,7 +176,7 @@ public class LoadingSceneTests
     [Fact]
     public void EveryButtonIsBoundToAnOperationAndClicks()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         var buttons = m.Scene.FindAll<Button>(includeInactive: true);
         Assert.NotEmpty(buttons);
         foreach (var b in buttons)
@@ -195,7 +195,7 @@ public class LoadingSceneTests
     [Fact]
     public void KeysPressTheButtonOfThePanelInFront()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         m.ToMainMenu();
 
         m.Press("Escape");
@@ -223,7 +223,7 @@ public class LoadingSceneTests
     [Fact]
     public void ConfirmingTheQuitDialogTellsTheHostAndLeavesTheGameOpen()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         m.ToMainMenu();
         m.Press("Escape");
         m.Press("Enter");
@@ -235,7 +235,7 @@ public class LoadingSceneTests
     [Fact]
     public void EnterOnLevelSelectionStartsTheStoredLevel()
     {
-        using var m = new MenuScene(run => run.Prefs.SetInt("Level", 7));
+        using var m = GameRun.Menu(run => run.Prefs.SetInt("Level", 7));
         m.ToMainMenu().ToLevelSelection();
         m.Press("Enter");
         m.Seconds(4.5f);
@@ -246,7 +246,7 @@ public class LoadingSceneTests
     [Fact]
     public void SettingsMuteAndChooseTheControlMode()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         m.ToMainMenu();
         const string card = "settingspanel/Card/";
         var highlights = new[] { "TiltButton/tiltHighlight", "SteeringButton/sterrringHiglight", "DirectionalButton/directionalhighlight" };
@@ -282,7 +282,7 @@ public class LoadingSceneTests
     [Fact]
     public void AMutedPlayerSeesTheSoundOffButtonAtStart()
     {
-        using var m = new MenuScene(run => run.Prefs.SetInt("SoundS", 1));
+        using var m = GameRun.Menu(run => run.Prefs.SetInt("SoundS", 1));
         Assert.True(m.Panel("settingspanel/Card/soundOffbtn").ActiveSelf);
         Assert.False(m.Panel("settingspanel/Card/soundONbtn").ActiveSelf);
         Assert.True(m.Audio.Paused);
@@ -291,7 +291,7 @@ public class LoadingSceneTests
     [Fact]
     public void TheWorkSceneRunsBehindThePanels()
     {
-        using var m = new MenuScene();
+        using var m = GameRun.Menu();
         var dumper = m.Scene.Find("Dumper")!;
         var roller = m.At("SingleRoller");
         var start = m.Scene.Find("singlePosition")!;
@@ -324,7 +324,7 @@ public class LoadingSceneTests
     [InlineData(true)]
     public void TheRollerFlattensEveryPileAndTheCycleHeapsThemUpAgain(bool afterALevel)
     {
-        using var m = new MenuScene(run => { if (afterALevel) GameManger._instance = new GameManger(); });
+        using var m = GameRun.Menu(run => { if (afterALevel) GameManger._instance = new GameManger(); });
         var piles = m.Scene.FindFirst<MenuManag>()!.SandObj;
         Assert.Equal(6, piles.Length);
         Assert.DoesNotContain(piles, Rolled);

@@ -11,8 +11,9 @@ using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Game.Tests;
 
 /// <summary>
-/// A small world for front-end and decoration tests: one scene built in code, plus the game's two scene names, so
-/// loads can be watched. Disposing resets every global the front end touches.
+/// A scene built in code, in a world with a fresh run (see <see cref="TestWorld.FreshRun"/>): the fixture of every
+/// test that does not need the real game. The game's two scene names are there too (empty unless built), so loads
+/// can be watched. There is nothing to undo at the end: the world and its run go with the test.
 /// </summary>
 internal sealed class Stage : TestWorld, IDisposable
 {
@@ -20,27 +21,34 @@ internal sealed class Stage : TestWorld, IDisposable
 
     public override World World { get; }
     public FrameStepper Host { get; }
+    private readonly string _start;
 
-    private Stage(Action<Scene> build, bool start)
+    private Stage(string name, Action<Scene> build, IHostPlatform? host, Action<RunContext>? before, Action<Scene>? menu)
     {
         var registry = new SceneRegistry();
-        registry.Register(Main, build);
-        registry.Register(GameContent.MenuScene, _ => { });
+        registry.Register(GameContent.MenuScene, menu ?? (_ => { }));
         registry.Register(GameContent.GameScene, _ => { });
-        World = new World(registry, FreshRun());
+        registry.Register(name, build);
+        World = new World(registry, FreshRun(host));
+        before?.Invoke(Context);
         Host = new FrameStepper(World);
-        if (start) Host.Start(Main);
+        _start = name;
     }
 
     /// <summary>Builds the scene and runs its load and start steps.</summary>
-    public static Stage Run(Action<Scene> build) => new(build, true);
+    public static Stage Run(Action<Scene> build) => new Stage(Main, build, null, null, null).Start();
 
     /// <summary>Makes the world but leaves the scene unloaded, for set-ups that must come first.</summary>
-    public static Stage Prepare(Action<Scene> build) => new(build, false);
+    public static Stage Prepare(Action<Scene> build) => new(Main, build, null, null, null);
+
+    /// <summary>A game scene built in code under the game scene's name, with a stand-in menu scene, started once
+    /// <paramref name="before"/> has set up the run.</summary>
+    public static Stage Game(Action<Scene> build, IHostPlatform host, Action<RunContext> before, Action<Scene> menu) =>
+        new Stage(GameContent.GameScene, build, host, before, menu).Start();
 
     public Stage Start()
     {
-        Host.Start(Main);
+        Host.Start(_start);
         return this;
     }
 
