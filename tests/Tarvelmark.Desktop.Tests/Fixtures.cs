@@ -1,14 +1,6 @@
 using Tarvelmark.Desktop.Running;
-using Tarvelmark.Game.Bridges;
-using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Game;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests;
 

@@ -1,12 +1,5 @@
-using Tarvelmark.Game.Decor;
-using Tarvelmark.Game.Frontend;
-using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests;
 

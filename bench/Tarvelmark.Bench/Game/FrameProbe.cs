@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Game;

@@ -1,11 +1,7 @@
-using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench.Game;

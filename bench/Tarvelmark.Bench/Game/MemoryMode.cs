@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Game;
 

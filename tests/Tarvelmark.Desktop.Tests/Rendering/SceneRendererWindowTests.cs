@@ -3,7 +3,6 @@ using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.UI;
 using PMaterial = Tarvelmark.Platform.Rendering.Material;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;

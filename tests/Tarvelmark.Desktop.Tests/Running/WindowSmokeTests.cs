@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.Running;

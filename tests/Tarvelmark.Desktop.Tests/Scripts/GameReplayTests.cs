@@ -1,8 +1,4 @@
 using System.Text.Json.Nodes;
-using Tarvelmark.Desktop.Running;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Game;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Scripts;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using static Tarvelmark.Game.Tests.Stage;
 

@@ -2,9 +2,7 @@ using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Decor;

@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using static Tarvelmark.Game.Tests.Stage;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

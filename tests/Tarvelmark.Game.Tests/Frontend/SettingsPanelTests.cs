@@ -1,10 +1,6 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;

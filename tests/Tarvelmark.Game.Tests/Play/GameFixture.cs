@@ -1,12 +1,8 @@
-using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 

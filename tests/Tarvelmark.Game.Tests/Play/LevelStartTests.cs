@@ -1,6 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Vehicles;
 

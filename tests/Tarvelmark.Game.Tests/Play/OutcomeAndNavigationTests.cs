@@ -1,8 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Play;
 

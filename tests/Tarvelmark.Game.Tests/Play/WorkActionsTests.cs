@@ -1,5 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 

@@ -5,7 +5,6 @@ using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;

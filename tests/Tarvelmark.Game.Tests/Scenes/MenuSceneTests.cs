@@ -1,9 +1,5 @@
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Scenes;

@@ -1,8 +1,5 @@
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 

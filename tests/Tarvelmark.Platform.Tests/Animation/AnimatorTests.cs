@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Tests.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Animation;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Tests.UI;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

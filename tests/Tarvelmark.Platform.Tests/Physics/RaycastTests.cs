@@ -1,8 +1,6 @@
 using System.Numerics;
-using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
-
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
+using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Tarvelmark.Platform.Tests.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Tarvelmark.Platform.Tests.Physics;

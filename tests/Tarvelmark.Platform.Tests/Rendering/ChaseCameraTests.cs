@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Vehicles;
 

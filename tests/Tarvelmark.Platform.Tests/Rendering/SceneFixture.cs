@@ -1,7 +1,5 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Rendering;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.SceneFiles;
 using Tarvelmark.Platform.UI;

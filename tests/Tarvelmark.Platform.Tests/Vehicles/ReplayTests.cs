@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Tests.Physics;
-using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;

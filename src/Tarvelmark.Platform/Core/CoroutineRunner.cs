@@ -2,50 +2,6 @@ using System.Collections;
 
 namespace Tarvelmark.Platform.Core;
 
-/// <summary>What a timed sequence yields to wait. <c>yield return null</c> waits one frame.</summary>
-public abstract class YieldInstruction { }
-
-/// <summary>Waits a number of seconds of scaled time; stands still while the time scale is 0.
-/// One instance may be yielded again and again.</summary>
-public sealed class WaitSeconds : YieldInstruction
-{
-    public WaitSeconds(float seconds) { Seconds = seconds; }
-    public float Seconds { get; set; }
-}
-
-/// <summary>Waits until the end of the current frame, after drawing.</summary>
-public sealed class WaitEndOfFrame : YieldInstruction
-{
-    public static readonly WaitEndOfFrame Instance = new();
-}
-
-/// <summary>Waits until the predicate holds, checked once a frame.</summary>
-public sealed class WaitUntil : YieldInstruction
-{
-    public WaitUntil(Func<bool> predicate) { Predicate = predicate; }
-    public Func<bool> Predicate { get; }
-}
-
-public static class Wait
-{
-    public static WaitSeconds Seconds(float s) => new(s);
-    public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
-    public static object? Frame => null;
-    public static WaitUntil Until(Func<bool> predicate) => new(predicate);
-}
-
-/// <summary>A running timed sequence: its owner, its routine and what it waits for.</summary>
-public sealed class Coroutine
-{
-    internal Component Owner = null!;
-    internal readonly Stack<IEnumerator> Routines = new();
-    internal double WakeAt;
-    internal int WaitKind; // 0 next frame, 1 scaled time, 2 end of frame, 3 predicate
-    internal Func<bool>? Predicate;
-    internal int StartedFrame;
-    public bool IsRunning { get; internal set; }
-}
-
 /// <summary>Runs the timed sequences of one world.</summary>
 public sealed class CoroutineRunner
 {
@@ -191,11 +147,4 @@ public sealed class CoroutineRunner
         _running.Clear();
         _endOfFrame.Clear();
     }
-}
-
-internal static class ComponentAliveExtensions
-{
-    /// <summary>A sequence keeps running while its owner exists and its object is active; disabling the component alone does not stop it.</summary>
-    public static bool IsActiveAndEnabledOrDisabledAlive(this Component c) =>
-        !c.IsDestroyedInternal && c.Owner != null && c.Owner.ActiveInHierarchy;
 }
