@@ -22,6 +22,3 @@ internal static class WindowTests
     /// <summary>Raylib has one window per process: window tests run one at a time, never beside each other.</summary>
     public const string Collection = "one window at a time";
 }
-
-[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)]
-public sealed class WindowCollection;

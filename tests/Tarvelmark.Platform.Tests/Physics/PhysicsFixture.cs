@@ -43,35 +43,3 @@ internal static class PhysicsFixture
 
     public static ContactLog Log(SceneObject o) => o.AddComponent<ContactLog>();
 }
-
-/// <summary>Records the contacts its object is told about, as "trigger:other" and "collision:other/collider".</summary>
-internal sealed class ContactLog : Component
-{
-    public readonly List<string> Entries = new();
-    public Action<Collider>? OnTrigger;
-
-    public int Count(string prefix) => Entries.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
-
-    protected internal override void OnTriggerEntry(Collider other)
-    {
-        Entries.Add("trigger:" + other.Owner.Name);
-        OnTrigger?.Invoke(other);
-    }
-
-    protected internal override void OnCollisionEntry(Collision collision)
-    {
-        Entries.Add("collision:" + collision.gameObject.Name + "/" + collision.collider.Owner.Name);
-    }
-}
-
-/// <summary>Holds its rigid body's horizontal velocity at a set value every fixed step, like a steady push.</summary>
-internal sealed class Pusher : Component
-{
-    public Vector3 Velocity;
-
-    protected internal override void OnFixedStep()
-    {
-        var rb = GetComponent<Rigidbody>()!;
-        rb.velocity = new Vector3(Velocity.X, rb.velocity.Y, Velocity.Z);
-    }
-}

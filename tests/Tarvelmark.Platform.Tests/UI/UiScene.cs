@@ -6,16 +6,6 @@ using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.UI;
 
-/// <summary>Records the bound operations a button calls.</summary>
-internal sealed class Probe : Component
-{
-    public readonly List<string> Calls = new();
-    public void Ping() => Calls.Add("Ping");
-    public void Take(int n) => Calls.Add($"Take {n}");
-    public void Say(string s) => Calls.Add($"Say {s}");
-    public void Count(int n) => Calls.Add($"Count {n}");
-}
-
 /// <summary>A running scene with a canvas, routed input and helpers to place elements in canvas units.</summary>
 internal sealed class UiScene : IDisposable
 {

@@ -4,31 +4,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests;
 
-/// <summary>A folder of its own for a test's files, removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tarvelmark-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
-    }
-}
-
-/// <summary>The program run in-process, as a player would start it, with its output captured.</summary>
-public sealed record ProgramRun(int Exit, string Out, string Err)
-{
-    public string[] ErrLines => Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-    public string[] OutLines => Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
-}
-
 public static class Fixture
 {
     /// <summary>An environment with no display at all.</summary>

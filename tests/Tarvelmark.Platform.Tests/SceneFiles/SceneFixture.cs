@@ -1,79 +1,8 @@
-using System.Numerics;
 using System.Text;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.SceneFiles;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
-
-public enum Mood { Calm, Angry }
-
-[Flags]
-public enum Sides { None = 0, Left = 1, Right = 2 }
-
-/// <summary>A component with a field of every kind scene data can set; records what it saw at its load step.</summary>
-public sealed class FileProbe : Component
-{
-    // Tests of several classes run side by side, each on its own thread: each thread records its own loads.
-    [ThreadStatic] private static List<string>? _loads;
-    public static List<string> Loads => _loads ??= new();
-
-    public int count;
-    public long big;
-    public float speed;
-    public double precise;
-    public bool flag;
-    public string label = "";
-    public string? note = "unset";
-    public Mood mood;
-    public Sides sides;
-    public Vector2 v2;
-    public Vector3 v3;
-    public Vector4 color;
-    public Quaternion turn = Quaternion.Identity;
-    public int? maybe;
-    public SceneObject? target;
-    public Text? text;
-    public Component? any;
-    public List<SceneObject> targets = new();
-    public Text[] texts = Array.Empty<Text>();
-    public List<int> numbers = new();
-    public float[] weights = Array.Empty<float>();
-    public Clip? clip;
-    public List<Clip> clips = new();
-    public Key key;
-    public Material? material;
-    public float Rate { get; set; }
-
-    protected internal override void OnLoad() => Loads.Add($"{Owner.Name}:{label}:{count}:{target?.Name}");
-}
-
-/// <summary>A second component, for picking one component among several.</summary>
-public sealed class FileMarker : Component
-{
-    public string word = "";
-}
-
-/// <summary>A component class that cannot be made on its own.</summary>
-public abstract class Shape : Component
-{
-}
-
-/// <summary>A plain data class, as animation clips are.</summary>
-public sealed class Clip
-{
-    public string name = "";
-    public float length;
-    public SceneObject? owner;
-    public List<Key> keys = new();
-}
-
-public struct Key
-{
-    public float time;
-    public Vector3 value;
-}
 
 internal static class SceneFixture
 {
