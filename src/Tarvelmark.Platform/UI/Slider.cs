@@ -1,44 +1,7 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.UI;
-
-/// <summary>How a text sits in its rectangle.</summary>
-public enum TextAlignment
-{
-    TopLeft, TopCenter, TopRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    BottomLeft, BottomCenter, BottomRight,
-}
-
-/// <summary>The icons the renderer draws itself (shapes, not pictures), filling an image's rectangle.</summary>
-public enum UiIcon
-{
-    None,
-    ArrowUp, ArrowDown, ArrowLeft, ArrowRight,
-    Lock, Speaker, SpeakerMuted, Gear, Pause, Play, Home, Restart, Next, Star, Share, Info,
-}
-
-/// <summary>A text label.</summary>
-public sealed partial class Text : Component
-{
-    public string text = "";
-    /// <summary>Letter height in canvas units.</summary>
-    public float fontSize = 24f;
-    public Vector4 color = Vector4.One;
-    public TextAlignment alignment = TextAlignment.MiddleCenter;
-    /// <summary>Breaks lines at spaces to stay within the rectangle's width.</summary>
-    public bool wrap;
-    public bool bold;
-    /// <summary>Draws a soft dark copy behind the letters, so the label reads over the street.</summary>
-    public bool shadow;
-}
-
-/// <summary>A clickable button; clicks call its listeners and its bound operation.</summary>
-public sealed partial class Button : Selectable
-{
-}
 
 /// <summary>A slider whose value stays within min and max; drawn as a bar filled up to the value.</summary>
 public sealed partial class Slider : Selectable
@@ -85,19 +48,4 @@ public sealed partial class Slider : Selectable
         if (rect == null) return;
         rect.anchorMax = new Vector2(NormalizedValue, rect.anchorMax.Y);
     }
-}
-
-/// <summary>A coloured rectangle, panel or drawn icon.</summary>
-public sealed partial class Image : Component
-{
-    public Vector4 color = Vector4.One;
-    /// <summary>Corner radius in canvas units.</summary>
-    public float cornerRadius;
-    public UiIcon icon;
-    public Vector4 iconColor = Vector4.One;
-    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
-    public float outlineWidth;
-    public Vector4 outlineColor = new(0f, 0f, 0f, 1f);
-    /// <summary>Whether the image stops clicks reaching what lies beneath it (panels); turn off for decoration.</summary>
-    public bool raycastTarget = true;
 }
