@@ -1,3 +1,5 @@
+using Tarvelmark.Desktop.Running;
+
 namespace Tarvelmark.Desktop.Tests;
 
 /// <summary>
@@ -18,6 +20,12 @@ internal static class WindowTests
 
     /// <summary>Why a test that starts the program in a window does not run; null when it runs.</summary>
     public static string? ProgramSkip => Required ? null : "window test: .ci/run runs it under xvfb-run (TARVELMARK_WINDOW_TESTS=1)";
+
+    /// <summary>Why no window can open here (no display, or one that cannot be reached); null when one can.</summary>
+    public static string? WhyNoWindow => DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable);
+
+    /// <summary>Fails the test, rather than letting raylib end the test process, when no window can open.</summary>
+    public static void RequireWindow() => Assert.True(WhyNoWindow == null, $"a window test could not open a window: {WhyNoWindow}");
 
     /// <summary>Raylib has one window per process: window tests run one at a time, never beside each other.</summary>
     public const string Collection = "one window at a time";

@@ -5,14 +5,14 @@ using Tarvelmark.Platform.Input;
 namespace Tarvelmark.Game.Tests;
 
 /// <summary>
-/// The real game on the headless host: both scene files and the game's generators, in a world with a fresh run (see
+/// The real game on the frame stepper: both scene files and the game's generators, in a world with a fresh run (see
 /// <see cref="TestWorld.FreshRun"/>). A level run may have the built-in driver; a menu run routes an input state, so a
 /// test can press keys as the keyboard does.
 /// </summary>
 internal sealed class GameRun : TestWorld, IDisposable
 {
     public override World World { get; }
-    public FrameStepper Host { get; }
+    public FrameStepper Stepper { get; }
     public InputState Input { get; } = new();
     private readonly InputRouting? _routing;
 
@@ -23,9 +23,9 @@ internal sealed class GameRun : TestWorld, IDisposable
         World = new World(registry, FreshRun());
         // after the world is made, so what it sets up (class-wide instances too) is not cleared
         before?.Invoke(Context);
-        Host = new FrameStepper(World);
+        Stepper = new FrameStepper(World);
         if (routed) _routing = InputRouter.Attach(World, Input);
-        Host.Start(scene);
+        Stepper.Start(scene);
     }
 
     /// <summary>Starts "construction" with this level stored under "Level".</summary>
@@ -50,7 +50,7 @@ internal sealed class GameRun : TestWorld, IDisposable
     public GameManger Manager => Scene.FindFirst<GameManger>()!;
 
     /// <summary>Runs frames until the condition holds; false when it never did within the given game seconds.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds) => Host.RunUntil(condition, (int)(seconds * 60));
+    public bool RunUntil(Func<bool> condition, float seconds) => Stepper.RunUntil(condition, (int)(seconds * 60));
 
     /// <summary>Clicks a shown, interactable button by its object's name or operation, as an input script's click does.</summary>
     public void Click(string nameOrOperation) => Assert.True(UiActions.ClickByName(Scene, nameOrOperation), $"no clickable button \"{nameOrOperation}\"");
@@ -74,12 +74,12 @@ internal sealed class GameRun : TestWorld, IDisposable
     public void Press(string key)
     {
         Input.SetKey(key, true);
-        Host.Frame();
+        Stepper.Frame();
         Input.SetKey(key, false);
-        Host.Frame();
+        Stepper.Frame();
     }
 
-    public void Seconds(float s) => Host.Seconds(s);
+    public void Seconds(float s) => Stepper.Seconds(s);
 
     /// <summary>Runs past the first loading screen onto the main menu.</summary>
     public GameRun ToMainMenu()

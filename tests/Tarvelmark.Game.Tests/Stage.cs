@@ -13,7 +13,7 @@ internal sealed class Stage : TestWorld, IDisposable
     public const string Main = "stage";
 
     public override World World { get; }
-    public FrameStepper Host { get; }
+    public FrameStepper Stepper { get; }
     private readonly string _start;
 
     private Stage(string name, Action<Scene> build, IHostPlatform? host, Action<RunContext>? before, Action<Scene>? menu)
@@ -24,7 +24,7 @@ internal sealed class Stage : TestWorld, IDisposable
         registry.Register(name, build);
         World = new World(registry, FreshRun(host));
         before?.Invoke(Context);
-        Host = new FrameStepper(World);
+        Stepper = new FrameStepper(World);
         _start = name;
     }
 
@@ -41,7 +41,7 @@ internal sealed class Stage : TestWorld, IDisposable
 
     public Stage Start()
     {
-        Host.Start(_start);
+        Stepper.Start(_start);
         return this;
     }
 
@@ -50,7 +50,7 @@ internal sealed class Stage : TestWorld, IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of scaled time have passed since the world began.</summary>
     public void Until(double seconds)
     {
-        while (World.Time.ScaledTime < seconds - 1e-6) Host.Frame();
+        while (World.Time.ScaledTime < seconds - 1e-6) Stepper.Frame();
     }
 
     public static SceneObject Obj(Scene scene, string name, bool active = true, SceneObject? parent = null)

@@ -37,16 +37,16 @@ internal static class PathSoak
         });
         var world = new World(registry);
         world.Context.Log.Output = null;
-        var host = new FrameStepper(world, Frame).Start("square");
+        var stepper = new FrameStepper(world, Frame).Start("square");
         var car = mover!.Owner;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
-            host.Frame();
+            stepper.Frame();
             if (mover.PathTime is < 0f or >= 4f) return Fail($"path time {mover.PathTime} at frame {f}");
         }
         var before = car.Position;
-        host.Frame();
+        stepper.Frame();
         float chord = Vector3.Distance(before, car.Position);
         var at = car.Position;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -10,7 +10,7 @@ public sealed class RendererWindow : IDisposable
 
     public RendererWindow()
     {
-        if (WindowTests.InProcessSkip != null) return;
+        if (WindowTests.InProcessSkip != null || WindowTests.WhyNoWindow != null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         for (int attempt = 0; attempt < 5 && !Open; attempt++)
         {

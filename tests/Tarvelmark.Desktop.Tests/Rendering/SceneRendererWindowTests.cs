@@ -41,8 +41,8 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             build(s);
         });
         var world = new World(reg);
-        var host = new FrameStepper(world).Start("rendertest");
-        host.Frame();
+        var stepper = new FrameStepper(world).Start("rendertest");
+        stepper.Frame();
         using var renderer = new SceneRenderer();
         setup?.Invoke(renderer);
         Raylib.BeginDrawing();

@@ -20,6 +20,7 @@ public class PreparedAtlasWindowTests
     {
         if (!File.Exists(FontFile)) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
         Raylib.InitWindow(1280, 360, "atlas test");
         try
         {

@@ -35,7 +35,7 @@ public class ClickSoundTests
         Assert.False(first.playOnAwake);
         Assert.Equal(1, button.onClick.ListenerCount);
 
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         stage.Audio.ClearRequests();
         button.onClick.Invoke();
         button.onClick.Invoke();
@@ -52,7 +52,7 @@ public class ClickSoundTests
             o.AddComponent<Button>();
             o.AddComponent<clicksound>().sound = new AudioClip("click");
         });
-        stage.Host.Frames(3);
+        stage.Stepper.Frames(3);
         Assert.Empty(stage.Audio.Played);
     }
 }

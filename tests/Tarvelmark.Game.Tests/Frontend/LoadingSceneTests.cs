@@ -142,8 +142,8 @@ public class LoadingSceneTests
     {
         using var m = GameRun.Menu();
         var first = AdMander.Instance!;
-        m.Host.Start(GameContent.MenuScene);
-        m.Host.Frame();
+        m.Stepper.Start(GameContent.MenuScene);
+        m.Stepper.Frame();
         Assert.Same(first, AdMander.Instance);
         Assert.Single(m.Scene.FindAll<AdMander>());
     }

@@ -140,7 +140,7 @@ public class SettingsPanelTests
 
         var menu = new MenuFixture();
         stage.World.Registry.Register("menu", menu.Build);
-        stage.Host.Start("menu");
+        stage.Stepper.Start("menu");
         var again = Panel.Of(menu.Menu);
         Assert.Equal((true, false), again.SoundButtons);
         Assert.True(stage.Audio.Paused);

@@ -15,7 +15,7 @@ public class AutoplayTests
         var input = new InputState();
         using var routing = InputRouter.Attach(run.World, input);
         input.SetKey("Down", true);
-        run.Host.Frames(3);
+        run.Stepper.Frames(3);
         // The objective panel is still up, so the driver holds the vehicle.
         Assert.Equal((0f, 1f), (run.Driver.Throttle, run.Driver.Brake));
         run.Autoplay!.Detach();

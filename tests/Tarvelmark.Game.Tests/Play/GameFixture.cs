@@ -9,7 +9,7 @@ using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Game.Tests.Play;
 
 /// <summary>
-/// A game scene built by <see cref="GameSceneBuilder"/> on the <see cref="Stage"/> fixture, started on the headless host at
+/// A game scene built by <see cref="GameSceneBuilder"/> on the <see cref="Stage"/> fixture, started on the frame stepper at
 /// 60 frames a second with a fresh run whose host is a recording one. "Loading" is a stand-in.
 /// </summary>
 public sealed class GameFixture : TestWorld
@@ -19,7 +19,7 @@ public sealed class GameFixture : TestWorld
 
     private readonly Stage _stage;
     public override World World => _stage.World;
-    public FrameStepper Host => _stage.Host;
+    public FrameStepper Stepper => _stage.Stepper;
     public RecordingHost HostPlatform { get; } = new();
 
     private GameFixture(int? level, GameSceneBuilder.Options options, Action<Scene>? extra, int? muted)
@@ -55,10 +55,10 @@ public sealed class GameFixture : TestWorld
 
     public bool AnimatorOn(string name) => Obj(name).GetComponent<Animator>()!.Enabled;
 
-    public void Frame() => Host.Frame();
-    public void Frames(int n) => Host.Frames(n);
+    public void Frame() => Stepper.Frame();
+    public void Frames(int n) => Stepper.Frames(n);
     /// <summary>Runs frames for this many seconds of real time (scaled time too while the scale is 1).</summary>
-    public void Seconds(float s) => Host.Seconds(s);
+    public void Seconds(float s) => Stepper.Seconds(s);
 
     /// <summary>Adds a zone to the running scene.</summary>
     public DoorOpenManag Zone(string name, string tag = "Untagged", SceneObject? parent = null) =>

@@ -19,7 +19,7 @@ public class LevelStartTests
     public void EveryLevelStartsWithItsVehicleActiveFollowedAndItsObjectiveShown(int level, string vehicle)
     {
         using var run = GameRun.Level(level);
-        run.Host.Frames(30);
+        run.Stepper.Frames(30);
         var gm = run.Manager;
         var v = run.Scene.Find(vehicle);
         Assert.NotNull(v);
@@ -40,7 +40,7 @@ public class LevelStartTests
     public void OnlyTheLevelsVehicleIsActiveAndTheDriverReferenceIsItsController()
     {
         using var run = GameRun.Level(2);
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         var active = run.Scene.FindAll<VehicleController>().Where(c => c.Owner.ActiveInHierarchy).Select(c => c.Owner.Name).ToList();
         Assert.Equal(new[] { "Tractor" }, active);
         Assert.Same(run.Scene.Find("Tractor")!.GetComponent<VehicleController>(), run.Manager.drivoRef);

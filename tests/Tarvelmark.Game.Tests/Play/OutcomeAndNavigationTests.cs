@@ -85,7 +85,7 @@ public class OutcomeAndNavigationTests
         f.Gm.levelcompleteStatus = 1;
         f.Frame();
         f.Gm.pause();
-        Assert.True(f.Host.RunUntil(() => f.Time.Scale == 0f, 200));
+        Assert.True(f.Stepper.RunUntil(() => f.Time.Scale == 0f, 200));
         Assert.True(f.Active("levelcompletePanel"));
     }
 

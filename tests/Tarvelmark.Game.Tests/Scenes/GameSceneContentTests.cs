@@ -63,7 +63,7 @@ public class GameSceneContentTests
         Assert.False(bed.Enabled);
         // Raising the bed goes through the anchor the set-up found.
         run.Manager.reachL3Dumper = 1;
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.True(bed.Enabled);
     }
 

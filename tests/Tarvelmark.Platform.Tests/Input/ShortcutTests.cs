@@ -47,7 +47,7 @@ public class ShortcutTests
         using (ui)
         {
             ui.Input.SetKey("Escape", true);
-            ui.Host.Frames(10);
+            ui.Stepper.Frames(10);
             Assert.Equal(new[] { "pause" }, clicks);
         }
     }

@@ -17,7 +17,7 @@ internal static class PhysicsFixture
         return new FrameStepper(world, Step).Start("physics");
     }
 
-    public static Scene Scene(this FrameStepper host) => host.World.ActiveScene!;
+    public static Scene Scene(this FrameStepper stepper) => stepper.World.ActiveScene!;
 
     /// <summary>An object with a box collider of <paramref name="size"/> centred on it.</summary>
     public static SceneObject Box(Scene s, string name, Vector3 position, Vector3 size, bool trigger = false, SceneObject? parent = null)

@@ -22,7 +22,7 @@ public class CameraTests
     public void DisabledOrInactiveCamerasAreSkipped()
     {
         Camera high = null!, other = null!;
-        var (_, host, s) = Run(s =>
+        var (_, stepper, s) = Run(s =>
         {
             high = AddCamera(s, "high", Vector3.Zero, Vector3.UnitZ, depth: 5);
             other = AddCamera(s, "other", Vector3.Zero, Vector3.UnitZ, depth: 1);
@@ -35,7 +35,7 @@ public class CameraTests
         other.Owner.SetActive(false);
         Assert.Null(Cameras.Current(s));
         high.Owner.SetActive(true);
-        host.Frame();
+        stepper.Frame();
         Assert.Same(high, Cameras.Current(s));
     }
 

@@ -23,10 +23,10 @@ public class SurvivingObjectsTests
         });
         reg.Register("second", s => AddBox(s, "local", new Vector3(0, 0, 8)));
         var world = new World(reg);
-        var host = new FrameStepper(world).Start("first");
-        host.Frame();
+        var stepper = new FrameStepper(world).Start("first");
+        stepper.Frame();
         world.LoadScene("second");
-        host.Frame();
+        stepper.Frame();
         var scene = world.ActiveScene!;
         Assert.Equal("second", scene.Name);
         Assert.Same(cam, Cameras.Current(scene));

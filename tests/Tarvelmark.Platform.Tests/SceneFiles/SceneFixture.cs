@@ -30,15 +30,15 @@ internal static class SceneFixture
         return scene;
     }
 
-    /// <summary>Runs the text as scene "test" in a fresh world on the headless host.</summary>
-    public static (World World, FrameStepper Host) Run(string json)
+    /// <summary>Runs the text as scene "test" in a fresh world on the frame stepper.</summary>
+    public static (World World, FrameStepper Stepper) Run(string json)
     {
         FileProbe.Loads.Clear();
         var reg = Registry();
         reg.Register("test", s => SceneFileLoader.LoadText(json, s, "test.scene.json"));
         var world = new World(reg);
-        var host = new FrameStepper(world).Start("test");
-        return (world, host);
+        var stepper = new FrameStepper(world).Start("test");
+        return (world, stepper);
     }
 
     public static SceneFileException Fails(string json, string? directory = null, SceneFileCatalog? catalog = null) =>

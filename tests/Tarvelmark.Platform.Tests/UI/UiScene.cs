@@ -10,7 +10,7 @@ namespace Tarvelmark.Platform.Tests.UI;
 internal sealed class UiScene : IDisposable
 {
     public World World { get; }
-    public FrameStepper Host { get; }
+    public FrameStepper Stepper { get; }
     public InputState Input { get; } = new();
     public InputRouting Routing { get; }
     public Scene Scene => World.ActiveScene!;
@@ -31,7 +31,7 @@ internal sealed class UiScene : IDisposable
         });
         World = new World(reg);
         Routing = InputRouter.Attach(World, Input);
-        Host = new FrameStepper(World).Start("ui");
+        Stepper = new FrameStepper(World).Start("ui");
     }
 
     public static UiScene Build(Action<UiScene, Scene, SceneObject> build) => new(build);
@@ -60,7 +60,7 @@ internal sealed class UiScene : IDisposable
     {
         Input.Pointer = new Vector2(x, y);
         Input.PointerDown = down;
-        Host.Frame();
+        Stepper.Frame();
     }
 
     /// <summary>Press and release at one point, a frame each.</summary>
@@ -74,9 +74,9 @@ internal sealed class UiScene : IDisposable
     public void Press(string key)
     {
         Input.SetKey(key, true);
-        Host.Frame();
+        Stepper.Frame();
         Input.SetKey(key, false);
-        Host.Frame();
+        Stepper.Frame();
     }
 
     public void Dispose()
