@@ -1,5 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 

@@ -1,5 +1,4 @@
 using Tarvelmark.Game.Frontend;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
@@ -28,7 +27,7 @@ public class SoundContentTests
         {
             using (run)
             {
-                run.Host.Frames(2);
+                run.Stepper.Frames(2);
                 var buttons = run.Scene.FindAll<Button>(includeInactive: true);
                 Assert.NotEmpty(buttons);
                 Assert.All(buttons, b => Assert.True(b.GetComponent<clicksound>()?.sound != null, $"{run.Scene.Name}: {b.Owner.Name} has no click"));
@@ -40,7 +39,7 @@ public class SoundContentTests
     public void AGameSceneButtonPlaysItsClickWhenPressed()
     {
         using var run = GameRun.Level(1);
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         run.World.Context.Audio.ClearRequests();
         var button = run.Scene.FindAll<Button>(includeInactive: true).First(b => b.Owner.Name == "objectiveContinue");
         button.onClick.Invoke();

@@ -1,5 +1,5 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
