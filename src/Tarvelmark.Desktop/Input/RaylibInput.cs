@@ -16,6 +16,7 @@ public static partial class RaylibInput
 
     private const int Pad = 0;
     private static readonly (KeyboardKey Key, string Name)[] Keys = KeyNames();
+    private static readonly Dictionary<int, string> NameOfCode = Keys.ToDictionary(k => (int)k.Key, k => k.Name);
     private static bool _padWasConnected;
     private static bool _exitKeyReleased;
 
@@ -30,8 +31,13 @@ public static partial class RaylibInput
         {
             // Escape belongs to the game (pause, resume, back), not to raylib's close-the-window default
             Raylib.SetExitKey(KeyboardKey.Null);
+            ButtonEvents.Listen();
             _exitKeyReleased = true;
         }
+        // A tap whose press and release both arrived since the last frame is down in neither frame: raylib's queue
+        // of key presses still has it, so it counts as pressed once.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (NameOfCode.TryGetValue(code, out var tapped)) state.SetKey(tapped, true);
         foreach (var (key, name) in Keys) state.SetKey(name, Raylib.IsKeyDown(key));
 
         bool pad = Raylib.IsGamepadAvailable(Pad);
@@ -53,6 +59,8 @@ public static partial class RaylibInput
         _padWasConnected = pad;
 
         state.Pointer = Raylib.GetMousePosition();
+        // the same for a click shorter than a frame, from the window's own button events
+        if (ButtonEvents.Listening && ButtonEvents.TakePressed(MouseButton.Left)) state.PointerDown = true;
         state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.GetTouchPointCount() > 0)
         {
