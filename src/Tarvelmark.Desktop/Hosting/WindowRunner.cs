@@ -45,9 +45,13 @@ public static class WindowRunner
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
             using var interrupt = session.QuitOnInterrupt();
-            bool drawing = false;
+            bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
             {
+                // the frame's presses, read before the frame ends and forgets them
+                var controls = PlayerOptions.Current.Controls;
+                shotAsked = controls.WasPressed(session.Input, ControlAction.Screenshot);
+                fullScreenAsked = controls.WasPressed(session.Input, ControlAction.FullScreen);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 drawing = true;
@@ -70,13 +74,13 @@ public static class WindowRunner
                 if (drawing)
                 {
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile());
+                    if (shotAsked) SaveScreenshot(PicturesFile());
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
                 if (last) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (fullScreenAsked) ToggleFullScreen();
             }
             session.Finish(headless: false);
             return session.ExitStatus();

@@ -26,6 +26,13 @@ public sealed class PlayerOptions
     /// <summary>The map keeps north up instead of turning with the vehicle.</summary>
     public bool MapNorthUp;
 
+    /// <summary>Keys and pad inputs of every action.</summary>
+    public ControlBindings Controls = new();
+    /// <summary>Stick travel read as centred, 0..0.95.</summary>
+    public float PadDeadZone = PadResponse.DefaultDeadZone;
+    /// <summary>The sticks' sensitivity curve (1: in proportion).</summary>
+    public float PadCurve = PadResponse.DefaultCurve;
+
     /// <summary>The options in force.</summary>
     public static PlayerOptions Current { get; set; } = new();
 }

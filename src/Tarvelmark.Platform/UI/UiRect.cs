@@ -99,6 +99,12 @@ public sealed class Canvas : Component
     internal Selectable? Hovered;
     internal bool PointerWasDown;
 
+    /// <summary>The button the arrows or the D-pad moved to; confirm presses it. Null while the pointer is in use.</summary>
+    public Selectable? Focused { get; internal set; }
+
+    /// <summary>What the player used last: the on-screen hints show this device's keys or buttons.</summary>
+    public InputDevice LastDevice { get; internal set; }
+
     /// <summary>Fits the canvas to a window of this many pixels.</summary>
     public void SetWindowSize(int width, int height)
     {

@@ -102,11 +102,13 @@ public sealed partial class VehicleController : Component
             throttle = Math.Clamp(DriverInput.Throttle, -1f, 1f);
             brake = Math.Clamp(DriverInput.Brake, 0f, 1f);
         }
-        LastInput = (steerIn, throttle, brake);
-
         PhysicsWorld.ReadBody(party, out var com, out var rot, out var vel, out var angVel);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        if (IsActiveAndEnabled && DriverInput.Limiting && DriverInput.PostedLimit > 0f)
+            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, DriverInput.PostedLimit, throttle, brake);
+        LastInput = (steerIn, throttle, brake);
+
         var origin = com - Vector3.Transform(party.ComOffset, rot);
         float mass = MathF.Max(rb.mass, 1e-3f);
         float top = MathF.Max(topSpeed, 1f) / MsToKmh;
@@ -275,7 +277,13 @@ public static class DriverInput
     /// <summary>0 to 1.</summary>
     public static float Brake { get; set; }
 
-    public static void Clear() { Steer = 0; Throttle = 0; Brake = 0; }
+    /// <summary>The speed limit posted where the vehicle drives, km/h; 0 when none is.</summary>
+    public static float PostedLimit { get; set; }
+
+    /// <summary>The player holds the limiter: forward throttle stops just under <see cref="PostedLimit"/>.</summary>
+    public static bool Limiting { get; set; }
+
+    public static void Clear() { Steer = 0; Throttle = 0; Brake = 0; Limiting = false; }
 }
 
 /// <summary>The vehicle package's global control-mode flags; both false means on-screen directional buttons.</summary>

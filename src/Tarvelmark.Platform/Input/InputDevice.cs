@@ -1,0 +1,4 @@
+namespace Tarvelmark.Platform;
+
+/// <summary>The kind of device the player used last.</summary>
+public enum InputDevice { Pointer, Keyboard, Pad }
