@@ -44,10 +44,12 @@ public static class UiHitTest
     }
 
     /// <summary>True when something drawn after the object at <paramref name="index"/>, and not part of it, catches the pointer over all of it (a panel in front).</summary>
+    /// <remarks>A button of no size stands only for its keys, shown with the panel it belongs to: nothing covers it.</remarks>
     internal static bool IsCoveredAt(IReadOnlyList<SceneObject> order, int index)
     {
         var o = order[index];
         var rect = UiLayout.RectOf(o);
+        if (rect.Width <= 0f && rect.Height <= 0f) return false;
         for (int j = index + 1; j < order.Count; j++)
         {
             var above = order[j];
