@@ -1,6 +1,9 @@
 using Raylib_cs;
 using Tarvelmark.Platform.Input;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Desktop.Input;
 
 /// <summary>

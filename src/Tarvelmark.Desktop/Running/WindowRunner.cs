@@ -8,6 +8,9 @@ using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
 
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Desktop.Running;
 
 /// <summary>The window: raylib's, 1280×720 and resizable, with vsync and 4× multisampling where the driver has it.</summary>

@@ -3,6 +3,10 @@ using System.Text;
 using Raylib_cs;
 using Tarvelmark.Platform;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Desktop.UiDrawing;
 
 // The focus ring of the button the arrows or D-pad moved to, and the key or pad glyph on each on-screen control

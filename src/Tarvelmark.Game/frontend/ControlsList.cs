@@ -1,6 +1,10 @@
 using Tarvelmark.Platform;
 
-namespace Tarvelmark.Game;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>Keeps its text showing the driving controls, for the keyboard or for the pad, whichever the player uses.</summary>
 public class ControlsList : Component

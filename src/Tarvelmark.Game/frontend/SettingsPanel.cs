@@ -64,6 +64,7 @@ public static class SettingsPanel
         }
         VehicleSettings.TiltSteering = tilt;
         VehicleSettings.WheelSteering = wheel;
+        PlayerOptions.Current.Save(); // the mode is remembered for the next start
         tiltHighlight!.SetActive(tilt);
         sterrringHiglight!.SetActive(wheel);
         directionalhighlight!.SetActive(!tilt && !wheel);

@@ -1,6 +1,10 @@
 using Tarvelmark.Platform;
 
-namespace Tarvelmark.Game;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// The keyboard and pad driver's helpers in the game scene: tells the vehicle the speed limit in force so the limiter

@@ -1,4 +1,8 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>What a key or pad button can be bound to.</summary>
 public enum ControlAction

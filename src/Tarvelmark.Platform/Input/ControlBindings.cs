@@ -1,6 +1,9 @@
 using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>
 /// Which keys and pad inputs stand for each <see cref="ControlAction"/>: up to <see cref="Slots"/> keyboard keys

@@ -1,4 +1,8 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>What players read for keys, pad inputs and the actions of on-screen buttons.</summary>
 public static class ControlGlyphs

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Input;
 
 // Panels and menus worked by the arrows or the D-pad: a visible focus that moves to the nearest button the way
 // pressed, and confirm presses it. While the driving controls are shown and uncovered, the arrows drive instead.

@@ -1,4 +1,8 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>How a stick's travel becomes steering: a dead zone around the centre, then a sensitivity curve.</summary>
 public static class PadResponse

@@ -4,6 +4,8 @@ using System.Reflection;
 
 using Tarvelmark.Platform.Core;
 
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Platform.UI;
 
 /// <summary>A button's operation resolved on its target: the component, the method and the argument passed.</summary>

@@ -1,4 +1,8 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>
 /// Puts its object under <see cref="parent"/> when the scene loads (none given: under the scene's canvas, drawn in

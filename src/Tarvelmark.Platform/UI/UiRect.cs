@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Tarvelmark.Platform.Core;
 
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Platform.UI;
 
 /// <summary>A rectangle on the canvas, in canvas units: origin at the top left, x to the right, y downwards.</summary>

@@ -1,4 +1,8 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.Vehicles;
 
 /// <summary>
 /// The keyboard driver's limiter: while it is held, forward throttle eases off as the vehicle nears a point just

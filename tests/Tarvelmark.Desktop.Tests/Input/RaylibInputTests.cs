@@ -1,5 +1,5 @@
 using Tarvelmark.Desktop.Input;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Tests.Input;
 

@@ -1,6 +1,11 @@
 using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Platform;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+using Tarvelmark.Game.Play;
 namespace Tarvelmark.Game.Tests.Play;
 
 public class DrivingAidsTests : IDisposable

@@ -4,6 +4,8 @@ using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Platform.Tests.Input;
 
 public class ShortcutTests

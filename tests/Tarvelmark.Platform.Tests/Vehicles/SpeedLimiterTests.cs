@@ -1,3 +1,8 @@
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
 public class SpeedLimiterTests : IDisposable
