@@ -25,6 +25,9 @@ public static partial class RaylibInput
         Enum.GetNames<KeyboardKey>().Where(n => n != nameof(KeyboardKey.Null))
             .Select(n => (Enum.Parse<KeyboardKey>(n), n)).ToArray();
 
+    /// <summary>Whether <paramref name="name"/> is one of raylib's key names.</summary>
+    public static bool IsKeyName(string name) => NameOfCode.ContainsValue(name);
+
     public static void Poll(InputState state)
     {
         if (!_exitKeyReleased)

@@ -1,4 +1,5 @@
 using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.Input;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 
@@ -36,7 +37,9 @@ public static class App
         Log.Output = output;
         try
         {
-            Prefs.Store = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath());
+            var prefsPath = o.PrefsPath ?? PreferenceStore.DefaultPath();
+            Prefs.Store = new PreferenceStore(prefsPath);
+            PlayerSettings.Apply(prefsPath, RaylibInput.IsKeyName);
             if (o.Seed is int seed) Rand.Seed(seed);
             return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
         }

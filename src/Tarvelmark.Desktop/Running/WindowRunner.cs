@@ -31,7 +31,8 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
-        Raylib.InitWindow(Width, Height, Title);
+        var look = PlayerOptions.Current;
+        Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tarvelmark: could not open a window on this display; try --headless, or run under xvfb-run");
@@ -40,6 +41,7 @@ public static class WindowRunner
         // Escape pauses the game; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (look.FullScreen) ToggleFullScreen();
         try
         {
             using var audio = AudioDevice.Open();
@@ -65,6 +67,7 @@ public static class WindowRunner
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
+            var window = new WindowFollower(PlayerOptions.Current);
             session.Start();
             while (true)
             {
@@ -83,8 +86,14 @@ public static class WindowRunner
                     drawing = false;
                 }
                 if (last) break;
-                if (fullScreenAsked) ToggleFullScreen();
+                if (fullScreenAsked)
+                {
+                    PlayerOptions.Current.FullScreen = !PlayerOptions.Current.FullScreen;
+                    PlayerOptions.Current.Save();
+                }
+                window.Frame(PlayerOptions.Current);
             }
+            if (window.Resized) PlayerOptions.Current.Save();
             session.Finish(headless: false);
             return session.ExitStatus();
         }
@@ -99,6 +108,39 @@ public static class WindowRunner
     /// window comes back at the size it had.
     /// </summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Keeps the window as the options say (full screen or a window of their size) when the settings change them, and
+    /// the options as the window is when the player resizes it by hand.
+    /// </summary>
+    private sealed class WindowFollower(PlayerOptions start)
+    {
+        private bool _full = start.FullScreen;
+        private int _w = start.WindowWidth, _h = start.WindowHeight;
+
+        /// <summary>The player resized the window since the options were last kept.</summary>
+        public bool Resized { get; private set; }
+
+        public void Frame(PlayerOptions o)
+        {
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (o.FullScreen != _full)
+            {
+                _full = o.FullScreen;
+                if (full != o.FullScreen) ToggleFullScreen();
+            }
+            else if (o.WindowWidth != _w || o.WindowHeight != _h)
+            {
+                (_w, _h) = (o.WindowWidth, o.WindowHeight);
+                if (!full) Raylib.SetWindowSize(_w, _h);
+            }
+            else if (!full && (Raylib.GetScreenWidth() != _w || Raylib.GetScreenHeight() != _h))
+            {
+                (o.WindowWidth, o.WindowHeight) = (_w, _h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Resized = true;
+            }
+        }
+    }
 
     private static void DrawNotices(IReadOnlyList<string> lines, int w, int h)
     {

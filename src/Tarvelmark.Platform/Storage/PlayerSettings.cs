@@ -26,6 +26,16 @@ public sealed class PlayerSettings
 
     public string Path => _file.Path;
 
+    /// <summary>Puts the settings beside <paramref name="preferencePath"/> in force, kept there on every change.</summary>
+    public static PlayerSettings Apply(string preferencePath, Func<string, bool>? isKey = null)
+    {
+        var settings = new PlayerSettings(preferencePath, Log.Line, isKey);
+        var options = settings.Load();
+        options.Keeper = p => settings.Save(p);
+        PlayerOptions.Current = options;
+        return settings;
+    }
+
     /// <summary>Reads the file into new options and the control mode; never throws for what the file holds.</summary>
     public PlayerOptions Load()
     {
