@@ -42,6 +42,15 @@ public static partial class InputRouter
         }
         canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
         var order = canvas.DrawOrder();
+        if (canvas.KeyCapture is { } capture && (input.PressedKeys.Count > 0 || input.PointerPressed))
+        {
+            canvas.KeyCapture = null;
+            string? key = null;
+            foreach (var k in input.PressedKeys) { key = k; break; }
+            capture(key);
+            input.EndFrame(); // the key is taken: it presses nothing else this frame
+            order = canvas.DrawOrder();
+        }
         // a click may show or hide anything: collect the drawing order again after one
         if (RoutePointer(canvas, input, order)) order = canvas.DrawOrder();
         var controls = FindEnabled<DrivingControls>(order);

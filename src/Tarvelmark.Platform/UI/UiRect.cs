@@ -106,6 +106,12 @@ public sealed class Canvas : Component
     /// <summary>The button the arrows or the D-pad moved to; confirm presses it. Null while the pointer is in use.</summary>
     public Selectable? Focused { get; internal set; }
 
+    /// <summary>
+    /// Waits for a key or pad input to bind: the next one pressed goes to it (null when a click elsewhere ends the
+    /// wait) instead of pressing anything, and the wait ends.
+    /// </summary>
+    public Action<string?>? KeyCapture { get; set; }
+
     /// <summary>What the player used last: the on-screen hints show this device's keys or buttons.</summary>
     public InputDevice LastDevice { get; internal set; }
 
