@@ -34,7 +34,9 @@ public static class App
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
         var oldOutput = Log.Output;
-        Log.Output = output;
+        using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
+            : RunLog.Open(o.LogPath ?? RunLog.DefaultPath(environment), output);
+        Log.Output = (TextWriter?)runLog ?? output;
         try
         {
             var prefsPath = o.PrefsPath ?? PreferenceStore.DefaultPath();

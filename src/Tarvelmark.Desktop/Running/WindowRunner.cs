@@ -44,6 +44,7 @@ public static class WindowRunner
         if (look.FullScreen) ToggleFullScreen();
         try
         {
+            AlsaMessages.ToLog();
             using var audio = AudioDevice.Open();
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
