@@ -15,6 +15,8 @@ public class ControlsPage : Component
     private const string Waiting = "press\u2026";
 
     private readonly List<(ControlAction Action, Text Label, Button[] Keys, Button[] Pad)> _rows = new();
+    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
+    private Platform.Audio.AudioClip? _click;
     private SceneObject? _page;
     private Text? _conflicts;
     private int _shownVersion = -1;
@@ -45,12 +47,9 @@ public class ControlsPage : Component
             for (int i = 0; i < ControlBindings.Slots; i++)
             {
                 int slot = i;
-                keys[i] = UiBuild.Button(s, card, $"{a} key {i + 1}", x0 + 260 + i * 172, y, 164, RowH - 3, "", UiBuild.Choice, () => { }, size: 15);
-                pad[i] = UiBuild.Button(s, card, $"{a} pad {i + 1}", x0 + 610 + i * 172, y, 164, RowH - 3, "", UiBuild.Choice, () => { }, size: 15);
-                var kb = keys[i];
-                var pb = pad[i];
-                kb.onClick.AddListener(() => Wait(a, slot, pad: false, kb));
-                pb.onClick.AddListener(() => Wait(a, slot, pad: true, pb));
+                Button? kb = null, pb = null;
+                kb = keys[i] = Button(s, card, $"{a} key {i + 1}", x0 + 260 + i * 172, y, 164, RowH - 3, "", UiBuild.Choice, () => Wait(a, slot, pad: false, kb!), size: 15);
+                pb = pad[i] = Button(s, card, $"{a} pad {i + 1}", x0 + 610 + i * 172, y, 164, RowH - 3, "", UiBuild.Choice, () => Wait(a, slot, pad: true, pb!), size: 15);
             }
             _rows.Add((a, label, keys, pad));
             y += RowH;
@@ -58,9 +57,23 @@ public class ControlsPage : Component
         _conflicts = UiBuild.Label(s, card, "conflicts", x0, y + 2, SettingsPage.Width - 2 * x0, 46, "", 16, UiBuild.Warning, TextAlignment.MiddleCenter);
         _conflicts.wrap = true;
         float by = SettingsPage.Height + 50 - 66;
-        UiBuild.Button(s, card, "controlsReset", SettingsPage.Width / 2 - 290, by, 270, 48, "RESET TO DEFAULTS", UiBuild.Warning, Reset, size: 19);
-        UiBuild.Button(s, card, "controlsBack", SettingsPage.Width / 2 + 20, by, 270, 48, "BACK", UiBuild.Chosen, Close, "Escape", 19);
+        Button(s, card, "controlsReset", SettingsPage.Width / 2 - 290, by, 270, 48, "RESET TO DEFAULTS", UiBuild.Warning, Reset, size: 19);
+        Button(s, card, "controlsBack", SettingsPage.Width / 2 + 20, by, 270, 48, "BACK", UiBuild.Chosen, Close, "Escape", 19);
         _page.SetActive(false);
+    }
+
+    private Button Button(Scene s, SceneObject card, string name, float x, float y, float w, float h, string text,
+        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
+    {
+        _actions[name] = act;
+        _click ??= UiBuild.ClickOf(s);
+        return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "pressSlot", _click, shortcut, size);
+    }
+
+    /// <summary>What each of the page's buttons does, by the button's name.</summary>
+    public void pressSlot(string name)
+    {
+        if (_actions.TryGetValue(name, out var act)) act();
     }
 
     public void Open()

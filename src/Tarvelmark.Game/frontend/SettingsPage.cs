@@ -23,6 +23,8 @@ public class SettingsPage : Component
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
 
     private readonly List<(Button Button, Func<bool> On)> _choices = new();
+    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
+    private Platform.Audio.AudioClip? _click;
     private readonly List<(Text Text, Func<string> Value)> _values = new();
     private SceneObject? _page;
     private ControlsPage? _controls;
@@ -127,8 +129,8 @@ public class SettingsPage : Component
         }));
 
         float by = Height - 76;
-        UiBuild.Button(s, card, "controlsPageButton", Width / 2 - 250, by, 230, 52, "CONTROLS", UiBuild.Action, () => _controls?.Open(), size: 22);
-        UiBuild.Button(s, card, "settingsClose", Width / 2 + 20, by, 230, 52, "CLOSE", UiBuild.Chosen, close, "Escape", 22);
+        Button(s, card, "controlsPageButton", Width / 2 - 250, by, 230, 52, "CONTROLS", UiBuild.Action, () => _controls?.Open(), size: 22);
+        Button(s, card, "settingsClose", Width / 2 + 20, by, 230, 52, "CLOSE", UiBuild.Chosen, close, "Escape", 22);
         Refresh();
         return page;
     }
@@ -140,7 +142,7 @@ public class SettingsPage : Component
         for (int i = 0; i < options.Length; i++)
         {
             var (text, pick, on) = options[i];
-            var b = UiBuild.Button(s, card, $"{label} {text}", x + 170 + i * (w + 8), y + 2, w, 38, text, UiBuild.Choice, () => { pick(); Refresh(); }, size: 16);
+            var b = Button(s, card, $"{label} {text}", x + 170 + i * (w + 8), y + 2, w, 38, text, UiBuild.Choice, () => { pick(); Refresh(); }, size: 16);
             _choices.Add((b, on));
         }
     }
@@ -148,10 +150,24 @@ public class SettingsPage : Component
     private void Stepper(Scene s, SceneObject card, string label, float x, float y, Func<string> value, Action<int> step)
     {
         UiBuild.Label(s, card, label, x, y, 170, 40, label, 20);
-        UiBuild.Button(s, card, $"{label} less", x + 170, y + 2, 48, 38, "\u2013", UiBuild.Choice, () => { step(-1); Refresh(); }, size: 22);
+        Button(s, card, $"{label} less", x + 170, y + 2, 48, 38, "\u2013", UiBuild.Choice, () => { step(-1); Refresh(); }, size: 22);
         var t = UiBuild.Label(s, card, $"{label} value", x + 222, y, 186, 40, "", 20, UiBuild.Ink, TextAlignment.MiddleCenter, bold: true);
-        UiBuild.Button(s, card, $"{label} more", x + 412, y + 2, 48, 38, "+", UiBuild.Choice, () => { step(1); Refresh(); }, size: 22);
+        Button(s, card, $"{label} more", x + 412, y + 2, 48, 38, "+", UiBuild.Choice, () => { step(1); Refresh(); }, size: 22);
         _values.Add((t, value));
+    }
+
+    private Button Button(Scene s, SceneObject card, string name, float x, float y, float w, float h, string text,
+        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
+    {
+        _actions[name] = act;
+        _click ??= UiBuild.ClickOf(s);
+        return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "press", _click, shortcut, size);
+    }
+
+    /// <summary>What each of the page's buttons does, by the button's name.</summary>
+    public void press(string name)
+    {
+        if (_actions.TryGetValue(name, out var act)) act();
     }
 
     private static float Step(float v, int d) => Math.Clamp(MathF.Round(v * 10f + d) / 10f, 0f, 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 
@@ -72,15 +73,21 @@ public static class UiBuild
         return t;
     }
 
-    /// <summary>A rounded button with a centred label that runs <paramref name="onClick"/>.</summary>
+    /// <summary>
+    /// A rounded button with a centred label, bound to <paramref name="target"/>'s <paramref name="operation"/> with
+    /// its own name, and with the click sound of the scene's other buttons.
+    /// </summary>
     public static Button Button(Scene s, SceneObject parent, string name, float x, float y, float w, float h, string text,
-        Vector4 colour, Action onClick, string shortcut = "", float size = 18f)
+        Vector4 colour, Component target, string operation, AudioClip? click, string shortcut = "", float size = 18f)
     {
         var o = Place(s, parent, name, x, y, w, h);
         Paint(o, colour, 10f);
         var b = o.AddComponent<Button>();
         b.shortcut = shortcut;
-        b.onClick.AddListener(onClick);
+        b.target = target.Owner;
+        b.operation = operation;
+        b.argument = name;
+        if (click != null) o.AddComponent<clicksound>().sound = click;
         var label = Fill(s, o, "Label").AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
@@ -88,6 +95,10 @@ public static class UiBuild
         label.color = colour == Choice ? Ink : White;
         return b;
     }
+
+    /// <summary>The click sound of the scene's buttons, or null.</summary>
+    public static AudioClip? ClickOf(Scene s) =>
+        s.FindAll<clicksound>(includeInactive: true).Select(c => c.sound).FirstOrDefault(c => c != null);
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Text LabelOf(Button b) => b.Owner.Children[0].GetComponent<Text>()!;

@@ -150,7 +150,7 @@ public class SettingsPanelTests
         Assert.Equal((true, false), again.SoundButtons);
         Assert.True(AudioSystem.Paused);
         Assert.True(VehicleSettings.TiltSteering);
-        // Highlights keep the scene's own state whatever the mode.
+        // A panel without the highlight keeper of the real scenes keeps its own highlights whatever the mode.
         Assert.Equal((false, false, true), again.Highlights);
     }
 }
