@@ -111,19 +111,21 @@ public static class WindowRunner
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
 
     /// <summary>
-    /// Keeps the window as the options say (full screen or a window of their size) when the settings change them, and
-    /// the options as the window is when the player resizes it by hand.
+    /// Keeps the window as the options say (full screen or a window of their size, the frame-rate cap) when the
+    /// settings change them, and the options as the window is when the player resizes it by hand.
     /// </summary>
     private sealed class WindowFollower(PlayerOptions start)
     {
         private bool _full = start.FullScreen;
         private int _w = start.WindowWidth, _h = start.WindowHeight;
+        private int _cap = -1;
 
         /// <summary>The player resized the window since the options were last kept.</summary>
         public bool Resized { get; private set; }
 
         public void Frame(PlayerOptions o)
         {
+            if (o.FrameRateCap != _cap) Raylib.SetTargetFPS(_cap = Math.Max(0, o.FrameRateCap)); // 0: vertical sync only
             bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
             if (o.FullScreen != _full)
             {
