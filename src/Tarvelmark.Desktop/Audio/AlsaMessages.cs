@@ -11,9 +11,12 @@ namespace Tarvelmark.Desktop.Audio;
 internal static unsafe class AlsaMessages
 {
     private static bool _redirected;
+    private static Log? _log;
 
-    public static void ToLog()
+    /// <summary>From now on the library's lines go to <paramref name="log"/> (the last run's, for a process that makes several).</summary>
+    public static void ToLog(Log log)
     {
+        _log = log;
         if (_redirected || !OperatingSystem.IsLinux()) return;
         try
         {
@@ -34,6 +37,6 @@ internal static unsafe class AlsaMessages
     {
         var where = Marshal.PtrToStringUTF8(file) ?? "?";
         var what = Marshal.PtrToStringUTF8(format) ?? "";
-        Log.Line($"sound library: {where}:{line} ({Marshal.PtrToStringUTF8(function)}) {what} [error {err}]");
+        _log?.Line($"sound library: {where}:{line} ({Marshal.PtrToStringUTF8(function)}) {what} [error {err}]");
     }
 }

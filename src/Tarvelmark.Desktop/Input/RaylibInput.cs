@@ -28,7 +28,7 @@ public static partial class RaylibInput
     /// <summary>Whether <paramref name="name"/> is one of raylib's key names.</summary>
     public static bool IsKeyName(string name) => NameOfCode.ContainsValue(name);
 
-    public static void Poll(InputState state)
+    public static void Poll(InputState state, PlayerOptions options)
     {
         if (!_exitKeyReleased)
         {
@@ -44,7 +44,7 @@ public static partial class RaylibInput
         foreach (var (key, name) in Keys) state.SetKey(name, Raylib.IsKeyDown(key));
 
         bool pad = Raylib.IsGamepadAvailable(Pad);
-        if (pad) PollPad(state);
+        if (pad) PollPad(state, options);
         else if (_padWasConnected)
         {
             // unplugged: let go of everything it held; while none is connected, scripts may own the axes
@@ -80,9 +80,8 @@ public static partial class RaylibInput
     /// The pad's buttons as keys, its sticks' four directions and its triggers as axes 0..1 (and as keys once past
     /// half way, so any of them can stand for a button). Pads are read once a frame: a press seen acts once.
     /// </summary>
-    private static void PollPad(InputState state)
+    private static void PollPad(InputState state, PlayerOptions o)
     {
-        var o = PlayerOptions.Current;
         foreach (var (button, name) in PadButtons)
         {
             bool down = Raylib.IsGamepadButtonDown(Pad, button);

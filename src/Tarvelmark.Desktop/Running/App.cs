@@ -33,17 +33,17 @@ public static class App
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
-        var oldOutput = Log.Output;
+        var run = new RunContext();
         using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
             : RunLog.Open(o.LogPath ?? RunLog.DefaultPath(environment), output);
-        Log.Output = (TextWriter?)runLog ?? output;
+        run.Log.Output = (TextWriter?)runLog ?? output;
         try
         {
             var prefsPath = o.PrefsPath ?? PreferenceStore.DefaultPath();
-            Prefs.Store = new PreferenceStore(prefsPath);
-            PlayerSettings.Apply(prefsPath, RaylibInput.IsKeyName);
-            if (o.Seed is int seed) Rand.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
+            run.Prefs = new PreferenceStore(prefsPath, run.Log);
+            PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
+            if (o.Seed is int seed) run.Random.Seed(seed);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {
@@ -52,7 +52,6 @@ public static class App
         finally
         {
             output.Flush();
-            Log.Output = oldOutput;
         }
     }
 

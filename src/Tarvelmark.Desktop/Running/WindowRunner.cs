@@ -7,9 +7,7 @@ using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
-
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -25,13 +23,13 @@ public static class WindowRunner
         public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
+    public static int Run(RunOptions options, SceneRegistry registry, RunContext run, TextWriter error)
     {
         // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
-        var look = PlayerOptions.Current;
+        var look = run.Options;
         Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -44,18 +42,18 @@ public static class WindowRunner
         if (look.FullScreen) ToggleFullScreen();
         try
         {
-            AlsaMessages.ToLog();
-            using var audio = AudioDevice.Open();
+            AlsaMessages.ToLog(run.Log);
+            using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
-            using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
-            session.PollDevices = RaylibInput.Poll;
+            using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
+            session.PollDevices = input => RaylibInput.Poll(input, run.Options);
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
             {
                 // the frame's presses, read before the frame ends and forgets them
-                var controls = PlayerOptions.Current.Controls;
+                var controls = run.Options.Controls;
                 shotAsked = controls.WasPressed(session.Input, ControlAction.Screenshot);
                 fullScreenAsked = controls.WasPressed(session.Input, ControlAction.FullScreen);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -68,33 +66,33 @@ public static class WindowRunner
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
-            var window = new WindowFollower(PlayerOptions.Current);
+            var window = new WindowFollower(run.Options);
             session.Start();
             while (true)
             {
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(session.World.ActiveScene);
+                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (shotAsked) SaveScreenshot(PicturesFile());
-                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                    if (shotAsked) SaveScreenshot(PicturesFile(), run.Log);
+                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
                 if (last) break;
                 if (fullScreenAsked)
                 {
-                    PlayerOptions.Current.FullScreen = !PlayerOptions.Current.FullScreen;
-                    PlayerOptions.Current.Save();
+                    run.Options.FullScreen = !run.Options.FullScreen;
+                    run.Options.Save();
                 }
-                window.Frame(PlayerOptions.Current);
+                window.Frame(run.Options);
             }
-            if (window.Resized) PlayerOptions.Current.Save();
+            if (window.Resized) run.Options.Save();
             session.Finish(headless: false);
             return session.ExitStatus();
         }
@@ -169,7 +167,7 @@ public static class WindowRunner
         return Path.Combine(dir, $"tarvelmark-{stamp}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static void SaveScreenshot(string path, Log log)
     {
         try
         {
@@ -179,11 +177,11 @@ public static class WindowRunner
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            Log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
+            log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"could not save the screenshot to {path}: {e.Message}");
+            log.Line($"could not save the screenshot to {path}: {e.Message}");
         }
     }
 }

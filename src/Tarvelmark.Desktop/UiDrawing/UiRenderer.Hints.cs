@@ -33,7 +33,7 @@ public sealed partial class UiRenderer
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
             Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), 10, MathF.Max(2f, 4f * s), FocusColor);
         }
-        var hint = ControlGlyphs.Hint(sel, PlayerOptions.Current.Controls, canvas.LastDevice);
+        var hint = ControlGlyphs.Hint(sel, canvas.Context.Options.Controls, canvas.LastDevice);
         if (hint == null) return;
         float px = MathF.Max(10f, 15f * s);
         var font = FontFor(true, px, out _);

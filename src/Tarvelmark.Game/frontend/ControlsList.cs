@@ -19,7 +19,7 @@ public class ControlsList : Component
         if (text == null) return;
         var device = Canvas.Of(Scene)?.LastDevice ?? InputDevice.Keyboard;
         if (device == InputDevice.Pointer) device = _shown ?? InputDevice.Keyboard;
-        var b = PlayerOptions.Current.Controls;
+        var b = Context.Options.Controls;
         if (_shown == device && ReferenceEquals(b, _bindings) && b.Version == _version && text.text.Length > 0) return;
         _shown = device; _bindings = b; _version = b.Version;
         text.text = ControlGlyphs.DrivingList(b, device);

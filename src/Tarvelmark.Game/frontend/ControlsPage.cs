@@ -24,7 +24,7 @@ public class ControlsPage : Component
 
     public SceneObject? Page => _page;
 
-    private static ControlBindings B => PlayerOptions.Current.Controls;
+    private ControlBindings B => Context.Options.Controls;
 
     public void Build(Scene s, SceneObject parent, SettingsPage settings)
     {
@@ -92,7 +92,7 @@ public class ControlsPage : Component
     {
         StopWaiting();
         B.ResetToDefaults();
-        PlayerOptions.Current.Save();
+        Context.Options.Save();
     }
 
     /// <summary>Waits for the input to put in this slot.</summary>
@@ -108,11 +108,11 @@ public class ControlsPage : Component
             _waitingSlot = null;
             _shownVersion = -1;
             if (key == null || key.Equals("Escape", StringComparison.OrdinalIgnoreCase)) return;
-            if (key.Equals("Delete", StringComparison.OrdinalIgnoreCase)) { B.Bind(a, slot, "", pad); PlayerOptions.Current.Save(); return; }
+            if (key.Equals("Delete", StringComparison.OrdinalIgnoreCase)) { B.Bind(a, slot, "", pad); Context.Options.Save(); return; }
             // a key on a pad slot or a pad input on a key slot is not taken
             if (ControlBindings.IsPadInput(key) != pad) return;
             B.Bind(a, slot, key, pad);
-            PlayerOptions.Current.Save();
+            Context.Options.Save();
         };
     }
 

@@ -20,7 +20,8 @@ public class ModeHighlights : Component
         else if ((_menu ??= Scene?.FindFirst<MenuManag>()) is { } menu)
             (tilt, wheel, buttons) = (menu.tiltHighlight, menu.sterrringHiglight, menu.directionalhighlight);
         else return;
-        bool t = VehicleSettings.TiltSteering, w = VehicleSettings.WheelSteering && !t;
+        var mode = Context.VehicleSettings;
+        bool t = mode.TiltSteering, w = mode.WheelSteering && !t;
         Show(tilt, t);
         Show(wheel, w);
         Show(buttons, !t && !w);

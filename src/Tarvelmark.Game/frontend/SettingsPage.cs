@@ -57,9 +57,11 @@ public class SettingsPage : Component
     public void unmute() => OnOwner(g => g.soundOff(), m => m.soundOff());
     public void mode(string selected) => OnOwner(g => g.controlSelect(selected), m => m.controlSelect(selected));
 
-    private static PlayerOptions O => PlayerOptions.Current;
+    private PlayerOptions O => Context.Options;
 
-    private static void Change(Action<PlayerOptions> change)
+    private VehicleSettings Mode => Context.VehicleSettings;
+
+    private void Change(Action<PlayerOptions> change)
     {
         change(O);
         O.Save();
@@ -101,9 +103,9 @@ public class SettingsPage : Component
         row = 0;
         Choices(s, card, "Controls", right, Y(), new[]
         {
-            ("Tilt", (Action)(() => mode(SettingsPanel.TiltMode)), (Func<bool>)(() => VehicleSettings.TiltSteering)),
-            ("Wheel", () => mode(SettingsPanel.SteeringMode), () => VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering),
-            ("Arrows", () => mode(SettingsPanel.DirectionalMode), () => !VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering),
+            ("Tilt", (Action)(() => mode(SettingsPanel.TiltMode)), (Func<bool>)(() => Mode.TiltSteering)),
+            ("Wheel", () => mode(SettingsPanel.SteeringMode), () => Mode.WheelSteering && !Mode.TiltSteering),
+            ("Arrows", () => mode(SettingsPanel.DirectionalMode), () => !Mode.WheelSteering && !Mode.TiltSteering),
         });
         Choices(s, card, "Display", right, Y(), new[]
         {

@@ -38,7 +38,7 @@ public class DrivingAids : Component
             b.shortcut = string.IsNullOrEmpty(b.shortcut) ? word : b.shortcut + " " + word;
     }
 
-    protected override void OnFrame() => DriverInput.PostedLimit = LimitInForce(GameManger._instance);
+    protected override void OnFrame() => Context.Driver.PostedLimit = LimitInForce(GameManger._instance);
 
     /// <summary>The lowest of the limits posted so far in the level, km/h; 0 when none is.</summary>
     public static float LimitInForce(GameManger? gm)
@@ -52,8 +52,11 @@ public class DrivingAids : Component
 
     protected override void OnDestroyed()
     {
-        DriverInput.PostedLimit = 0f;
-        DriverInput.Limiting = false;
+        if (Scene?.World is { } world)
+        {
+            world.Context.Driver.PostedLimit = 0f;
+            world.Context.Driver.Limiting = false;
+        }
     }
 
     /// <summary>The restart key while driving: shows the confirm line.</summary>

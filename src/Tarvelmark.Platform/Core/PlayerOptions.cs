@@ -2,13 +2,10 @@ using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Platform.Core;
 
-/// <summary>How much the player sees of the world: draw distance, shadows and surface grain.</summary>
-public enum GraphicsQuality { Low, Medium, High }
-
 /// <summary>
 /// The player's own choices that the running game reads: volumes, graphics quality, the frame-rate cap and how the
-/// map turns. The desktop program fills it from the player's settings file at start and the settings page changes
-/// it; nothing here is one of the game's preference keys.
+/// map turns. The desktop program fills the run's (<see cref="RunContext.Options"/>) from the player's settings file at
+/// start and the settings page changes it; nothing here is one of the game's preference keys.
 /// </summary>
 public sealed class PlayerOptions
 {
@@ -46,7 +43,4 @@ public sealed class PlayerOptions
 
     /// <summary>Keeps the options now, after a change.</summary>
     public void Save() => Keeper?.Invoke(this);
-
-    /// <summary>The options in force.</summary>
-    public static PlayerOptions Current { get; set; } = new();
 }

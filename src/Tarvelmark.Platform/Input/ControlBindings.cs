@@ -30,6 +30,11 @@ public sealed class ControlBindings
 
     public ControlBindings() => ResetToDefaults();
 
+    /// <summary>The default bindings, for what belongs to no run; never change it.</summary>
+    internal static ControlBindings Defaults => DefaultSet.Value;
+
+    private static readonly Lazy<ControlBindings> DefaultSet = new(() => new ControlBindings());
+
     /// <summary>Goes up with every change, for those who show the bindings.</summary>
     public int Version { get; private set; }
 

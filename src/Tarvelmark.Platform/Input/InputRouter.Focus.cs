@@ -27,7 +27,7 @@ public static partial class InputRouter
         }
         if (driving || input.PressedKeys.Count == 0) return false;
 
-        if (focused is Button fb && PlayerOptions.Current.Controls.WasPressed(input, ControlAction.Confirm))
+        if (focused is Button fb && canvas.Context.Options.Controls.WasPressed(input, ControlAction.Confirm))
             return fb.Click();
 
         Vector2 dir = Any(input, NavUp) ? new(0, -1) : Any(input, NavDown) ? new(0, 1)

@@ -26,18 +26,18 @@ public sealed class PlayerSettings
 
     public string Path => _file.Path;
 
-    /// <summary>Puts the settings beside <paramref name="preferencePath"/> in force, kept there on every change.</summary>
-    public static PlayerSettings Apply(string preferencePath, Func<string, bool>? isKey = null)
+    /// <summary>Puts the settings beside <paramref name="preferencePath"/> in force in the run, kept there on every change.</summary>
+    public static PlayerSettings Apply(RunContext run, string preferencePath, Func<string, bool>? isKey = null)
     {
-        var settings = new PlayerSettings(preferencePath, Log.Line, isKey);
-        var options = settings.Load();
-        options.Keeper = p => settings.Save(p);
-        PlayerOptions.Current = options;
+        var settings = new PlayerSettings(preferencePath, run.Log.Line, isKey);
+        var options = settings.Load(run.VehicleSettings);
+        options.Keeper = p => settings.Save(p, run.VehicleSettings);
+        run.Options = options;
         return settings;
     }
 
-    /// <summary>Reads the file into new options and the control mode; never throws for what the file holds.</summary>
-    public PlayerOptions Load()
+    /// <summary>Reads the file into new options and <paramref name="mode"/>; never throws for what the file holds.</summary>
+    public PlayerOptions Load(VehicleSettings mode)
     {
         JsonObject o;
         try { o = _file.Load(); }
@@ -66,21 +66,21 @@ public sealed class PlayerSettings
         switch (Text(o, "controlMode"))
         {
             case null: break;
-            case "Tilt": VehicleSettings.TiltSteering = true; VehicleSettings.WheelSteering = false; break;
-            case "Steering": VehicleSettings.TiltSteering = false; VehicleSettings.WheelSteering = true; break;
-            case "Dirctional": VehicleSettings.TiltSteering = false; VehicleSettings.WheelSteering = false; break;
+            case "Tilt": mode.TiltSteering = true; mode.WheelSteering = false; break;
+            case "Steering": mode.TiltSteering = false; mode.WheelSteering = true; break;
+            case "Dirctional": mode.TiltSteering = false; mode.WheelSteering = false; break;
             case var other: Bad("controlMode", other, 0); break;
         }
         return p;
     }
 
     /// <summary>Writes the options and the control mode in force; false when the file could not be written.</summary>
-    public bool Save(PlayerOptions p)
+    public bool Save(PlayerOptions p, VehicleSettings mode)
     {
         if (!_file.CanWrite) return false;
         var o = new JsonObject
         {
-            ["controlMode"] = ModeText(),
+            ["controlMode"] = ModeText(mode),
             ["masterVolume"] = p.MasterVolume,
             ["effectsVolume"] = p.EffectsVolume,
             ["engineVolume"] = p.EngineVolume,
@@ -99,8 +99,8 @@ public sealed class PlayerSettings
     }
 
     /// <summary>The control mode's text as the settings panel names it.</summary>
-    public static string ModeText() =>
-        VehicleSettings.TiltSteering ? "Tilt" : VehicleSettings.WheelSteering ? "Steering" : "Dirctional";
+    public static string ModeText(VehicleSettings mode) =>
+        mode.TiltSteering ? "Tilt" : mode.WheelSteering ? "Steering" : "Dirctional";
 
     private T Bad<T>(string key, object? value, T fallback)
     {

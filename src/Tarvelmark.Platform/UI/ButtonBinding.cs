@@ -131,6 +131,9 @@ public sealed partial class Button
         return true;
     }
 
+    /// <summary>The bindings of the button's run; the defaults for a button in no running scene.</summary>
+    private ControlBindings Controls => Scene?.World?.Context.Options.Controls ?? ControlBindings.Defaults;
+
     /// <summary>Whether <paramref name="key"/> (an input key name) is one of this button's shortcuts.</summary>
     public bool HasShortcut(string key)
     {
@@ -140,7 +143,7 @@ public sealed partial class Button
             _parsedShortcut = (shortcut ?? "").Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
         }
         foreach (var s in _parsedShortcut)
-            if (Shortcuts.IsActionWord(s) ? Shortcuts.SameAs(key, s) : string.Equals(s, key, StringComparison.OrdinalIgnoreCase)) return true;
+            if (Shortcuts.IsActionWord(s) ? Shortcuts.SameAs(key, s, Controls) : string.Equals(s, key, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 
@@ -163,9 +166,8 @@ public sealed partial class Button
 internal static class Shortcuts
 {
     /// <summary>True when pressing <paramref name="key"/> presses a shortcut named <paramref name="shortcut"/>.</summary>
-    public static bool SameAs(string key, string shortcut)
+    public static bool SameAs(string key, string shortcut, ControlBindings controls)
     {
-        var controls = PlayerOptions.Current.Controls;
         if (shortcut.Equals("Enter", StringComparison.OrdinalIgnoreCase)) return controls.Has(ControlAction.Confirm, key);
         if (shortcut.Equals("Escape", StringComparison.OrdinalIgnoreCase))
             return controls.Has(ControlAction.Back, key) || controls.Has(ControlAction.Pause, key);

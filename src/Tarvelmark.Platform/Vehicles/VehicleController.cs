@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 
@@ -99,19 +98,20 @@ public sealed partial class VehicleController : Component
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;
+        var driver = Context.Driver;
         if (IsActiveAndEnabled)
         {
-            steerIn = Math.Clamp(DriverInput.Steer, -1f, 1f);
-            throttle = Math.Clamp(DriverInput.Throttle, -1f, 1f);
-            brake = Math.Clamp(DriverInput.Brake, 0f, 1f);
+            steerIn = Math.Clamp(driver.Steer, -1f, 1f);
+            throttle = Math.Clamp(driver.Throttle, -1f, 1f);
+            brake = Math.Clamp(driver.Brake, 0f, 1f);
         }
+
         PhysicsWorld.ReadBody(party, out var com, out var rot, out var vel, out var angVel);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        if (IsActiveAndEnabled && DriverInput.Limiting && DriverInput.PostedLimit > 0f)
-            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, DriverInput.PostedLimit, throttle, brake);
+        if (IsActiveAndEnabled && driver.Limiting && driver.PostedLimit > 0f)
+            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, driver.PostedLimit, throttle, brake);
         LastInput = (steerIn, throttle, brake);
-
         var origin = com - Vector3.Transform(party.ComOffset, rot);
         float mass = MathF.Max(rb.mass, 1e-3f);
         float top = MathF.Max(topSpeed, 1f) / MsToKmh;
@@ -268,30 +268,4 @@ public sealed class VehicleWheel
     public Vector3 ContactPoint { get; internal set; }
     /// <summary>The ground's normal under the wheel.</summary>
     public Vector3 ContactNormal { get; internal set; }
-}
-
-/// <summary>The one driver input that keyboard, gamepad and on-screen controls all feed; read by the vehicle being driven.</summary>
-public static class DriverInput
-{
-    /// <summary>−1 (full left) to 1 (full right).</summary>
-    public static float Steer { get; set; }
-    /// <summary>0 to 1 forward; negative values drive in reverse.</summary>
-    public static float Throttle { get; set; }
-    /// <summary>0 to 1.</summary>
-    public static float Brake { get; set; }
-
-    /// <summary>The speed limit posted where the vehicle drives, km/h; 0 when none is.</summary>
-    public static float PostedLimit { get; set; }
-
-    /// <summary>The player holds the limiter: forward throttle stops just under <see cref="PostedLimit"/>.</summary>
-    public static bool Limiting { get; set; }
-
-    public static void Clear() { Steer = 0; Throttle = 0; Brake = 0; Limiting = false; }
-}
-
-/// <summary>The vehicle package's global control-mode flags; both false means on-screen directional buttons.</summary>
-public static class VehicleSettings
-{
-    public static bool TiltSteering { get; set; }
-    public static bool WheelSteering { get; set; }
 }

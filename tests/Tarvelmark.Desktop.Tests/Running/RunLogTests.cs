@@ -64,7 +64,7 @@ public class RunLogTests
     public void AHeadlessRunKeepsItsLogOnStandardOutputAndLogFileTakesItElsewhere()
     {
         using var dir = new TempDir();
-        var registry = Fixture.GameScenes(("logger", _ => Log.Line("a line of the log")));
+        var registry = Fixture.GameScenes(("logger", s => s.Context.Log.Line("a line of the log")));
         var plain = Fixture.Run(registry, "--headless", "--scene", "logger", "--frames", "2", "--prefs", dir.File("p.json"));
         Assert.Contains("a line of the log", plain.OutLines);
 

@@ -6,17 +6,9 @@ using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
-public class ControlsPageTests : IDisposable
+public class ControlsPageTests
 {
     private readonly List<PlayerOptions> _kept = new();
-
-    public ControlsPageTests()
-    {
-        PlayerOptions.Current = new PlayerOptions();
-        PlayerOptions.Current.Keeper = _kept.Add;
-    }
-
-    public void Dispose() => PlayerOptions.Current = new PlayerOptions();
 
     private static SceneObject Named(GameRun run, string name) => run.Scene.AllObjects().First(o => o.Name == name);
 
@@ -30,9 +22,10 @@ public class ControlsPageTests : IDisposable
         run.Host.Frame();
     }
 
-    private static (GameRun, InputState, InputRouting) OnControlsPage()
+    private (GameRun, InputState, InputRouting) OnControlsPage()
     {
         var run = GameRun.Menu();
+        run.Context.Options.Keeper = _kept.Add;
         var keys = new InputState();
         var routing = InputRouter.Attach(run.World, keys);
         run.Host.Frames(3);
@@ -48,7 +41,7 @@ public class ControlsPageTests : IDisposable
         var (run, keys, routing) = OnControlsPage();
         using (run) using (routing)
         {
-            var controls = PlayerOptions.Current.Controls;
+            var controls = run.Context.Options.Controls;
             Assert.True(Named(run, "Throttle key 1").GetComponent<Button>()!.Click());
             run.Host.Frame();
             Assert.Equal("press\u2026", SlotText(run, "Throttle key 1"));
@@ -78,7 +71,7 @@ public class ControlsPageTests : IDisposable
             Named(run, "Throttle key 1").GetComponent<Button>()!.Click();
             run.Host.Frame();
             Press(run, keys, key);
-            Assert.Equal(after, string.Join(" ", PlayerOptions.Current.Controls.Keys(ControlAction.Throttle)));
+            Assert.Equal(after, string.Join(" ", run.Context.Options.Controls.Keys(ControlAction.Throttle)));
             Assert.True(Named(run, "controlsPage").ActiveSelf);
         }
     }
@@ -92,8 +85,8 @@ public class ControlsPageTests : IDisposable
             Named(run, "Brake pad 2").GetComponent<Button>()!.Click();
             run.Host.Frame();
             Press(run, keys, "GamepadLB");
-            Assert.Equal(new[] { "LeftTrigger", "GamepadLB" }, PlayerOptions.Current.Controls.Pad(ControlAction.Brake));
-            Assert.Contains(ControlAction.Arm, PlayerOptions.Current.Controls.ConflictsOf(ControlAction.Brake));
+            Assert.Equal(new[] { "LeftTrigger", "GamepadLB" }, run.Context.Options.Controls.Pad(ControlAction.Brake));
+            Assert.Contains(ControlAction.Arm, run.Context.Options.Controls.ConflictsOf(ControlAction.Brake));
         }
     }
 }

@@ -9,11 +9,8 @@ using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Game.Tests.Frontend;
 
 /// <summary>In both real scenes the panel's highlights show the mode in force, however it was chosen.</summary>
-public class ModeHighlightsTests : IDisposable
+public class ModeHighlightsTests
 {
-    public ModeHighlightsTests() => PlayerOptions.Current = new PlayerOptions();
-    public void Dispose() => PlayerOptions.Current = new PlayerOptions();
-
     private static (bool Tilt, bool Wheel, bool Arrows) Menu(GameRun run)
     {
         var m = run.Scene.FindFirst<MenuManag>()!;
@@ -54,7 +51,7 @@ public class ModeHighlightsTests : IDisposable
         run.Host.Frames(3);
         run.Manager.settingsON();
         ClickPage(run, "Controls Tilt");
-        Assert.True(VehicleSettings.TiltSteering);
+        Assert.True(run.Mode.TiltSteering);
         Assert.Equal((true, false, false), Game(run));
         ClickPage(run, "Controls Arrows");
         Assert.Equal((false, false, true), Game(run));
@@ -65,9 +62,9 @@ public class ModeHighlightsTests : IDisposable
     {
         using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir.Path, "settings.json"), """{"controlMode": "Tilt"}""");
-        using var run = GameRun.Menu(); // (which puts the package's default mode back first)
-        Assert.False(VehicleSettings.TiltSteering);
-        PlayerSettings.Apply(Path.Combine(dir.Path, "prefs.json"));
+        using var run = GameRun.Menu();
+        Assert.False(run.Mode.TiltSteering);
+        PlayerSettings.Apply(run.Context, Path.Combine(dir.Path, "prefs.json"));
         run.Host.Frames(3);
         Assert.Equal((true, false, false), Menu(run));
     }

@@ -8,11 +8,8 @@ using Tarvelmark.Platform.Vehicles;
 using Tarvelmark.Game.Play;
 namespace Tarvelmark.Game.Tests.Play;
 
-public class DrivingAidsTests : IDisposable
+public class DrivingAidsTests
 {
-    public DrivingAidsTests() => PlayerOptions.Current = new PlayerOptions();
-    public void Dispose() => PlayerOptions.Current = new PlayerOptions();
-
     /// <summary>A level past its objective panel, with the keyboard routed to it.</summary>
     private static (GameRun run, InputState keys, InputRouting routing) Driving(int level)
     {
@@ -72,7 +69,7 @@ public class DrivingAidsTests : IDisposable
         run.Manager.speedlimitTrueD1 = crawler;
         run.Manager.speedlimitTrueD3 = dumper;
         run.Host.Frame();
-        Assert.Equal(expected, DriverInput.PostedLimit);
+        Assert.Equal(expected, run.Driver.PostedLimit);
     }
 
     [Fact]
@@ -107,7 +104,7 @@ public class DrivingAidsTests : IDisposable
             Assert.True(run.Manager.pausepanel!.ActiveSelf);
             Press(run, keys, key);
             Assert.True(run.RunUntil(() => GameManger._instance != first && GameManger._instance != null, 10));
-            Assert.Equal(1f, GameTime.Scale);
+            Assert.Equal(1f, run.Time.Scale);
         }
     }
 

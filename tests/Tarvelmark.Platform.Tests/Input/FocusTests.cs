@@ -7,11 +7,8 @@ namespace Tarvelmark.Platform.Tests.Input;
 
 using Tarvelmark.Platform.Tests.UI;
 
-public class FocusTests : IDisposable
+public class FocusTests
 {
-    public FocusTests() => PlayerOptions.Current = new PlayerOptions();
-    public void Dispose() => PlayerOptions.Current = new PlayerOptions();
-
     /// <summary>A grid of level buttons, 3 × 2, the middle of the bottom row locked, and an OK button with Enter.</summary>
     private static (UiScene ui, List<string> clicks) Grid()
     {
@@ -100,6 +97,6 @@ public class FocusTests : IDisposable
         ui.Input.SetKey("Up", true);
         ui.Host.Frames(2);
         Assert.Null(Focused(ui));
-        Assert.Equal(1f, DriverInput.Throttle);
+        Assert.Equal(1f, ui.Driver.Throttle);
     }
 }

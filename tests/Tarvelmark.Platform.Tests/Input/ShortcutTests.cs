@@ -127,11 +127,8 @@ public class ShortcutTests
     }
 }
 
-public class ActionShortcutTests : IDisposable
+public class ActionShortcutTests
 {
-    public ActionShortcutTests() => PlayerOptions.Current = new PlayerOptions();
-    public void Dispose() => PlayerOptions.Current = new PlayerOptions();
-
     private static UiScene OneButton(string shortcut, List<string> clicks) => UiScene.Build((_, s, root) =>
     {
         var b = UiScene.AddButton(s, root, "b", 100, 100);
@@ -159,10 +156,10 @@ public class ActionShortcutTests : IDisposable
     [Fact]
     public void ARebindingMovesTheShortcut()
     {
-        PlayerOptions.Current.Controls.Bind(ControlAction.Confirm, 0, "Y", pad: false);
-        PlayerOptions.Current.Controls.Bind(ControlAction.Confirm, 1, "", pad: false);
         var clicks = new List<string>();
         using var ui = OneButton("Enter", clicks);
+        ui.World.Context.Options.Controls.Bind(ControlAction.Confirm, 0, "Y", pad: false);
+        ui.World.Context.Options.Controls.Bind(ControlAction.Confirm, 1, "", pad: false);
         ui.Press("Enter");
         Assert.Empty(clicks);
         ui.Press("Y");

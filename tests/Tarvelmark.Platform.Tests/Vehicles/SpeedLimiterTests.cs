@@ -5,10 +5,8 @@ using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
-public class SpeedLimiterTests : IDisposable
+public class SpeedLimiterTests
 {
-    public void Dispose() => DriverInput.Clear();
-
     [Theory]
     [InlineData(30f, 3f, 25f)]   // the tractor's tuning under the crawler's 25 km/h
     [InlineData(60f, 4.5f, 25f)] // the dumper under the roller limit
@@ -16,9 +14,10 @@ public class SpeedLimiterTests : IDisposable
     public void HeldThrottleWithTheLimiterStaysJustUnderTheLimitAndNeverAbove(float topSpeed, float acceleration, float limit)
     {
         var host = VehicleFixture.Track(out var v, topSpeed, acceleration);
-        DriverInput.PostedLimit = limit;
-        DriverInput.Limiting = true;
-        DriverInput.Throttle = 1f;
+        var driver = host.Context.Driver;
+        driver.PostedLimit = limit;
+        driver.Limiting = true;
+        driver.Throttle = 1f;
         float low = float.MaxValue, high = 0f;
         bool reached = false;
         host.RunUntil(() =>
@@ -37,8 +36,8 @@ public class SpeedLimiterTests : IDisposable
     public void WithoutTheLimiterHeldOrWithoutALimitTheThrottleIsThePlayers()
     {
         var host = VehicleFixture.Track(out var v, 60f, 4.5f);
-        DriverInput.PostedLimit = 25f;
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.PostedLimit = 25f;
+        host.Context.Driver.Throttle = 1f;
         host.Seconds(12);
         Assert.True(v.CurrentSpeed > 30f, $"{v.CurrentSpeed:0.0} km/h");
         Assert.Equal((0.6f, 0.2f), SpeedLimiter.Hold(10f, 0f, 0.6f, 0.2f));
