@@ -31,6 +31,13 @@ public class SoundContentTests
                 var buttons = run.Scene.FindAll<Button>(includeInactive: true);
                 Assert.NotEmpty(buttons);
                 Assert.All(buttons, b => Assert.True(b.GetComponent<clicksound>()?.sound != null, $"{run.Scene.Name}: {b.Owner.Name} has no click"));
+                // One click a press, never two.
+                Assert.All(buttons, b =>
+                {
+                    var clicks = new List<clicksound>();
+                    b.Owner.GetComponents(clicks);
+                    Assert.True(clicks.Count == 1, $"{run.Scene.Name}: {b.Owner.Name} clicks {clicks.Count} times");
+                });
             }
         }
     }
