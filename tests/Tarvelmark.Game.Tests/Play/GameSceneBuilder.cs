@@ -107,7 +107,7 @@ public static class GameSceneBuilder
         gm.SingleRoller = Vehicle(s, "SingleRoller");
         gm.TestCarDrive = Vehicle(s, "TestCarDrive");
         if (options.PresetDriver)
-            gm.drivoRef = (VehicleController)s.CreateObject("SceneDriver").AddComponent(new VehicleController { Enabled = false });
+            gm.drivoRef = (VehicleController)s.CreateObject("SceneDriver").AddComponent(new VehicleController());
 
         gm.hitDooba = Inactive(s, "hitDooba");
         gm.Objectives = Enumerable.Range(1, 20).Select(i => s.CreateObject($"Objective{i}")).ToArray();
