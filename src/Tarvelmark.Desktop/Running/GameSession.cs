@@ -178,7 +178,7 @@ public sealed class GameSession : IDisposable
         if (headless && IsLevelRun) log.Line(LevelLine());
         if (_options.DumpPath != null)
         {
-            try { StateDump.Write(_options.DumpPath, World, Sound.Started); }
+            try { StateDump.Write(_options.DumpPath, World, Sound.Started, _autoplay?.ClosestTraffic); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");

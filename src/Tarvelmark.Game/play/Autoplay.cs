@@ -50,6 +50,10 @@ public sealed class AutoplayDriver : IDisposable
     private double _reverseUntil = -1;
     private float _lastSteer;
 
+    /// <summary>The closest distance in metres between the driven vehicle and any traffic car seen so far in the
+    /// current level; infinity while no car has been about.</summary>
+    public float ClosestTraffic { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The current level's outcome: null while it runs, else completed or failed with its cause.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
@@ -86,6 +90,7 @@ public sealed class AutoplayDriver : IDisposable
         _sceneStart = _world.Time.UnscaledTime;
         _stuckSince = _reverseUntil = -1;
         Outcome = null;
+        ClosestTraffic = float.PositiveInfinity;
     }
 
     private double Now => _world.Time.UnscaledTime;
@@ -96,6 +101,7 @@ public sealed class AutoplayDriver : IDisposable
         // Outside a level nothing is driven: the input stays at rest, as the router leaves it with no controls shown.
         if (scene == null || scene != _scene || scene.Name != GameContent.GameScene) { _driver.Clear(); return; }
         if (Outcome != null) { Hold(); return; }
+        MeasureTraffic(scene);
         if (ReadOutcome(scene)) { Hold(); return; }
 
         // Give the objective a moment on screen, as a reader would, then confirm it.
@@ -198,6 +204,25 @@ public sealed class AutoplayDriver : IDisposable
 
     /// <summary>The vehicle being driven, found without building a list (this runs every frame).</summary>
     private static VehicleController? DrivenVehicle(Scene scene) => scene.FindFirst<VehicleController>();
+
+    private void MeasureTraffic(Scene scene)
+    {
+        var vehicle = DrivenVehicle(scene);
+        if (vehicle == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) MeasureTrafficIn(roots[i], vehicle.Owner.Position);
+    }
+
+    private void MeasureTrafficIn(SceneObject o, Vector3 from)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == "Traffic")
+        {
+            float d = Vector3.Distance(o.Position, from);
+            if (d < ClosestTraffic) ClosestTraffic = d;
+        }
+        for (int i = 0; i < o.ChildCount; i++) MeasureTrafficIn(o.GetChild(i), from);
+    }
 
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
