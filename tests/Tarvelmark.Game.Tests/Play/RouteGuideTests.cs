@@ -20,8 +20,7 @@ public class RouteGuideTests
             label = With<Text>(s, "distance");
             speed = With<Text>(s, "speed");
             guide = With<RouteGuide>(s, "guide");
-            guide.points = new[] { new Vector3(100, 0, 0), new Vector3(100, 0, 1500) };
-            guide.reachRadius = 5f;
+            guide.route = Points(new Vector3(100, 0, 0), new Vector3(100, 0, 1500));
             guide.distanceText = label;
             With<Speedometer>(s, "speedometer").readout = speed;
         });
@@ -60,6 +59,69 @@ public class RouteGuideTests
         r.Stage.Host.Frame();
         Assert.Equal("100 m", r.Label.text);
     }
+
+    private static List<RoutePoint> Points(params Vector3[] at) => at.Select(p => new RoutePoint { at = p }).ToList();
+
+    /// <summary>A vehicle at the origin facing +Z and a guide over a route north, then left, then right.</summary>
+    private static (Stage Stage, RouteGuide Guide, SceneObject Vehicle, Text Turn, Text Then) TurningRoute()
+    {
+        RouteGuide? guide = null;
+        SceneObject? vehicle = null;
+        Text? turn = null, then = null;
+        var stage = Run(s =>
+        {
+            vehicle = With<VehicleController>(s, "car").Owner;
+            turn = With<Text>(s, "turn");
+            then = With<Text>(s, "then");
+            guide = With<RouteGuide>(s, "guide");
+            // Facing +Z the driver's right is -X: the first corner turns towards +X (left), the second back north (right).
+            guide.route = Points(new(0, 0, 30), new(0, 0, 100), new(60, 0, 100), new(60, 0, 200));
+            guide.turnText = turn;
+            guide.thenText = then;
+        });
+        return (stage, guide!, vehicle!, turn!, then!);
+    }
+
+    [Fact]
+    public void TheNextTurnIsNamedWithItsDistanceBeforeTheJunctionThenTheOneAfterIt()
+    {
+        var (stage, guide, vehicle, turn, then) = TurningRoute();
+        using var _ = stage;
+        stage.Host.Frame();
+        // 100 m out, past a straight point: the left turn lies ahead, the right one after it.
+        Assert.Equal("Left in 100 m", turn.text);
+        Assert.Equal("then right", then.text);
+
+        // Through the first point (it must be reached to count), on towards the corner.
+        vehicle.Position = new Vector3(0, 0, 27);
+        stage.Host.Frame();
+        vehicle.Position = new Vector3(0, 0, 62);
+        stage.Host.Frame();
+        Assert.Equal("Left in 38 m", turn.text);
+        Assert.Equal(1, guide.Next);
+
+        // Round the corner: the right turn is the next one, and nothing turns after it. Beyond 50 m the
+        // distance reads in tens, so the text does not change every frame.
+        vehicle.Position = new Vector3(3, 0, 98);
+        stage.Host.Frame();
+        Assert.Equal(2, guide.Next);
+        Assert.Equal("Right in 60 m", turn.text);
+        Assert.Equal("then straight on", then.text);
+
+        vehicle.Position = new Vector3(58, 0, 103);
+        stage.Host.Frame();
+        Assert.Equal("Straight on 100 m", turn.text);
+        Assert.Equal("", then.text);
+    }
+
+    [Theory]
+    [InlineData(0f, TurnWay.Straight)]
+    [InlineData(30f, TurnWay.Straight)]
+    [InlineData(-30f, TurnWay.Straight)]
+    [InlineData(31f, TurnWay.Right)]
+    [InlineData(-90f, TurnWay.Left)]
+    [InlineData(170f, TurnWay.Right)]
+    public void ABendCountsAsATurnPastThirtyDegrees(float bend, TurnWay way) => Assert.Equal(way, RouteGuide.WayOf(bend));
 
     [Fact]
     public void SpeedometerShowsZeroForAVehicleAtRest()

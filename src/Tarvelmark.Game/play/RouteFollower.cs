@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Tarvelmark.Game;
+
+/// <summary>
+/// Follows a route: which point is next, moving on when the vehicle comes within <see cref="ReachRadius"/> of it on
+/// the ground, and where the route turns beyond it. The last point (the finish) stays the next one once reached, so
+/// the guide keeps showing the way in until the level ends. The HUD guide, the built-in driver and the benchmark
+/// share it.
+/// </summary>
+public sealed class RouteFollower
+{
+    /// <summary>How close (metres, on the ground) the vehicle must come for a point to count as reached.</summary>
+    public const float ReachRadius = 6f;
+    /// <summary>A point where the route bends by more than this (degrees) is a turn.</summary>
+    public const float TurnAngle = 30f;
+
+    private IReadOnlyList<RoutePoint> _points = Array.Empty<RoutePoint>();
+
+    /// <summary>Index of the next point to reach; the last point's once every other one is behind.</summary>
+    public int Next { get; private set; }
+
+    public IReadOnlyList<RoutePoint> Points => _points;
+
+    /// <summary>Whether there is a route at all.</summary>
+    public bool HasRoute => _points.Count > 0;
+
+    /// <summary>Whether the vehicle has come within reach of the route's last point.</summary>
+    public bool Arrived { get; private set; }
+
+    public Vector3? NextPoint => HasRoute ? _points[Next].at : null;
+
+    /// <summary>The speed limit on the way to the next point (0: none, or no route).</summary>
+    public int NextLimit => HasRoute ? _points[Next].limit : 0;
+
+    /// <summary>Starts over on another route (the same one again: nothing changes).</summary>
+    public void Follow(IReadOnlyList<RoutePoint> points)
+    {
+        if (ReferenceEquals(points, _points)) return;
+        _points = points;
+        Next = 0;
+        Arrived = false;
+    }
+
+    /// <summary>Moves past every point the vehicle at <paramref name="position"/> has reached.</summary>
+    public void Advance(Vector3 position)
+    {
+        while (HasRoute && !Arrived && GroundDistance(position, _points[Next].at) <= ReachRadius)
+        {
+            if (Next + 1 < _points.Count) Next++;
+            else Arrived = true;
+        }
+    }
+
+    public static float GroundDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+
+    /// <summary>Signed angle in degrees on the ground from a heading to a target; positive is to the right.</summary>
+    public static float Bearing(Vector3 position, Vector3 forward, Vector3 target)
+    {
+        var f = new Vector2(forward.X, forward.Z);
+        var d = new Vector2(target.X - position.X, target.Z - position.Z);
+        if (d.LengthSquared() < 1e-6f || f.LengthSquared() < 1e-6f) return 0f;
+        f = Vector2.Normalize(f);
+        d = Vector2.Normalize(d);
+        // The engine's right is −X when facing +Z; this cross product is positive towards it.
+        float cross = f.X * d.Y - f.Y * d.X;
+        return MathF.Atan2(cross, Vector2.Dot(f, d)) * 180f / MathF.PI;
+    }
+
+    /// <summary>How the route bends at point <paramref name="index"/>, in degrees (positive: right); 0 at its ends.</summary>
+    public float BendAt(int index, Vector3 position)
+    {
+        if (index < 0 || index + 1 >= _points.Count) return 0f;
+        // The way in is the leg from the point before; the first point is come at from where the vehicle is.
+        var from = index > 0 ? _points[index - 1].at : position;
+        var here = _points[index].at;
+        return Bearing(Vector3.Zero, here - from, _points[index + 1].at - here);
+    }
+
+    /// <summary>
+    /// The first turn at or beyond point <paramref name="from"/>: its index and the distance along the route to it from
+    /// <paramref name="position"/>; index −1 when the route runs straight on to its end (the distance is then to the end).
+    /// </summary>
+    public (int Index, float Distance) TurnFrom(int from, Vector3 position)
+    {
+        if (from >= _points.Count) return (-1, 0f);
+        float distance = 0f;
+        var at = position;
+        for (int i = Math.Max(from, Next); i < _points.Count; i++)
+        {
+            distance += GroundDistance(at, _points[i].at);
+            at = _points[i].at;
+            if (i >= from && MathF.Abs(BendAt(i, position)) > TurnAngle) return (i, distance);
+        }
+        return (-1, distance);
+    }
+}
