@@ -12,8 +12,10 @@ public sealed class RouteFollower
 {
     /// <summary>How close (metres, on the ground) the vehicle must come for a point to count as reached.</summary>
     public const float ReachRadius = 6f;
-    /// <summary>A point where the route bends by more than this (degrees) is a turn.</summary>
+    /// <summary>A corner where the route bends by more than this (degrees) is a turn.</summary>
     public const float TurnAngle = 30f;
+    /// <summary>Points closer together than this (metres) belong to one corner.</summary>
+    public const float CornerLength = 20f;
 
     private IReadOnlyList<RoutePoint> _points = Array.Empty<RoutePoint>();
 
@@ -78,20 +80,39 @@ public sealed class RouteFollower
     }
 
     /// <summary>
-    /// The first turn at or beyond point <paramref name="from"/>: its index and the distance along the route to it from
-    /// <paramref name="position"/>; index −1 when the route runs straight on to its end (the distance is then to the end).
+    /// The first turn at or beyond point <paramref name="from"/>, seen from a vehicle at <paramref name="position"/>
+    /// (none: <see cref="RouteTurn.None"/> with the distance to the route's end). Bends at points closer together than
+    /// <see cref="CornerLength"/> make one corner, so a junction rounded over several points is one turn, and a lane
+    /// change (a bend one way, then back) is none.
     /// </summary>
-    public (int Index, float Distance) TurnFrom(int from, Vector3 position)
+    public RouteTurn TurnFrom(int from, Vector3 position)
     {
-        if (from >= _points.Count) return (-1, 0f);
         float distance = 0f;
         var at = position;
-        for (int i = Math.Max(from, Next); i < _points.Count; i++)
+        for (int i = Next; i < _points.Count; i++)
         {
             distance += GroundDistance(at, _points[i].at);
             at = _points[i].at;
-            if (i >= from && MathF.Abs(BendAt(i, position)) > TurnAngle) return (i, distance);
+            if (i < from || MathF.Abs(BendAt(i, position)) < 1f) continue;
+            int end = i;
+            float bend = BendAt(i, position);
+            while (end + 2 < _points.Count && GroundDistance(_points[end].at, _points[end + 1].at) < CornerLength)
+            {
+                end++;
+                bend += BendAt(end, position);
+            }
+            if (MathF.Abs(bend) > TurnAngle) return new RouteTurn(i, end, distance, bend);
+            for (; i < end; i++) distance += GroundDistance(_points[i].at, _points[i + 1].at);
+            at = _points[end].at;
         }
-        return (-1, distance);
+        return RouteTurn.None(distance);
     }
+}
+
+/// <summary>A turn of a route: the point where it starts, the last point of its corner, how far away it is and how much it turns.</summary>
+public readonly record struct RouteTurn(int Index, int End, float Distance, float Bend)
+{
+    public bool Exists => Index >= 0;
+
+    public static RouteTurn None(float distanceToEnd) => new(-1, -1, distanceToEnd, 0f);
 }

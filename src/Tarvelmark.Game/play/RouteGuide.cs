@@ -89,22 +89,22 @@ public class RouteGuide : Component
 
     private void ShowTurns(Vector3 at)
     {
-        var (index, distance) = Follower.TurnFrom(Follower.Next, at);
-        var way = index < 0 ? TurnWay.Straight : WayOf(Follower.BendAt(index, at));
-        int key = (int)way * 100000 + TurnMetres(distance);
+        var turn = Follower.TurnFrom(Follower.Next, at);
+        var way = turn.Exists ? WayOf(turn.Bend) : TurnWay.Straight;
+        int metres = TurnMetres(turn.Distance);
+        int key = (int)way * 100000 + metres;
         if (turnText != null && key != _shownTurn)
         {
             _shownTurn = key;
-            turnText.text = TurnTexts.Of(way, TurnMetres(distance));
+            turnText.text = TurnTexts.Of(way, metres);
         }
         if (turnIcon != null) turnIcon.icon = way switch { TurnWay.Left => UiIcon.ArrowLeft, TurnWay.Right => UiIcon.ArrowRight, _ => UiIcon.ArrowUp };
-        int then = index < 0 ? -1 : Follower.TurnFrom(index + 1, at).Index;
-        var thenWay = then < 0 ? TurnWay.Straight : WayOf(Follower.BendAt(then, at));
-        int thenKey = index < 0 ? -1 : (int)thenWay;
+        var after = turn.Exists ? Follower.TurnFrom(turn.End + 1, at) : RouteTurn.None(0f);
+        int thenKey = !turn.Exists ? -1 : after.Exists ? (int)WayOf(after.Bend) : (int)TurnWay.Straight;
         if (thenText != null && thenKey != _shownThen)
         {
             _shownThen = thenKey;
-            thenText.text = index < 0 ? "" : TurnTexts.Then(thenWay);
+            thenText.text = thenKey < 0 ? "" : TurnTexts.Then((TurnWay)thenKey);
         }
     }
 

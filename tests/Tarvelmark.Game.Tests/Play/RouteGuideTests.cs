@@ -114,6 +114,22 @@ public class RouteGuideTests
         Assert.Equal("", then.text);
     }
 
+    [Fact]
+    public void ACornerRoundedOverSeveralPointsIsOneTurnAndALaneChangeIsNone()
+    {
+        var follower = new RouteFollower();
+        // North, rounded to the left (+X) over three points 11 m apart, then a lane change and on to the end.
+        follower.Follow(Points(new(0, 0, 50), new(4.5f, 0, 60), new(14.5f, 0, 64.5f), new(60, 0, 64.5f),
+            new(68, 0, 69.5f), new(80, 0, 69.5f), new(150, 0, 69.5f)));
+        var first = follower.TurnFrom(0, Vector3.Zero);
+        Assert.Equal((0, 2, TurnWay.Left), (first.Index, first.End, RouteGuide.WayOf(first.Bend)));
+        Assert.Equal(50f, first.Distance, 2);
+        var after = follower.TurnFrom(first.End + 1, Vector3.Zero);
+        Assert.False(after.Exists);
+        Assert.Equal(follower.Points.Zip(follower.Points.Skip(1), (a, b) => RouteFollower.GroundDistance(a.at, b.at)).Sum() + 50f,
+            after.Distance, 2);
+    }
+
     [Theory]
     [InlineData(0f, TurnWay.Straight)]
     [InlineData(30f, TurnWay.Straight)]
