@@ -73,8 +73,9 @@ public sealed class RouteFollower
     public float BendAt(int index, Vector3 position)
     {
         if (index < 0 || index + 1 >= _points.Count) return 0f;
-        // The way in is the leg from the point before; the first point is come at from where the vehicle is.
-        var from = index > 0 ? _points[index - 1].at : position;
+        // The way in is the leg from the point before; the next point is come at from where the vehicle is (after
+        // a hand-over that is not where the point before lies).
+        var from = index > 0 && index != Next ? _points[index - 1].at : position;
         var here = _points[index].at;
         return Bearing(Vector3.Zero, here - from, _points[index + 1].at - here);
     }
