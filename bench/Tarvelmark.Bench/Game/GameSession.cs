@@ -1,6 +1,12 @@
 using System.Numerics;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -12,9 +18,9 @@ internal sealed class GameSession
     private const float Cruise = 20f;
 
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
 
-    private GameSession(World world, HeadlessHost host)
+    private GameSession(World world, FrameStepper host)
     {
         World = world;
         Host = host;
@@ -30,12 +36,10 @@ internal sealed class GameSession
     /// <summary>Starts "construction" at this level and gets past the objective panel.</summary>
     public static GameSession Start(int level)
     {
-        var store = new PreferenceStore();
-        store.SetInt("Level", level);
-        Prefs.Store = store;
-        DriverInput.Clear();
-        var world = new World(Registry());
-        var host = new HeadlessHost(world);
+        var run = new RunContext();
+        run.Prefs.SetInt("Level", level);
+        var world = new World(Registry(), run);
+        var host = new FrameStepper(world);
         host.Start(GameContent.GameScene);
         host.Frames(5);
         if (!UiActions.ClickByName(world.ActiveScene!, "objectiveContinue"))
@@ -43,6 +47,7 @@ internal sealed class GameSession
         return new GameSession(world, host);
     }
 
+    private DriverInput Driver => World.Context.Driver;
     private VehicleController? _vehicle;
     private RouteGuide? _guide;
 
@@ -60,16 +65,16 @@ internal sealed class GameSession
         _guide ??= scene.FindFirst<RouteGuide>();
         if (_vehicle == null || _guide == null || _guide.Arrived || _guide.NextPoint is not { } target)
         {
-            DriverInput.Clear();
-            DriverInput.Brake = 1;
+            Driver.Clear();
+            Driver.Brake = 1;
             return;
         }
         var body = _vehicle.Owner;
         float heading = RouteFollower.Bearing(body.Position, body.Forward, target);
-        DriverInput.Steer = Math.Clamp(heading / 28f, -1f, 1f);
+        Driver.Steer = Math.Clamp(heading / 28f, -1f, 1f);
         bool fast = _vehicle.CurrentSpeed > Cruise;
-        DriverInput.Throttle = fast ? 0f : 0.7f;
-        DriverInput.Brake = fast ? 0.3f : 0f;
+        Driver.Throttle = fast ? 0f : 0.7f;
+        Driver.Brake = fast ? 0.3f : 0f;
     }
 
     /// <summary>The driven vehicle's speed, to show that it really drives.</summary>

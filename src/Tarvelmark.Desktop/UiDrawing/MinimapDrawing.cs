@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarvelmark.Game;
+using Tarvelmark.Game.Play;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 

@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
-using Tarvelmark.Platform;
 using RlImage = Raylib_cs.Image;
-using UiImage = Tarvelmark.Platform.Image;
+using UiImage = Tarvelmark.Platform.UI.Image;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 
@@ -137,7 +139,7 @@ public sealed partial class UiRenderer : IDisposable
                     case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case Slider sl: DrawSlider(sl, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case SteeringWheel w: DrawWheel(w, Scaled(UiLayout.RectOf(o), s), tint); break;
-                    case Tarvelmark.Game.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s); break;
+                    case Tarvelmark.Game.Play.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s); break;
                 }
             }
             for (int k = 0; k < cs.Count; k++)

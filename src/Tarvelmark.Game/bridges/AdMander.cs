@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Bridges;
 
 /// <summary>
 /// The one-way bridge to the host activity; its object survives scene loads. Each notification calls the
@@ -10,7 +11,10 @@ namespace Tarvelmark.Game;
 public class AdMander : Component
 {
     /// <summary>The single bridge; empty until the first bridge has run its start step.</summary>
-    public static AdMander? Instance;
+    [ThreadStatic] public static AdMander? Instance;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static AdMander() => ClassWide.ResetWhenWorldIsMade(() => Instance = null);
 
     protected override void OnStart()
     {
@@ -30,11 +34,11 @@ public class AdMander : Component
     public void GameQuit() => Notify("------退出游戏------", "GameQuit");
     public void AddTime() => Notify("------增加时间------", "AddTime");
 
-    private static void Notify(string logLine, string method)
+    private void Notify(string logLine, string method)
     {
         Log.Line(logLine);
         // Outside a host (tests, a bare desktop run) there is no activity to tell.
-        var host = Host.Current;
+        var host = Context.Host;
         if (host == null) return;
         IHostClass? player = null;
         IHostObject? activity = null;

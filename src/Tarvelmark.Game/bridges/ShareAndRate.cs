@@ -1,18 +1,19 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Bridges;
 
 /// <summary>The outward buttons: share the game through the host's share sheet, rate it, open the maker's pages.</summary>
 public class ShareAndRate : Component
 {
     private readonly string subject = "Tarvelmark";
-    private readonly string body = OutwardLinks.StoreWebAddress(PackageIdentifier);
+    private string body => OutwardLinks.StoreWebAddress(PackageIdentifier);
 
-    private static IHostPlatform HostPlatform =>
-        Host.Current ?? throw new InvalidOperationException("no host platform to open the share sheet or a link");
+    private IHostPlatform HostPlatform =>
+        Context.Host ?? throw new InvalidOperationException("no host platform to open the share sheet or a link");
 
-    private static string PackageIdentifier => Host.Current?.PackageIdentifier ?? OutwardLinks.PackageIdentifier;
+    private string PackageIdentifier => Context.Host?.PackageIdentifier ?? OutwardLinks.PackageIdentifier;
 
     public void OnAndroidTextSharingClick() => StartCoroutine(ShareAndroidText());
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>The waypoints of a closed route, in path order; a <see cref="BezierMover"/> follows them.</summary>
 public class AIWayPoints : Component

@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>
 /// The roller's arm: tilts towards 1 degree about x while the game manager's <c>up</c> request is raised, and back
@@ -20,7 +21,7 @@ public class rotateTest1 : Component
         var e = Owner.LocalEulerAngles;
         // Angles read back in [0, 360): anything above the limit, a small negative tilt included, becomes the limit.
         float x = Math.Clamp(e.X, -Limit, Limit);
-        float step = DegreesPerSecond * GameTime.Delta;
+        float step = DegreesPerSecond * Time.Delta;
         if (gm.up)
         {
             if (x > Raised) x -= step;

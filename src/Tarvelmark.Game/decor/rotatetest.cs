@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 // The class name is bound by the scene files.
 #pragma warning disable CS8981
@@ -17,7 +17,7 @@ public class rotatetest : Component
     {
         var fromAngle = Owner.Rotation;
         var toAngle = EulerMath.FromEuler(Owner.EulerAngles + byAngles);
-        for (float t = 0f; t < 1f; t += GameTime.Delta / inTime)
+        for (float t = 0f; t < 1f; t += Time.Delta / inTime)
         {
             Owner.Rotation = Quaternion.Lerp(fromAngle, toAngle, t);
             yield return null;

@@ -1,7 +1,13 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// The menu scene's controller: the loading screen with its changing background, the main menu, the quit dialog,
@@ -42,7 +48,7 @@ public class MenuManag : Component
     protected override void OnStart()
     {
         // A pause pressed while the game scene was being left must not freeze the menu on its loading screen.
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
 
         if (Prefs.GetInt(BackgroundKey) == 0) Prefs.SetInt(BackgroundKey, 1);
         SettingsPanel.RestoreMute(soundOffbtn, soundONbtn);
@@ -81,7 +87,7 @@ public class MenuManag : Component
 
     private void StartWorkScene()
     {
-        Scenes.Find("Camera")!.GetComponent<Animator>()!.Enabled = true;
+        Scene!.Find("Camera")!.GetComponent<Animator>()!.Enabled = true;
         StartCoroutine(WorkConst());
     }
 

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>What the driven vehicle is doing, for the chase camera's framing.</summary>
 public enum CameraTask

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Places the filling camera, when it comes on, so that the load being lifted and the dumper it is meant for are

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>What a level's finish asks to have been done; <see cref="None"/> completes on arrival.</summary>
 public enum FinishWork

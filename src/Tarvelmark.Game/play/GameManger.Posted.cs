@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // What the HUD reads of the speed rules.
 public partial class GameManger

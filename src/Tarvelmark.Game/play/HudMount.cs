@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Moves its object's children under <see cref="into"/> when the scene loads, keeping their order and local layout:

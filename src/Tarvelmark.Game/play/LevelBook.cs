@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The game scene's table of levels, one row each; the row of the level being played is <see cref="Current"/>.</summary>
 public sealed class LevelBook : Component

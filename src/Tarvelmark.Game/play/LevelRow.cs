@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// One level as data: the route the player drives, the vehicles in the order they are driven, and what the finish

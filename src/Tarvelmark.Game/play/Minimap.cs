@@ -1,8 +1,13 @@
 using System.Numerics;
+using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Town;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// The HUD's map: the town's streets, the level's route, its next point, the traffic cars and the driven vehicle,
@@ -38,7 +43,7 @@ public class Minimap : Component
     /// <summary>The vehicle's heading on the map: (0, −1) is straight up.</summary>
     public Vector2 VehicleHeading { get; private set; } = new(0, -1);
 
-    public bool NorthUp => PlayerOptions.Current.MapNorthUp;
+    public bool NorthUp => Context.Options.MapNorthUp;
 
     /// <summary>
     /// A ground point (x, z) on the map, in radii from the centre: x to the right, y downwards, so (0, −1) is the top

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Follows a route: which point is next, moving on when the vehicle comes within <see cref="ReachRadius"/> of it on

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// The route guide of the level being played: an arrow over the driven vehicle pointing at the next point of the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>One point of a level's route: where the player drives to next, and the limit in force on the way there.</summary>
 public sealed class RoutePoint

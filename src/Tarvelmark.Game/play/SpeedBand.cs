@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>How the speed stands against the limit in force.</summary>
 public enum SpeedBand

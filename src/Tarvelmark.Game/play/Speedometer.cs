@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// The HUD's speedometer: the driven vehicle's speed in whole km/h, amber within <see cref="NearMargin"/> km/h of a

@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The ending: when the last level's completion panel shows, the closing panel says the town is finished.</summary>
 public class TownFinale : Component

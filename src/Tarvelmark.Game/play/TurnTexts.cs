@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The guide's turn texts ("Left in 40 m", "Straight on 120 m", "then right"), kept once made.</summary>
 public static class TurnTexts

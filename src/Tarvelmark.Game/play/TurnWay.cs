@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>Which way the route goes on at a point.</summary>
 public enum TurnWay

@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Frames the work: gives the chase cameras the framing of the driven vehicle at its present task (the scoop from
@@ -56,7 +60,7 @@ public class WorkCamera : Component
         var driven = RouteGuide.DrivenVehicle(Scene);
         var want = driven == null ? _scene : FramingFor(driven.Owner, TaskOf(gm, driven.Owner)) ?? _scene;
         Current = want;
-        float k = easing <= 0 ? 1f : 1f - MathF.Exp(-easing * GameTime.Delta);
+        float k = easing <= 0 ? 1f : 1f - MathF.Exp(-easing * Time.Delta);
         foreach (var c in cameras)
         {
             if (c == null) continue;

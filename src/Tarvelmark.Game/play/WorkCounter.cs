@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// The HUD's work counter in counted levels: work done against what the finish needs ("7 / 15"), rewritten the
@@ -49,7 +53,7 @@ public class WorkCounter : Component
         if (readout == null) return;
         if (_highlightLeft > 0f)
         {
-            _highlightLeft = MathF.Max(0f, _highlightLeft - GameTime.UnscaledDelta);
+            _highlightLeft = MathF.Max(0f, _highlightLeft - Time.UnscaledDelta);
             float k = _highlightLeft / HighlightSeconds;
             readout.color = Vector4.Lerp(color, highlightColor, MathF.Min(1f, k * 2f));
             float s = 1f + highlightGrowth * k;

@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// The level clock: takes the level's time from the table, counts it down in game time while started and raises
@@ -9,7 +13,10 @@ namespace Tarvelmark.Game;
 public class TimeControl : Component
 {
     /// <summary>The clock of the current game scene.</summary>
-    public static TimeControl? _instance;
+    [ThreadStatic] public static TimeControl? _instance;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static TimeControl() => ClassWide.ResetWhenWorldIsMade(() => _instance = null);
 
     private const float ExtraSeconds = 40f;
 
@@ -48,7 +55,7 @@ public class TimeControl : Component
     {
         if (TimeStartStatus == 1)
         {
-            LevelTime -= GameTime.Delta;
+            LevelTime -= Time.Delta;
             long whole = NumberText.RoundWhole(LevelTime);
             if (_shownWhole != whole)
             {

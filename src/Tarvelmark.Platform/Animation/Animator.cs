@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Animation;
 
 /// <summary>One key of a track. Each channel is optional: a key without it leaves that channel to the keys around it.</summary>
 public sealed class Keyframe
@@ -109,7 +110,7 @@ public sealed partial class Animator : Component
     {
         var c = CurrentClip;
         if (c == null) return;
-        _time = Wrap(c, _time + GameTime.Delta * speed);
+        _time = Wrap(c, _time + Time.Delta * speed);
         Apply();
     }
 

@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Physics;
+
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>A loaded scene: its objects in scene order, its components, its physics world and its UI canvas.</summary>
 public sealed class Scene
@@ -17,6 +19,9 @@ public sealed class Scene
 
     public string Name { get; }
     public World? World { get; internal set; }
+
+    /// <summary>The run of the world this scene is in.</summary>
+    public RunContext Context => World?.Context ?? throw new InvalidOperationException($"scene \"{Name}\" is not in a world");
 
     /// <summary>The physics of this scene.</summary>
     public PhysicsWorld Physics { get; }

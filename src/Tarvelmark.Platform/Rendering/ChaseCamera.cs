@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>Follows its target vehicle from behind and above with smoothing. The target can be set while inactive.
 /// It moves its own object; the camera that draws is usually a descendant of it.</summary>
@@ -36,7 +38,7 @@ public sealed partial class ChaseCamera : Component
         var to = t.Owner;
         var fwd = to.Forward;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z);
-        float dt = GameTime.Delta;
+        float dt = Time.Delta;
         if (_snap) _yaw = targetYaw;
         else _yaw += WrapPi(targetYaw - _yaw) * Blend(rotationSmoothing, dt);
 

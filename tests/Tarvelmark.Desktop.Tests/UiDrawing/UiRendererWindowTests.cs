@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.UiDrawing;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
@@ -17,15 +20,15 @@ public class UiRendererWindowTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "ui test");
-        VehicleSettings.WheelSteering = true;
         try
         {
             var reg = new SceneRegistry();
             UiDemo.Register(reg);
             var world = new World(reg);
+            world.Context.VehicleSettings.WheelSteering = true;
             var input = new InputState();
             using var routing = InputRouter.Attach(world, input);
-            var host = new HeadlessHost(world).Start(UiDemo.SceneName);
+            var host = new FrameStepper(world).Start(UiDemo.SceneName);
             using var renderer = new UiRenderer();
             Assert.True(renderer.HasTrueTypeFont || !File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
 
@@ -62,8 +65,6 @@ public class UiRendererWindowTests
         }
         finally
         {
-            VehicleSettings.WheelSteering = false;
-            DriverInput.Clear();
             Raylib.CloseWindow();
         }
     }

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Play;
 
@@ -114,8 +118,8 @@ public class HudGuidesTests
         using var run = GameRun.Level(level, autoplay: true);
         var panel = run.Scene.FindFirst<TownFinale>()!.panel!;
         Assert.False(panel.ActiveSelf);
-        Assert.True(run.RunUntil(() => Autoplay.Outcome != null, 120));
-        Assert.True(Autoplay.Outcome!.Completed);
+        Assert.True(run.RunUntil(() => run.Autoplay!.Outcome != null, 120));
+        Assert.True(run.Autoplay!.Outcome!.Completed);
         run.Host.Seconds(2);
         Assert.Equal(shown, panel.ActiveInHierarchy);
         if (!shown) return;

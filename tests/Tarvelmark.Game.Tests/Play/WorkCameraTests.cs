@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Play;
 

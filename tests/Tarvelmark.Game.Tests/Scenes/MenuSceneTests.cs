@@ -1,5 +1,11 @@
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 
@@ -61,13 +67,13 @@ public class MenuSceneTests
         run.Click("playfunc");
         Assert.True(run.RunUntil(() => Shown(run, "LevelSelectionPanel") && !Shown(run, "LoadingPanel"), 5));
         run.Click("Level2");
-        Assert.Equal(2, Prefs.GetInt("Level"));
+        Assert.Equal(2, run.Prefs.GetInt("Level"));
         run.Click("playbtn");
-        Game.Autoplay.Attach(run.World);
+        using var driver = Game.Play.Autoplay.Attach(run.World);
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.GameScene, 6));
-        Assert.True(run.RunUntil(() => Game.Autoplay.Outcome != null, 240));
-        Assert.True(Game.Autoplay.Outcome!.Completed, Game.Autoplay.Outcome.Cause);
-        Game.Autoplay.Detach();
+        Assert.True(run.RunUntil(() => driver.Outcome != null, 240));
+        Assert.True(driver.Outcome!.Completed, driver.Outcome.Cause);
+        driver.Detach();
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 2));
         run.Click("next");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2), run.Scene.Name);

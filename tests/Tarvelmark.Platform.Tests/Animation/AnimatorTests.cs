@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Tests.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Animation;
@@ -17,7 +20,7 @@ public class AnimatorTests
         },
     };
 
-    private static (HeadlessHost Host, Animator Anim) Build(AnimationClip clip, bool enabled = true)
+    private static (FrameStepper Host, Animator Anim) Build(AnimationClip clip, bool enabled = true)
     {
         Animator anim = null!;
         var (_, host, _) = SceneFixture.Run(s =>
@@ -84,13 +87,13 @@ public class AnimatorTests
     {
         var (host, anim) = Build(Slide(loop: false));
         host.Frames(4);
-        GameTime.Scale = 0;
+        host.World.Time.Scale = 0;
         try
         {
             host.Frames(10);
             Assert.Equal(2f, X(anim), 3);
         }
-        finally { GameTime.Scale = 1; }
+        finally { host.World.Time.Scale = 1; }
     }
 
     [Fact]

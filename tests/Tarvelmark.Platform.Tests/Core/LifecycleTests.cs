@@ -1,5 +1,5 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Tests.Core;
 
@@ -16,14 +16,14 @@ public class LifecycleTests
         protected internal override void OnDisabled() => Events.Add($"{Label}.disable");
     }
 
-    private static (World, HeadlessHost) Run(Action<Scene> build)
+    private static (World, FrameStepper) Run(Action<Scene> build)
     {
         Recorder.Events.Clear();
         var reg = new SceneRegistry();
         reg.Register("s", build);
         reg.Register("other", _ => { });
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("s");
+        var host = new FrameStepper(w).Start("s");
         return (w, host);
     }
 
@@ -173,17 +173,17 @@ public class LifecycleTests
         reg.Register("a", s => s.CreateObject("a").AddComponent(new Counter(() => framesInA++)));
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("a");
+        var host = new FrameStepper(w).Start("a");
         host.Frame();
         Assert.Equal(1, framesInA);
         // a plain load from inside a frame switches at the end of that frame
-        w.ActiveScene!.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; Scenes.Load("b"); Assert.Equal("a", Scenes.Active.Name); };
+        w.ActiveScene!.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; w.LoadScene("b"); Assert.Equal("a", w.ActiveScene!.Name); };
         host.Frame();
         Assert.Equal("b", w.ActiveScene!.Name);
         w.LoadScene("a"); // between frames it happens at once
         Assert.Equal("a", w.ActiveScene!.Name);
         framesInA = 0;
-        w.ActiveScene.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; if (framesInA == 1) Scenes.LoadAsync("b"); };
+        w.ActiveScene.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; if (framesInA == 1) w.LoadSceneAsync("b"); };
         host.Frame();
         Assert.Equal("a", w.ActiveScene!.Name);
         host.Frame();
@@ -207,7 +207,7 @@ public class LifecycleTests
         reg.Register("a", s => { var o = s.CreateObject("keeper"); o.SurvivesLoads = true; o.AddComponent(new Counter(() => ticks++)); s.CreateObject("gone"); });
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("a");
+        var host = new FrameStepper(w).Start("a");
         var gone = w.ActiveScene!.Find("gone")!;
         host.Frame();
         w.LoadScene("b");

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Tarvelmark.Platform.Tests.Physics;
@@ -65,7 +68,6 @@ public class StructureTests
     [Fact]
     public void AnObjectSurvivingALoadKeepsItsPhysicsInTheNextScene()
     {
-        DriverInput.Clear();
         var reg = new SceneRegistry();
         SceneObject? keeper = null;
         reg.Register("first", s =>
@@ -77,7 +79,7 @@ public class StructureTests
         });
         reg.Register("second", s => Box(s, "floor", new Vector3(0, -10.5f, 0), new Vector3(50, 1, 50)));
         var world = new World(reg);
-        var host = new HeadlessHost(world, Step).Start("first");
+        var host = new FrameStepper(world, Step).Start("first");
         host.Seconds(0.5f);
         world.LoadScene("second");
         host.Frame();

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Rendering;
 
 public class ChaseCameraTests
 {
-    private static (HeadlessHost Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
+    private static (FrameStepper Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
     {
         ChaseCamera chase = null!;
         VehicleController car = null!;
@@ -106,13 +110,13 @@ public class ChaseCameraTests
         chase.target = car;
         host.Frame();
         var before = chase.Owner.Position;
-        GameTime.Scale = 0;
+        host.World.Time.Scale = 0;
         try
         {
             car.Owner.Position += new Vector3(0, 0, 5);
             host.Frames(10);
             Assert.Equal(before, chase.Owner.Position);
         }
-        finally { GameTime.Scale = 1; }
+        finally { host.World.Time.Scale = 1; }
     }
 }

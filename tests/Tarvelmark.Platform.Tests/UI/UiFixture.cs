@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.UI;
 
@@ -17,17 +21,18 @@ internal sealed class Probe : Component
 internal sealed class UiScene : IDisposable
 {
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
     public InputState Input { get; } = new();
     public InputRouting Routing { get; }
     public Scene Scene => World.ActiveScene!;
     public Canvas Canvas => Canvas.Of(Scene)!;
+    /// <summary>The driver input of this scene's run.</summary>
+    public DriverInput Driver => World.Context.Driver;
+    /// <summary>The control mode of this scene's run.</summary>
+    public VehicleSettings Mode => World.Context.VehicleSettings;
 
     private UiScene(Action<UiScene, Scene, SceneObject> build)
     {
-        DriverInput.Clear();
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
         var reg = new SceneRegistry();
         reg.Register("ui", s =>
         {
@@ -37,7 +42,7 @@ internal sealed class UiScene : IDisposable
         });
         World = new World(reg);
         Routing = InputRouter.Attach(World, Input);
-        Host = new HeadlessHost(World).Start("ui");
+        Host = new FrameStepper(World).Start("ui");
     }
 
     public static UiScene Build(Action<UiScene, Scene, SceneObject> build) => new(build);
@@ -88,8 +93,5 @@ internal sealed class UiScene : IDisposable
     public void Dispose()
     {
         Routing.Dispose();
-        DriverInput.Clear();
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
     }
 }

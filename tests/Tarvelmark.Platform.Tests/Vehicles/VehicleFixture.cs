@@ -1,5 +1,8 @@
 using System.Numerics;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Tests.Physics;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
@@ -23,7 +26,7 @@ internal static class VehicleFixture
     }
 
     /// <summary>A ground of 4 km along +Z and the vehicle on it; <paramref name="extra"/> adds obstacles.</summary>
-    public static HeadlessHost Track(out VehicleController vehicle, float topSpeed = 60f, float acceleration = 4f, Action<Scene>? extra = null)
+    public static FrameStepper Track(out VehicleController vehicle, float topSpeed = 60f, float acceleration = 4f, Action<Scene>? extra = null)
     {
         VehicleController? v = null;
         var host = PhysicsFixture.Run(s =>
@@ -38,10 +41,10 @@ internal static class VehicleFixture
     }
 
     /// <summary>Runs with full throttle until the vehicle reaches <paramref name="kmh"/> or the time is up.</summary>
-    public static void SpeedUpTo(HeadlessHost host, VehicleController v, float kmh, float maxSeconds = 30f)
+    public static void SpeedUpTo(FrameStepper host, VehicleController v, float kmh, float maxSeconds = 30f)
     {
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.RunUntil(() => v.CurrentSpeed >= kmh, (int)(maxSeconds / PhysicsFixture.Step));
-        DriverInput.Throttle = 0f;
+        host.Context.Driver.Throttle = 0f;
     }
 }

@@ -1,8 +1,10 @@
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Tests.Hosting;
+namespace Tarvelmark.Desktop.Tests.Running;
 
 public class StateDumpTests
 {
@@ -41,7 +43,7 @@ public class StateDumpTests
         a.text = "hidden score";
         s.CreateObject("Score").AddComponent<Text>().text = "1200";
         s.CreateObject("Title").AddComponent<Text>().text = "Level 3 — \"go\"";
-        Log.Line("scene built");
+        s.Context.Log.Line("scene built");
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>Short lines shown over the picture for a few seconds of real time, newest at the bottom.</summary>
 public sealed class NoticeBoard : INoticeBoard
@@ -10,13 +11,14 @@ public sealed class NoticeBoard : INoticeBoard
     private readonly List<(string Text, double Until)> _lines = new();
     private readonly List<string> _current = new();
     private readonly Func<double> _now;
+    private readonly Log _log;
 
-    public NoticeBoard(Func<double> now) { _now = now; }
+    public NoticeBoard(Func<double> now, Log log) { _now = now; _log = log; }
 
     public void Show(string text)
     {
         _lines.Add((text, _now() + ShowSeconds));
-        Log.Line($"notice: {text}");
+        _log.Line($"notice: {text}");
     }
 
     /// <summary>The lines still on show (valid until the next call; read every frame, so it allocates nothing).</summary>

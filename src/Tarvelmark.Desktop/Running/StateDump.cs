@@ -1,10 +1,13 @@
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using System.Text;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// The state written by <c>--dump</c>: frames, run time, scene, preferences, every named object's own active flag,
@@ -31,7 +34,7 @@ public static class StateDump
             if (scene != null) w.WriteString("scene", scene.Name); else w.WriteNull("scene");
 
             w.WriteStartObject("prefs");
-            foreach (var kv in Prefs.Store.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var kv in world.Context.Prefs.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
 
             w.WriteStartObject("objects");
@@ -48,7 +51,7 @@ public static class StateDump
             w.WriteEndObject();
 
             w.WriteStartArray("log");
-            foreach (var line in Log.Captured) w.WriteStringValue(line);
+            foreach (var line in world.Context.Log.Captured) w.WriteStringValue(line);
             w.WriteEndArray();
             w.WriteEndObject();
         }
