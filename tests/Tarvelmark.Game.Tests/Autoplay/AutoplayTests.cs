@@ -4,6 +4,7 @@ using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.BuiltInDriver;
@@ -41,6 +42,14 @@ public class AutoplayTests
         Assert.True(outcome!.Completed, $"failed: {outcome.Cause} at {outcome.Time}");
         Assert.Equal(level, outcome.Level);
         Assert.Equal(1, run.Prefs.GetInt($"LevelC{level}"));
+
+        // The HUD guided the way in: the map, the turn ahead (the finish, straight on) and the work done.
+        Assert.True(run.Scene.Find("Minimap")!.ActiveInHierarchy);
+        Assert.Matches(@"^(Left in|Right in|Straight on) \d+ m$", run.Scene.Find("NextTurn")!.GetComponent<Text>()!.text);
+        var row = LevelBook.Of(run.Scene)!.Row(level)!;
+        var counter = run.Scene.FindFirst<WorkCounter>()!;
+        Assert.Equal(row.work != FinishWork.None, counter.panel!.ActiveSelf);
+        if (row.work != FinishWork.None) Assert.Equal($"{run.Manager.count} / {row.needed}", counter.readout!.text);
     }
 
     [Fact]
