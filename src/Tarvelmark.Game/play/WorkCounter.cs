@@ -66,8 +66,19 @@ public class WorkCounter : Component
         }
     }
 
-    /// <summary>The counter's text: done over needed, "7 / 15".</summary>
-    public static string Format(int done, int needed) => NumberText.Integer(done) + " / " + NumberText.Integer(needed);
+    /// <summary>The counter's text: done over needed, "7 / 15"; made once for each pair and kept, as the HUD's numbers are.</summary>
+    public static string Format(int done, int needed)
+    {
+        lock (KeptGuard)
+        {
+            if (!Kept.TryGetValue((done, needed), out var text))
+                Kept[(done, needed)] = text = NumberText.Integer(done) + " / " + NumberText.Integer(needed);
+            return text;
+        }
+    }
+
+    private static readonly Dictionary<(int, int), string> Kept = new();
+    private static readonly Lock KeptGuard = new();
 
     public static string CaptionOf(FinishWork work) => work switch
     {
