@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
@@ -16,7 +15,7 @@ public class HudGuidesTests
     {
         using var run = GameRun.Level(2);
         run.Click("objectiveContinue");
-        run.Host.Frame();
+        run.Stepper.Frame();
         var counter = run.Scene.FindFirst<WorkCounter>()!;
         var text = counter.readout!;
         Assert.True(counter.panel!.ActiveInHierarchy);
@@ -25,18 +24,18 @@ public class HudGuidesTests
         Assert.False(counter.Highlighted);
 
         run.Manager.count = 1;
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.Equal("1 / 15", text.text);
         Assert.True(counter.Highlighted);
         Assert.True(text.Owner.LocalScale.X > 1f);
-        run.Host.Seconds(WorkCounter.HighlightSeconds + 0.1f);
+        run.Stepper.Seconds(WorkCounter.HighlightSeconds + 0.1f);
         Assert.False(counter.Highlighted);
         Assert.Equal(Vector3.One, text.Owner.LocalScale);
         Assert.Equal(counter.color, text.color);
 
         // Past the target it goes on counting, as the finish does.
         run.Manager.count = 17;
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.Equal("17 / 15", text.text);
     }
 
@@ -48,7 +47,7 @@ public class HudGuidesTests
     {
         using var run = GameRun.Level(level);
         run.Click("objectiveContinue");
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.False(run.Scene.FindFirst<WorkCounter>()!.panel!.ActiveSelf);
     }
 
@@ -57,7 +56,7 @@ public class HudGuidesTests
     {
         using var run = GameRun.Level(2, autoplay: true);
         var warning = run.Scene.FindFirst<LimitWarning>()!;
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.False(warning.sign!.ActiveSelf);
         Assert.Equal("", warning.number!.text);
 
@@ -70,7 +69,7 @@ public class HudGuidesTests
         Assert.True(RouteGuide.GroundDistance(RouteGuide.DrivenVehicle(run.Scene)!.Owner.Position, marker.Position) > 1f);
 
         Assert.True(run.RunUntil(() => run.Manager.speedlimitTrueD1, 10));
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.True(warning.sign.ActiveSelf);
         Assert.Equal("km/h", warning.note.text);
         Assert.Equal((25, false), warning.Showing);
@@ -101,7 +100,7 @@ public class HudGuidesTests
     public void ObjectiveBriefNamesTheToolTheCountAndTheLimit(int level, string brief)
     {
         using var run = GameRun.Level(level);
-        run.Host.Frame();
+        run.Stepper.Frame();
         var line = run.Scene.FindFirst<ObjectiveBrief>()!.line!;
         Assert.True(line.Owner.ActiveInHierarchy);
         Assert.Equal(brief, line.text);
@@ -120,7 +119,7 @@ public class HudGuidesTests
         Assert.False(panel.ActiveSelf);
         Assert.True(run.RunUntil(() => run.Autoplay!.Outcome != null, 120));
         Assert.True(run.Autoplay!.Outcome!.Completed);
-        run.Host.Seconds(2);
+        run.Stepper.Seconds(2);
         Assert.Equal(shown, panel.ActiveInHierarchy);
         if (!shown) return;
         // It lies over the completion panel and its button takes the player to the menu.
@@ -128,7 +127,7 @@ public class HudGuidesTests
         Assert.Equal(canvas, panel.Parent);
         Assert.Equal(canvas.ChildCount - 1, canvas.Children.ToList().IndexOf(panel));
         run.Click("TownFinishedMenu");
-        run.Host.Frames(3);
+        run.Stepper.Frames(3);
         Assert.Equal(GameContent.MenuScene, run.Scene.Name);
     }
 }

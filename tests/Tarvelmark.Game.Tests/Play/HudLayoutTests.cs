@@ -1,4 +1,3 @@
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
@@ -26,7 +25,7 @@ public class HudLayoutTests
     {
         using var run = GameRun.Level(5);
         run.Click("objectiveContinue");
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         var canvas = Canvas.Of(run.Scene)!;
         var hud = run.Scene.Find("HUD")!;
         var control = run.Scene.Find("control")!;

@@ -27,7 +27,7 @@ public class MinimapTests
         // Facing east of north: +X is the driver's left when facing +Z, so turned 90° the car faces −X.
         vehicle!.Position = new Vector3(10, 0, 20);
         vehicle.LocalEulerAngles = new Vector3(0, -90, 0);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.True(map!.HasVehicle);
         Assert.Equal(new Vector2(10, 20), map.Centre);
         var ahead = map.ToMap(vehicle.Position + vehicle.Forward * 50f);

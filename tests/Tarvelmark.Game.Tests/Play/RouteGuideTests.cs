@@ -1,11 +1,9 @@
 using System.Numerics;
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Play;
 
@@ -37,15 +35,15 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("100 m", r.Label.text);
 
         // Height does not count; halves round to even as the HUD always has.
         r.Vehicle.Position = new Vector3(12.5f, 40f, 0);
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("88 m", r.Label.text);
         r.Vehicle.Position = new Vector3(99.4f, 0, 0);
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         // Within the reach radius: the next point, 1,500 m beyond the first, is the one shown.
         Assert.Equal("1500 m", r.Label.text);
         Assert.Equal(1, r.Guide.Next);
@@ -56,12 +54,12 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         r.Guide.Enabled = false;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("", r.Label.text);
         r.Guide.Enabled = true;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("100 m", r.Label.text);
     }
 
@@ -92,29 +90,29 @@ public class RouteGuideTests
     {
         var (stage, guide, vehicle, turn, then) = TurningRoute();
         using var _ = stage;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         // 100 m out, past a straight point: the left turn lies ahead, the right one after it.
         Assert.Equal("Left in 100 m", turn.text);
         Assert.Equal("then right", then.text);
 
         // Through the first point (it must be reached to count), on towards the corner.
         vehicle.Position = new Vector3(0, 0, 27);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         vehicle.Position = new Vector3(0, 0, 62);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal("Left in 38 m", turn.text);
         Assert.Equal(1, guide.Next);
 
         // Round the corner: the right turn is the next one, and nothing turns after it. Beyond 50 m the
         // distance reads in tens, so the text does not change every frame.
         vehicle.Position = new Vector3(3, 0, 98);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(2, guide.Next);
         Assert.Equal("Right in 60 m", turn.text);
         Assert.Equal("then straight on", then.text);
 
         vehicle.Position = new Vector3(58, 0, 103);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal("Straight on 100 m", turn.text);
         Assert.Equal("", then.text);
     }
@@ -149,7 +147,7 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("0", r.Speed.text);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
@@ -16,25 +15,25 @@ public class WorkCameraTests
     {
         using var run = GameRun.Level(18);
         run.Click("objectiveContinue");
-        run.Host.Seconds(1);
+        run.Stepper.Seconds(1);
         var work = run.Scene.FindFirst<WorkCamera>()!;
         var chase = run.Scene.Find("DrivoCamera")!.GetComponent<ChaseCamera>()!;
         float driving = chase.height;
         Assert.Equal(CameraTask.Driving, WorkCamera.TaskOf(run.Manager, run.Manager.Dumper!));
 
         run.Manager.IfDumperUpSatus = 1;
-        run.Host.Frame();
+        run.Stepper.Frame();
         var bedUp = work.FramingFor(run.Manager.Dumper!, CameraTask.BedUp)!;
         Assert.Same(bedUp, work.Current);
         Assert.True(bedUp.height > driving && bedUp.lookAhead > 0);
         // Eased in, not jumped to.
         Assert.InRange(chase.height, driving + 0.01f, bedUp.height - 0.5f);
-        run.Host.Seconds(3);
+        run.Stepper.Seconds(3);
         Assert.Equal(bedUp.height, chase.height, 1);
         Assert.Equal(bedUp.lookAhead, chase.lookAhead, 1);
 
         run.Manager.IfDumperUpSatus = 0;
-        run.Host.Seconds(3);
+        run.Stepper.Seconds(3);
         Assert.Equal(driving, chase.height, 1);
     }
 
