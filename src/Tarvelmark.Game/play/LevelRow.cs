@@ -37,17 +37,21 @@ public sealed class LevelRow
 
     /// <summary>
     /// The vehicle being driven: the latest in driving order whose controller is on, as a hand-over switches the
-    /// next vehicle's controller on and leaves the earlier one parked.
+    /// next vehicle's controller on and leaves the earlier one parked. While a hand-over has every controller off,
+    /// the latest one on show: the vehicle about to take the wheel.
     /// </summary>
     public VehicleController? DrivenVehicle()
     {
+        VehicleController? waiting = null;
         for (int i = vehicles.Count - 1; i >= 0; i--)
         {
             var v = vehicles[i];
             if (v == null || !v.ActiveInHierarchy) continue;
             var c = v.GetComponent<VehicleController>();
-            if (c != null && c.IsActiveAndEnabled) return c;
+            if (c == null) continue;
+            if (c.IsActiveAndEnabled) return c;
+            waiting ??= c;
         }
-        return null;
+        return waiting;
     }
 }

@@ -67,7 +67,8 @@ public class RouteGuide : Component
 
     protected override void OnFrame()
     {
-        if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = Scene == null ? null : DrivenVehicle(Scene);
+        // Asked every frame: the level's row answers from its own short list, and a hand-over changes the answer.
+        _vehicle = Scene == null ? null : DrivenVehicle(Scene);
         Follower.Follow(Route);
         if (_vehicle == null) { Show(false); return; }
         var at = _vehicle.Owner.Position;

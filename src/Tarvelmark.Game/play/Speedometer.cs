@@ -44,8 +44,8 @@ public class Speedometer : Component
     protected override void OnFrame()
     {
         if (Scene == null) return;
-        // Searched again only when the driven vehicle changes (the dumper takes over after filling).
-        if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = RouteGuide.DrivenVehicle(Scene);
+        // Asked every frame, as the guide does: the dumper takes over after filling.
+        _vehicle = RouteGuide.DrivenVehicle(Scene);
         float speed = _vehicle == null ? 0f : MathF.Abs(_vehicle.CurrentSpeed);
         int kmh = (int)MathF.Round(speed);
         if (readout != null && kmh != _shown)

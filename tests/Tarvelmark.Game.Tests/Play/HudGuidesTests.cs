@@ -109,6 +109,22 @@ public class HudGuidesTests
         Assert.Equal("objectivePanel", line.Owner.Parent.Parent!.Name);
     }
 
+    [Fact]
+    public void TheDrivenVehicleIsTheLatestInDrivingOrderWithItsControllerOnAndDuringAHandOverTheOneWaiting()
+    {
+        using var run = GameRun.Level(3);
+        var row = LevelBook.Of(run.Scene)!.Row(3)!;
+        var (tractor, dumper) = (run.Manager.Tractor!.GetComponent<VehicleController>()!, run.Manager.Dumper!.GetComponent<VehicleController>()!);
+        Assert.Equal([run.Manager.Tractor, run.Manager.Dumper], row.vehicles);
+        Assert.False(dumper.Enabled);
+        Assert.Same(tractor, row.DrivenVehicle());
+        tractor.Enabled = false;   // the fill: nobody drives, the dumper is next
+        Assert.Same(dumper, row.DrivenVehicle());
+        dumper.Enabled = true;
+        tractor.Enabled = true;    // the tractor left on does not take the wheel back
+        Assert.Same(dumper, RouteGuide.DrivenVehicle(run.Scene));
+    }
+
     [Theory]
     [InlineData(20, true)]
     [InlineData(19, false)]
