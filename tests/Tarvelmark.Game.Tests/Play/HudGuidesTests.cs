@@ -105,8 +105,9 @@ public class HudGuidesTests
         Assert.True(line.Owner.ActiveInHierarchy);
         Assert.Equal(brief, line.text);
         // It sits on the objective's card, under the level's own objective text.
-        Assert.Equal("Card", line.Owner.Parent!.Name);
-        Assert.Equal("objectivePanel", line.Owner.Parent.Parent!.Name);
+        var card = line.Owner.Parent!.Parent!;
+        Assert.Equal("Card", card.Name);
+        Assert.Equal("objectivePanel", card.Parent!.Name);
     }
 
     [Fact]
@@ -140,8 +141,9 @@ public class HudGuidesTests
         if (!shown) return;
         // It lies over the completion panel and its button takes the player to the menu.
         var canvas = Canvas.Of(run.Scene)!.Owner;
-        Assert.Equal(canvas, panel.Parent);
-        Assert.Equal(canvas.ChildCount - 1, canvas.Children.ToList().IndexOf(panel));
+        var group = panel.Parent!;
+        Assert.Equal(canvas, group.Parent);
+        Assert.Equal(canvas.ChildCount - 1, canvas.Children.ToList().IndexOf(group));
         run.Click("TownFinishedMenu");
         run.Stepper.Frames(3);
         Assert.Equal(GameContent.MenuScene, run.Scene.Name);

@@ -29,7 +29,9 @@ public class HudLayoutTests
         var canvas = Canvas.Of(run.Scene)!;
         var hud = run.Scene.Find("HUD")!;
         var control = run.Scene.Find("control")!;
-        var parts = hud.Children.Concat(control.Children).ToList();
+        // A group without a rectangle of its own (parts mounted from another file) lays its parts out in the HUD's.
+        var parts = hud.Children.Concat(control.Children)
+            .SelectMany(p => p.GetComponent<UiRect>() == null ? p.Children : [p]).ToList();
         foreach (var p in parts) p.SetActive(true);
         canvas.SetWindowSize(width, height);
 
