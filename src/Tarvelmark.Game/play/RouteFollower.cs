@@ -72,7 +72,8 @@ public sealed class RouteFollower
     /// <summary>How the route bends at point <paramref name="index"/>, in degrees (positive: right); 0 at its ends.</summary>
     public float BendAt(int index, Vector3 position)
     {
-        if (index < 0 || index + 1 >= _points.Count) return 0f;
+        // The route goes on with another vehicle after a hand-over: no turn there.
+        if (index < 0 || index + 1 >= _points.Count || _points[index].handOver) return 0f;
         // The way in is the leg from the point before; the next point is come at from where the vehicle is (after
         // a hand-over that is not where the point before lies).
         var from = index > 0 && index != Next ? _points[index - 1].at : position;
@@ -82,7 +83,7 @@ public sealed class RouteFollower
 
     /// <summary>
     /// The first turn at or beyond point <paramref name="from"/>, seen from a vehicle at <paramref name="position"/>
-    /// (none: <see cref="RouteTurn.None"/> with the distance to the route's end). Bends at points closer together than
+    /// (none: <see cref="RouteTurn.None"/> with the distance to the route's end, or to a hand-over). Bends at points closer together than
     /// <see cref="CornerLength"/> make one corner, so a junction rounded over several points is one turn, and a lane
     /// change (a bend one way, then back) is none.
     /// </summary>
@@ -94,6 +95,8 @@ public sealed class RouteFollower
         {
             distance += GroundDistance(at, _points[i].at);
             at = _points[i].at;
+            // The vehicle driven now goes no further than a hand-over; what lies beyond is the next one's.
+            if (_points[i].handOver && i >= from) return RouteTurn.None(distance);
             if (i < from || MathF.Abs(BendAt(i, position)) < 1f) continue;
             int end = i;
             float bend = BendAt(i, position);

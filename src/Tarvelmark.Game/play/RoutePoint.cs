@@ -9,4 +9,6 @@ public sealed class RoutePoint
     public Vector3 at;
     /// <summary>The speed limit, in km/h, posted on the way to this point; 0 when there is none.</summary>
     public int limit;
+    /// <summary>The level's next vehicle takes over here: the route beyond is driven from where that one waits.</summary>
+    public bool handOver;
 }

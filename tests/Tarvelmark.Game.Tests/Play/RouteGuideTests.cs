@@ -133,6 +133,22 @@ public class RouteGuideTests
             after.Distance, 2);
     }
 
+    [Fact]
+    public void TheTurnAheadStopsAtAHandOverWhereTheNextVehicleGoesOn()
+    {
+        var follower = new RouteFollower();
+        var points = Points(new(0, 0, 20), new(30, 0, 40), new(30, 0, 90));
+        points[0].handOver = true;
+        follower.Follow(points);
+        var turn = follower.TurnFrom(0, Vector3.Zero);
+        Assert.False(turn.Exists);
+        Assert.Equal(20f, turn.Distance, 2);
+        Assert.Equal(0f, follower.BendAt(0, Vector3.Zero));
+        // Past it, the next vehicle's part of the route turns as any other.
+        follower.Advance(new Vector3(0, 0, 18));
+        Assert.True(follower.TurnFrom(1, new Vector3(50, 0, 40)).Exists);
+    }
+
     [Theory]
     [InlineData(0f, TurnWay.Straight)]
     [InlineData(30f, TurnWay.Straight)]
