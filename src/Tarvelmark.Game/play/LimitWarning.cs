@@ -28,7 +28,7 @@ public class LimitWarning : Component
 
     protected override void OnFrame()
     {
-        int posted = GameManger._instance?.PostedLimit ?? 0;
+        int posted = (int)(GameManger._instance?.PostedLimit ?? 0f);
         int ahead = guide == null || !guide.IsActiveAndEnabled ? 0 : guide.Follower.NextLimit;
         // A limit in force wins; a lower one ahead is shown only once it is posted.
         int limit = posted > 0 ? posted : ahead;

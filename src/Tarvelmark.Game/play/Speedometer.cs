@@ -53,7 +53,7 @@ public class Speedometer : Component
             _shown = kmh;
             readout.text = NumberText.Integer(kmh);
         }
-        var band = BandOf(speed, GameManger._instance?.PostedLimit ?? 0);
+        var band = BandOf(speed, (int)(GameManger._instance?.PostedLimit ?? 0f));
         if (band == _band) return;
         _band = band;
         if (panel != null) panel.color = band switch { SpeedBand.Near => nearColor, SpeedBand.Over => overColor, _ => clearColor };
