@@ -139,6 +139,7 @@ public sealed partial class UiRenderer : IDisposable
                     case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case Slider sl: DrawSlider(sl, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case SteeringWheel w: DrawWheel(w, Scaled(UiLayout.RectOf(o), s), tint); break;
+                    case Tarvelmark.Game.Play.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s); break;
                 }
             }
             for (int k = 0; k < cs.Count; k++)
