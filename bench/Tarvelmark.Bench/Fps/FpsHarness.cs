@@ -167,7 +167,7 @@ public static class FpsHarness
         return 0;
     }
 
-    private static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         Console.Error.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -205,7 +205,7 @@ public static class FpsHarness
         return total;
     }
 
-    private static (double Median, double Low) Stats(double[] frameTimes)
+    internal static (double Median, double Low) Stats(double[] frameTimes)
     {
         var sorted = (double[])frameTimes.Clone();
         Array.Sort(sorted);

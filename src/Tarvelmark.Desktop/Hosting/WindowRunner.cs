@@ -42,6 +42,7 @@ public static class WindowRunner
             using var audio = AudioDevice.Open();
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
+            using var view = new ScaledView();
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
             using var interrupt = session.QuitOnInterrupt();
@@ -53,14 +54,16 @@ public static class WindowRunner
                 drawing = true;
                 if (world.ActiveScene is { } scene)
                 {
-                    scenes.Draw(scene, w, h);
+                    view.Draw(scenes, scene, w, h);
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
             session.Start();
+            var pace = new WindowPace(scenes);
             while (true)
             {
+                pace.BeginFrame();
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
@@ -69,6 +72,7 @@ public static class WindowRunner
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
+                    session.RenderScale = pace.EndWork(view);
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
                     if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile());
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

@@ -30,9 +30,20 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Metres within which asphalt, grass and walls get their fine grain, 0 for everywhere. Past it those
     /// pixels take the grain's average and skip the noise. Measured on llvmpipe it gains nothing that shows beside the
-    /// run-to-run spread, so the grain stays everywhere; kept for slower pixels. Read when a pattern's program is
-    /// compiled, so set it before the first frame.</summary>
-    public float NearDetail { get; set; }
+    /// run-to-run spread, so the grain stays everywhere; kept for slower pixels. The pattern programs are compiled
+    /// again after it changes.</summary>
+    public float NearDetail
+    {
+        get => _nearDetail;
+        set
+        {
+            if (value == _nearDetail) return;
+            _nearDetail = value;
+            UnloadPatterns();
+        }
+    }
+
+    private float _nearDetail;
 
     /// <summary>Walls farther than this (metres along the view) are not drawn into the occlusion buffer, nor more
     /// than <see cref="MaxOccluders"/> of the nearest.</summary>
@@ -133,6 +144,12 @@ public sealed partial class SceneRenderer : IDisposable
         else if (p != Pattern.None) l = LitFor(Pattern.None);
         else throw new InvalidOperationException("the graphics driver refused the scene's plain shader program");
         return _lit[p] = l;
+    }
+
+    private void UnloadPatterns()
+    {
+        foreach (var l in _lit.Values.Distinct()) Raylib.UnloadShader(l.Shader);
+        _lit.Clear();
     }
 
     private static RMaterial MaterialFor(Shader s)
@@ -431,8 +448,7 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
-        foreach (var l in _lit.Values.Distinct()) Raylib.UnloadShader(l.Shader);
-        _lit.Clear();
+        UnloadPatterns();
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
     }
