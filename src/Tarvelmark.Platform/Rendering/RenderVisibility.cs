@@ -38,6 +38,19 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
 {
     private readonly List<MeshRenderer> _items = new();
 
+    /// <summary>The views of the last visibility pass, and which pass it was (0: none yet).</summary>
+    internal Frustum[] Frusta = new Frustum[4];
+    internal int FrustumCount;
+    internal int Pass;
+
+    /// <summary>Whether any view of the last pass takes in these bounds.</summary>
+    internal bool Sees(in Bounds b)
+    {
+        for (int i = 0; i < FrustumCount; i++)
+            if (Frusta[i].Intersects(b)) return true;
+        return false;
+    }
+
     public int Count => _items.Count;
     public MeshRenderer this[int index] => _items[index];
 
@@ -73,28 +86,21 @@ public static class RenderVisibility
     /// <summary>The picture's width / height; the window updates it, headless runs keep 16:9.</summary>
     public static float Aspect { get; set; } = 16f / 9f;
 
-    private static Frustum[] _frusta = new Frustum[4];
-
-    /// <summary>Sets <see cref="MeshRenderer.IsVisible"/> of every active renderer of the scene. The world calls it each frame before drawing.</summary>
+    /// <summary>Takes the views of the scene's enabled cameras for this frame; <see cref="MeshRenderer.IsVisible"/>
+    /// is then worked out against them when it is read. The world calls it each frame before drawing. Only a few
+    /// parts ask, and a town has thousands, so none is tested that nobody asks about.</summary>
     public static void Update(Scene scene)
     {
         var reg = RenderRegistry.Of(scene);
+        var list = reg.Renderers;
         int n = 0;
         foreach (var c in reg.Cameras)
         {
             if (!c.IsActiveAndEnabled) continue;
-            if (n == _frusta.Length) Array.Resize(ref _frusta, n * 2);
-            _frusta[n++] = c.GetFrustum(Aspect);
+            if (n == list.Frusta.Length) Array.Resize(ref list.Frusta, n * 2);
+            list.Frusta[n++] = c.GetFrustum(Aspect);
         }
-        foreach (var r in reg.Renderers)
-        {
-            bool seen = false;
-            if (n > 0)
-            {
-                var b = r.WorldBounds;
-                for (int i = 0; i < n && !seen; i++) seen = _frusta[i].Intersects(b);
-            }
-            r.IsVisible = seen;
-        }
+        list.FrustumCount = n;
+        list.Pass++;
     }
 }
