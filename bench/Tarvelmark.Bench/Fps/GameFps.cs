@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Tarvelmark.Desktop.Hosting;
 using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Desktop.Running;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Fps;
 

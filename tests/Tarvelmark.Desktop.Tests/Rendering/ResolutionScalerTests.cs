@@ -1,5 +1,5 @@
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// The window's frame pace: applies the player's frame-rate cap and graphics quality as they change, and measures
