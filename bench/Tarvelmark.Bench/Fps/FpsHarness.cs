@@ -107,7 +107,7 @@ public static class FpsHarness
     }
 
     /// <summary>Sets public properties of the renderer from "Name=Value,Name=Value" (numbers and booleans).</summary>
-    private static SceneRenderer Configured(SceneRenderer r, string settings)
+    internal static SceneRenderer Configured(SceneRenderer r, string settings)
     {
         foreach (var pair in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {

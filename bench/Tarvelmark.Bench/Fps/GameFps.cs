@@ -75,6 +75,15 @@ internal static class GameFps
             var fixedView = new ScaledView();
             if (Args.String(args, "--fixed-scale") is { } fs && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale))
                 ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+            // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
+            var alternatives = new List<SceneRenderer>();
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] != "--alt") continue;
+                var alt = FpsHarness.Configured(new SceneRenderer(), args[i + 1]);
+                alternatives.Add(alt);
+                ways.Add(new Way($"ours ({args[i + 1]})", frames, (s, w, h) => { full.Draw(alt, s, w, h); Canvas(s, w, h); }, alt, null));
+            }
             // `--split`: two more ways, our 3D view without the canvas and the canvas over a cleared picture.
             if (args.Contains("--split"))
             {
@@ -97,6 +106,7 @@ internal static class GameFps
                 adaptive.Dispose();
                 canvas.Dispose();
                 renderer.Dispose();
+                foreach (var alt in alternatives) alt.Dispose();
             }
         }
         finally
@@ -123,7 +133,7 @@ internal static class GameFps
         public readonly double[] Work = new double[frames];
         public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
         public float LowestScale = 1f;
-        public long Parts, Triangles, Flushes, Allocated;
+        public long Parts, Triangles, Flushes, Batches, Allocated;
         public int Done;
     }
 
@@ -152,6 +162,7 @@ internal static class GameFps
             current = ways[0];
             for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
             foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
+            CanvasTicks(); // the warm-up's canvas is not any way's
             for (int round = 0; ways.Any(w => w.Done < frames); round++)
             {
                 for (int k = 0; k < ways.Count; k++)
@@ -170,7 +181,7 @@ internal static class GameFps
                         way.Canvas += (double)CanvasTicks() / Stopwatch.Frequency;
                         way.Raster += total - Seconds(start, submitted);
                         way.Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; }
+                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
                         if (way.View != null)
                         {
                             way.View.Scaler.Add(work, budget, ResolutionScaler.FloorOf(quality));
@@ -238,7 +249,7 @@ internal static class GameFps
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"; {s.Median / plain.Median:F2}x the plain way, {s.Median / empty.Median * 100:F0}% of the empty frame");
             Console.WriteLine(line);
-            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
+            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
                 : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
             string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
             Console.WriteLine(FormattableString.Invariant(

@@ -7,7 +7,10 @@ namespace Tarvelmark.Desktop.Rendering;
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
 /// goes one step smaller, down to the floor; when even the next step up would leave room, it goes back up. After each
-/// change it waits for a full window of frames at the new size before it judges again, so it does not flap.
+/// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A smaller
+/// view that did not save a tenth of the work (where the pixels are not what costs, or drawing into a picture of its
+/// own and stretching it costs as much as it saves, as on a busy software rasteriser) is undone, and the view stays at
+/// that size for <see cref="HoldOffWindows"/> windows before it tries again.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -23,12 +26,22 @@ public sealed class ResolutionScaler
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
 
+    /// <summary>A step down must bring the median work under this share of what it was.</summary>
+    public const double Gain = 0.9;
+
+    /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
+    public const int HoldOffWindows = 20;
+
     /// <summary>The display's refresh when it does not say (as under xvfb).</summary>
     public const int FallbackRefresh = 60;
 
     private readonly double[] _work = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count, _next;
+    // The scale and median work before the last step down, while its worth is not yet judged (0: none).
+    private float _stepFrom;
+    private double _workBefore;
+    private int _holdOff;
 
     /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
     public bool Enabled { get; set; } = true;
@@ -65,13 +78,30 @@ public sealed class ResolutionScaler
         }
         _work[_next] = workSeconds;
         _next = (_next + 1) % Window;
+        if (_holdOff > 0) _holdOff--;
         if (_count < Window) _count++;
         if (_count < Window) return Scale;
         Array.Copy(_work, _sorted, Window);
         Array.Sort(_sorted);
         double median = 0.5 * (_sorted[Window / 2 - 1] + _sorted[Window / 2]);
-        if (median > High * budgetSeconds && Scale > floor + 1e-4f)
+        if (_stepFrom > 0)
+        {
+            float from = _stepFrom;
+            _stepFrom = 0;
+            if (median > Gain * _workBefore)
+            {
+                // Smaller did not pay: back to where it was, and leave it there for a while.
+                _holdOff = HoldOffWindows * Window;
+                Reset(from);
+                return Scale;
+            }
+        }
+        if (median > High * budgetSeconds && Scale > floor + 1e-4f && _holdOff == 0)
+        {
+            _stepFrom = Scale;
+            _workBefore = median;
             Reset(MathF.Max(floor, Snap(Scale - Step)));
+        }
         else if (Scale < 1f)
         {
             float up = MathF.Min(1f, Snap(Scale + Step));

@@ -68,9 +68,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
     public double LastCollectSeconds { get; private set; }
 
-    /// <summary>Triangles submitted between two flushes of the GL, 0 for none. A software rasteriser starts shading
-    /// only when the picture is flushed and meanwhile this thread is busy turning triangles into tiles; flushing a few
-    /// times a frame lets both go on at once. Set for software GL when the renderer is made; a graphics card needs none.</summary>
+    /// <summary>Triangles submitted between two flushes of the GL, 0 for none (the default). A software rasteriser
+    /// starts shading only when the picture is flushed; flushing during the frame lets it shade while this thread
+    /// goes on submitting, but each flush makes it store and reload the picture's tiles and wait for its threads.
+    /// Measured on llvmpipe with the machine busy and with two cores, the frame was faster without (a fifth in the
+    /// menu, a few per cent in the levels and the test town), so it is left for experiments.</summary>
     public int FlushTriangles { get; set; }
 
     /// <summary>Flushes made and triangles submitted by the last frame.</summary>
@@ -100,13 +102,8 @@ public sealed partial class SceneRenderer : IDisposable
         _skyLoc = _sky is { } sk ? EnvironmentLocations(sk) : Array.Empty<int>();
         if (_shadow is { } s1) { _shadowMat = MaterialFor(s1); _shadowFade = Raylib.GetShaderLocation(s1, "fade"); }
         if (_sky is { } s2) _skyMat = MaterialFor(s2);
-        _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
-        FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
+        _skyMesh = MeshCache.Upload(MeshBuilder.SkyDome());
     }
-
-    /// <summary>The flush interval on a software rasteriser: four or five flushes in a street's frame. Each flush
-    /// makes the rasteriser store and reload the picture's tiles, so flushing after every batch loses.</summary>
-    public const int SoftwareFlushTriangles = 2000;
 
     /// <summary>Programs the driver refused, by name ("sky", "shadow" or a pattern). Parts of a refused pattern are
     /// drawn in their plain colour; a refused sky or shadow program leaves those out.</summary>

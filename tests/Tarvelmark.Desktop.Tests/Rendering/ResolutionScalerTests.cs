@@ -14,6 +14,13 @@ public class ResolutionScalerTests
         return scale;
     }
 
+    /// <summary>Frames whose work is all pixels: <paramref name="fullSize"/> at full size, less as the view shrinks.</summary>
+    private static float FeedPixels(ResolutionScaler s, double fullSize, int frames, float floor = 0.5f)
+    {
+        for (int i = 0; i < frames; i++) s.Add(fullSize * s.Scale * s.Scale, Budget, floor);
+        return s.Scale;
+    }
+
     [Theory]
     [InlineData(0, 0, 1.0 / 60)]     // no cap, no refresh known (xvfb): 60 Hz
     [InlineData(0, 144, 1.0 / 144)]  // no cap: the display's refresh
@@ -25,11 +32,11 @@ public class ResolutionScalerTests
     public void SlowFramesShrinkTheViewOneStepPerWindowDownToTheFloor()
     {
         var s = new ResolutionScaler();
-        Assert.Equal(1f, Feed(s, 0.95 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
-        Assert.Equal(0.9f, Feed(s, 0.95 * Budget, 1), 3);
-        Assert.Equal(0.9f, Feed(s, 0.95 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
-        Assert.Equal(0.8f, Feed(s, 0.95 * Budget, 1), 3);
-        Assert.Equal(0.7f, Feed(s, 2 * Budget, 10 * ResolutionScaler.Window, floor: 0.7f), 3);
+        Assert.Equal(1f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
+        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, 1), 3);
+        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
+        Assert.Equal(0.8f, FeedPixels(s, 2 * Budget, 1), 3);
+        Assert.Equal(0.7f, FeedPixels(s, 2 * Budget, 10 * ResolutionScaler.Window, floor: 0.7f), 3);
     }
 
     [Fact]
@@ -54,10 +61,24 @@ public class ResolutionScalerTests
     }
 
     [Fact]
+    public void AStepThatSavesNothingIsUndoneAndNotTriedAgainForAWhile()
+    {
+        // Work that does not shrink with the picture.
+        var s = new ResolutionScaler();
+        Assert.Equal(0.9f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, (ResolutionScaler.HoldOffWindows - 1) * ResolutionScaler.Window), 3);
+        // Then it tries once more.
+        bool tried = false;
+        for (int i = 0; i < 2 * ResolutionScaler.Window; i++) tried |= s.Add(2 * Budget, Budget, 0.5f) < 1f;
+        Assert.True(tried);
+    }
+
+    [Fact]
     public void OffOrARaisedFloorPutsItBack()
     {
         var s = new ResolutionScaler();
-        Feed(s, 2 * Budget, 10 * ResolutionScaler.Window);
+        FeedPixels(s, 2 * Budget, 10 * ResolutionScaler.Window);
         Assert.Equal(0.7f, s.Add(2 * Budget, Budget, ResolutionScaler.FloorOf(GraphicsQuality.High)), 3);
         s.Enabled = false;
         Assert.Equal(1f, Feed(s, 2 * Budget, 1));
