@@ -26,11 +26,37 @@ public sealed partial class SceneObject
         Name = name;
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            _scene?.NameLeft(this, _name);
+            _name = value;
+            _scene?.NameJoined(this);
+        }
+    }
+
+    private string _name = "";
+
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>The scene this object belongs to; null until it is added to one, and after it is destroyed.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (value == _scene) return;
+            _scene?.NameLeft(this, _name);
+            _scene = value;
+            _scene?.NameJoined(this);
+        }
+    }
+
+    private Scene? _scene;
 
     public bool IsDestroyed { get; internal set; }
 
