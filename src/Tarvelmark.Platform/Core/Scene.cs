@@ -12,6 +12,7 @@ public sealed class Scene
     // Game code and the built-in driver look objects up by name and components by type every frame, in a scene
     // of thousands: these answer without walking it. Objects by name, kept as objects join, leave and are renamed.
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     // Components by type in scene order, built again when the component list has changed since.
     private readonly Dictionary<Type, TypedComponents> _byType = new();
     private int _componentVersion;
@@ -111,16 +112,28 @@ public sealed class Scene
         return typed.Items;
     }
 
-    internal void NameJoined(SceneObject o)
+    internal void JoinIndexes(SceneObject o)
     {
-        if (!_byName.TryGetValue(o.Name, out var list)) _byName[o.Name] = list = new List<SceneObject>(1);
+        Join(_byName, o.Name, o);
+        Join(_byTag, o.Tag, o);
+    }
+
+    internal void LeaveIndexes(SceneObject o, string name, string tag)
+    {
+        if (_byName.TryGetValue(name, out var named)) named.Remove(o);
+        if (_byTag.TryGetValue(tag, out var tagged)) tagged.Remove(o);
+    }
+
+    private static void Join(Dictionary<string, List<SceneObject>> index, string key, SceneObject o)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<SceneObject>(1);
         list.Add(o);
     }
 
-    internal void NameLeft(SceneObject o, string name)
-    {
-        if (_byName.TryGetValue(name, out var list)) list.Remove(o);
-    }
+    /// <summary>Every object of the scene with this tag, active or not, in no particular order: for code that looks
+    /// at all of them each frame (use <see cref="FindAllWithTag"/> for scene order).</summary>
+    public IReadOnlyList<SceneObject> ObjectsTagged(string tag) =>
+        _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
 
     internal void RegisterComponent(Component c)
     {

@@ -29,19 +29,28 @@ public sealed partial class SceneObject
     public string Name
     {
         get => _name;
-        set
-        {
-            value ??= "";
-            if (value == _name) return;
-            _scene?.NameLeft(this, _name);
-            _name = value;
-            _scene?.NameJoined(this);
-        }
+        set => Reindexed(ref _name, value);
     }
 
     private string _name = "";
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set => Reindexed(ref _tag, value);
+    }
+
+    private string _tag = "Untagged";
+
+    // A name or tag changed: the scene's look-up indexes follow.
+    private void Reindexed(ref string field, string? value)
+    {
+        value ??= "";
+        if (value == field) return;
+        _scene?.LeaveIndexes(this, _name, _tag);
+        field = value;
+        _scene?.JoinIndexes(this);
+    }
 
     /// <summary>The scene this object belongs to; null until it is added to one, and after it is destroyed.</summary>
     public Scene? Scene
@@ -50,9 +59,9 @@ public sealed partial class SceneObject
         internal set
         {
             if (value == _scene) return;
-            _scene?.NameLeft(this, _name);
+            _scene?.LeaveIndexes(this, _name, _tag);
             _scene = value;
-            _scene?.NameJoined(this);
+            _scene?.JoinIndexes(this);
         }
     }
 

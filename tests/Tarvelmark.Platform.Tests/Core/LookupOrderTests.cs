@@ -37,7 +37,7 @@ public class LookupOrderTests
         Assert.Equal(taggedX, scene.FindAllWithTag("T").Select(o => o.Position.X));
     }
 
-    /// <summary>A name looked up follows the object when it is renamed, destroyed, switched off or carried into the
+    /// <summary>A name or tag looked up follows the object when it is renamed, destroyed, switched off or carried into the
     /// next scene; a component looked up by type follows components added and destroyed.</summary>
     [Fact]
     public void LookupsFollowRenamesDestroysAndLoads()
@@ -57,11 +57,14 @@ public class LookupOrderTests
         Assert.Null(scene.Find("nothing"));
 
         var old = scene.Find("old")!;
+        old.Tag = "Traffic";
+        Assert.Same(old, Assert.Single(scene.ObjectsTagged("Traffic")));
         old.Name = "renamed";
         Assert.Null(scene.Find("old"));
         Assert.Same(old, scene.Find("renamed"));
         old.Destroy();
         Assert.Null(scene.Find("renamed"));
+        Assert.Empty(scene.ObjectsTagged("Traffic"));
 
         Assert.Null(scene.FindFirst<Marker>());
         var marker = scene.CreateObject("marked").AddComponent<Marker>();
