@@ -172,7 +172,8 @@ public sealed partial class SceneRenderer : IDisposable
             * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach);
         var frustum = new Frustum(viewProjection);
 
-        Raylib.ClearBackground(ToColor(Environment.Horizon));
+        // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
+        Raylib.ClearBackground(ToColor(_sky != null ? Environment.Ground : Environment.Horizon));
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
