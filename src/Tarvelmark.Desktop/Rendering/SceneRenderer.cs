@@ -131,6 +131,15 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var p in Enum.GetValues<Pattern>()) LitFor(p);
     }
 
+    /// <summary>Compiles one pattern's program not yet compiled, for frames with time to spare (a loading screen);
+    /// false when all are.</summary>
+    public bool CompileNext()
+    {
+        foreach (var p in Enum.GetValues<Pattern>())
+            if (!_lit.ContainsKey(p)) { LitFor(p); return true; }
+        return false;
+    }
+
     // Compiled the first time a pattern is drawn.
     private LitShader LitFor(Pattern p)
     {

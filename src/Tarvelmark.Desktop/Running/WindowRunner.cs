@@ -54,7 +54,10 @@ public static class WindowRunner
                 drawing = true;
                 if (world.ActiveScene is { } scene)
                 {
-                    view.Draw(scenes, scene, w, h);
+                    // Under a picture that fills the window (the loading screen) the view would not show: the time
+                    // goes to compiling the programs the view will need instead.
+                    if (!UiRenderer.CoversWindow(scene, w, h)) view.Draw(scenes, scene, w, h);
+                    else { Raylib.ClearBackground(Color.Black); scenes.CompileNext(); }
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);
