@@ -3,6 +3,7 @@ using BenchmarkDotNet.Running;
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Tarvelmark.Bench -- --filter '*Frame*'`.
 // `-- gameframe [level] [frames]` probes the game frame, `-- memory [loads]` reloads the game scene and prints memory,
 // `-- startup [runs]` times the desktop program's start and `-- startphases [scene]` breaks it down (both need a display).
+// `-- pathsoak [frames]` drives a path-following car for a million frames and checks it stays on its path.
 // `-- fps --level N` (or `--scene Loading`) measures the real game's frame rate, `-- fps --town` the frame-rate harness's
 // 2,000-part town, and `-- street FILE` saves the test street's picture; all need a display.
 if (args.Length > 0 && args[0] == "fps" && args.Contains("--town")) return Tarvelmark.Bench.Fps.FpsHarness.Run(args[1..]);
@@ -11,6 +12,7 @@ if (args.Length > 1 && args[0] == "street") return Tarvelmark.Bench.Fps.FpsHarne
 if (args.Length > 0 && args[0] == "memory") return Tarvelmark.Bench.Game.MemoryMode.Run(args[1..]);
 if (args.Length > 0 && args[0] == "startphases") return Tarvelmark.Bench.Game.StartupPhases.Run(args[1..]);
 if (args.Length > 0 && args[0] == "startup") return Tarvelmark.Bench.Game.StartupMode.Run(args[1..]);
+if (args.Length > 0 && args[0] == "pathsoak") return Tarvelmark.Bench.Game.PathSoak.Run(args[1..]);
 if (args.Length > 0 && args[0] == "gameframe") return Tarvelmark.Bench.Game.FrameProbe.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

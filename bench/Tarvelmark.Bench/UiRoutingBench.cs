@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench;
 
@@ -90,6 +89,6 @@ public class UiRoutingBench
         // "Up" goes down and up on alternate frames, so every other frame has a key press to route
         _input.SetKey("Up", (_frame++ & 1) == 0);
         _host.Frame();
-        return DriverInput.Throttle;
+        return _host.Context.Driver.Throttle;
     }
 }

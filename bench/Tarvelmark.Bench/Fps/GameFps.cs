@@ -139,12 +139,13 @@ internal static class GameFps
 
     private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, double budget, GraphicsQuality quality, string? shot)
     {
-        Log.Output = null;
-        Prefs.Store = new PreferenceStore();
-        if (level is int l) Prefs.SetInt("Level", l);
-        Rand.Seed(1);
-        var world = new World(SceneList.Build());
-        Autoplay.Attach(world);
+        var run = new RunContext();
+        run.Log.Output = null;
+        run.Options.Quality = quality;
+        if (level is int l) run.Prefs.SetInt("Level", l);
+        run.Random.Seed(1);
+        var world = new World(SceneList.Build(), run);
+        var driver = Autoplay.Attach(world);
         Way? current = null;
         long start = 0, stepped = 0, submitted = 0;
         world.DrawPhase += w =>
@@ -191,7 +192,7 @@ internal static class GameFps
                     }
                 }
                 // A level that has ended starts again, so the drive goes on for as long as the measuring does.
-                if (Autoplay.Outcome is { } outcome && level != null)
+                if (driver.Outcome is { } outcome && level != null)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
                     world.LoadScene(GameContent.GameScene);
@@ -201,7 +202,7 @@ internal static class GameFps
         }
         finally
         {
-            Autoplay.Detach();
+            driver.Detach();
         }
         // `--shot PREFIX`: one more frame of each way, saved as PREFIX-1.png, PREFIX-2.png, ... in the order printed.
         for (int i = 0; shot != null && i < ways.Count; i++)
@@ -226,7 +227,7 @@ internal static class GameFps
     {
         start = Stopwatch.GetTimestamp();
         world.RunFrame(1f / 60f);
-        AudioSystem.ClearRequests();
+        world.Context.Audio.ClearRequests();
         GraphicsDriver.Finish();
         double work = Seconds(start, Stopwatch.GetTimestamp());
         Raylib.EndDrawing();

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -15,16 +13,15 @@ internal static class MemoryMode
     public static int Run(string[] args)
     {
         int loads = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
-        var store = new PreferenceStore();
-        store.SetInt("Level", 1);
-        Prefs.Store = store;
-        var world = new World(GameSession.Registry());
-        var host = new FrameStepper(world);
+        var run = new RunContext();
+        run.Prefs.SetInt("Level", 1);
+        var world = new World(GameSession.Registry(), run);
+        var stepper = new FrameStepper(world);
         Print(0);
         for (int i = 1; i <= loads; i++)
         {
-            host.Start(GameContent.GameScene);
-            host.Frames(10);
+            stepper.Start(GameContent.GameScene);
+            stepper.Frames(10);
             if (i % 10 == 0) Print(i);
         }
         return 0;

@@ -1,4 +1,5 @@
 using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.Input;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 
@@ -32,13 +33,17 @@ public static class App
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
-        var oldOutput = Log.Output;
-        Log.Output = output;
+        var run = new RunContext();
+        using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
+            : RunLog.Open(o.LogPath ?? RunLog.DefaultPath(environment), output);
+        run.Log.Output = (TextWriter?)runLog ?? output;
         try
         {
-            Prefs.Store = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath());
-            if (o.Seed is int seed) Rand.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
+            var prefsPath = o.PrefsPath ?? PreferenceStore.DefaultPath();
+            run.Prefs = new PreferenceStore(prefsPath, run.Log);
+            PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
+            if (o.Seed is int seed) run.Random.Seed(seed);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {
@@ -47,7 +52,6 @@ public static class App
         finally
         {
             output.Flush();
-            Log.Output = oldOutput;
         }
     }
 

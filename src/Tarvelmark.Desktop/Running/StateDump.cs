@@ -4,7 +4,6 @@ using System.Text;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;
@@ -36,7 +35,7 @@ public static class StateDump
             w.WriteNumber("renderScale", MathF.Round(renderScale, 2));
 
             w.WriteStartObject("prefs");
-            foreach (var kv in Prefs.Store.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var kv in world.Context.Prefs.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
 
             w.WriteStartObject("objects");
@@ -53,7 +52,7 @@ public static class StateDump
             w.WriteEndObject();
 
             w.WriteStartArray("log");
-            foreach (var line in Log.Captured) w.WriteStringValue(line);
+            foreach (var line in world.Context.Log.Captured) w.WriteStringValue(line);
             w.WriteEndArray();
             w.WriteEndObject();
         }

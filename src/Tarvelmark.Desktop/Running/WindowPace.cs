@@ -6,30 +6,25 @@ using Tarvelmark.Platform.Core;
 namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
-/// The window's frame pace: applies the player's frame-rate cap and graphics quality as they change, and measures
-/// each frame's work (from its start until the picture is finished, before waiting for the refresh or the cap) for
-/// the view's <see cref="ResolutionScaler"/>.
+/// The window's frame pace: applies the player's graphics quality as it changes, and measures each frame's work (from
+/// its start until the picture is finished, before waiting for the refresh or the frame-rate cap) for the view's
+/// <see cref="ResolutionScaler"/>, whose budget is a frame of the cap, else of the display's refresh.
 /// </summary>
 internal sealed class WindowPace(SceneRenderer renderer)
 {
     private readonly int _refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     private GraphicsQuality? _quality;
-    private int _cap = -1;
+    private int _cap;
     private long _start;
 
-    public void BeginFrame()
+    public void BeginFrame(PlayerOptions options)
     {
-        var options = PlayerOptions.Current;
         if (options.Quality != _quality)
         {
             _quality = options.Quality;
             renderer.ApplyQuality(options.Quality);
         }
-        if (options.FrameRateCap != _cap)
-        {
-            _cap = Math.Max(0, options.FrameRateCap);
-            Raylib.SetTargetFPS(_cap);
-        }
+        _cap = Math.Max(0, options.FrameRateCap);
         _start = Stopwatch.GetTimestamp();
     }
 

@@ -7,6 +7,7 @@ using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -22,13 +23,14 @@ public static class WindowRunner
         public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
+    public static int Run(RunOptions options, SceneRegistry registry, RunContext run, TextWriter error)
     {
         // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
-        Raylib.InitWindow(Width, Height, Title);
+        var look = run.Options;
+        Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tarvelmark: could not open a window on this display; try --headless, or run under xvfb-run");
@@ -37,18 +39,24 @@ public static class WindowRunner
         // Escape pauses the game; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (look.FullScreen) ToggleFullScreen();
         try
         {
-            using var audio = AudioDevice.Open();
+            AlsaMessages.ToLog(run.Log);
+            using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
             using var view = new ScaledView();
-            using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
-            session.PollDevices = RaylibInput.Poll;
+            using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
+            session.PollDevices = input => RaylibInput.Poll(input, run.Options);
             using var interrupt = session.QuitOnInterrupt();
-            bool drawing = false;
+            bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
             {
+                // the frame's presses, read before the frame ends and forgets them
+                var controls = run.Options.Controls;
+                shotAsked = controls.WasPressed(session.Input, ControlAction.Screenshot);
+                fullScreenAsked = controls.WasPressed(session.Input, ControlAction.FullScreen);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 drawing = true;
@@ -62,29 +70,36 @@ public static class WindowRunner
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
+            var window = new WindowFollower(run.Options);
             session.Start();
             var pace = new WindowPace(scenes);
             while (true)
             {
-                pace.BeginFrame();
+                pace.BeginFrame(run.Options);
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(session.World.ActiveScene);
+                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
                     session.RenderScale = pace.EndWork(view);
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile());
-                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                    if (shotAsked) SaveScreenshot(PicturesFile(), run.Log);
+                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
                 if (last) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (fullScreenAsked)
+                {
+                    run.Options.FullScreen = !run.Options.FullScreen;
+                    run.Options.Save();
+                }
+                window.Frame(run.Options);
             }
+            if (window.Resized) run.Options.Save();
             session.Finish(headless: false);
             return session.ExitStatus();
         }
@@ -99,6 +114,41 @@ public static class WindowRunner
     /// window comes back at the size it had.
     /// </summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Keeps the window as the options say (full screen or a window of their size, the frame-rate cap) when the
+    /// settings change them, and the options as the window is when the player resizes it by hand.
+    /// </summary>
+    private sealed class WindowFollower(PlayerOptions start)
+    {
+        private bool _full = start.FullScreen;
+        private int _w = start.WindowWidth, _h = start.WindowHeight;
+        private int _cap = -1;
+
+        /// <summary>The player resized the window since the options were last kept.</summary>
+        public bool Resized { get; private set; }
+
+        public void Frame(PlayerOptions o)
+        {
+            if (o.FrameRateCap != _cap) Raylib.SetTargetFPS(_cap = Math.Max(0, o.FrameRateCap)); // 0: vertical sync only
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (o.FullScreen != _full)
+            {
+                _full = o.FullScreen;
+                if (full != o.FullScreen) ToggleFullScreen();
+            }
+            else if (o.WindowWidth != _w || o.WindowHeight != _h)
+            {
+                (_w, _h) = (o.WindowWidth, o.WindowHeight);
+                if (!full) Raylib.SetWindowSize(_w, _h);
+            }
+            else if (!full && (Raylib.GetScreenWidth() != _w || Raylib.GetScreenHeight() != _h))
+            {
+                (o.WindowWidth, o.WindowHeight) = (_w, _h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Resized = true;
+            }
+        }
+    }
 
     private static void DrawNotices(IReadOnlyList<string> lines, int w, int h)
     {
@@ -124,7 +174,7 @@ public static class WindowRunner
         return Path.Combine(dir, $"tarvelmark-{stamp}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static void SaveScreenshot(string path, Log log)
     {
         try
         {
@@ -134,11 +184,11 @@ public static class WindowRunner
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            Log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
+            log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"could not save the screenshot to {path}: {e.Message}");
+            log.Line($"could not save the screenshot to {path}: {e.Message}");
         }
     }
 }

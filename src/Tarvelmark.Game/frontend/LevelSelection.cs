@@ -1,9 +1,7 @@
 using System.Collections;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Frontend;
@@ -65,6 +63,6 @@ public class LevelSelection : Component
         Loading!.SetActive(true);
         LevelSelectionPanel!.SetActive(false);
         yield return new WaitSeconds(2.9f);
-        Scenes.Load(GameContent.GameScene);
+        World.LoadScene(GameContent.GameScene);
     }
 }

@@ -4,7 +4,6 @@ using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.WorldTriggers;
 
@@ -150,7 +149,7 @@ public class DoorOpenManag : Component
     }
 
     /// <summary>The finish: completes the level when its work is done, else fails it with the work's cause.</summary>
-    private static void CheckFinish(GameManger gm)
+    private void CheckFinish(GameManger gm)
     {
         int level = Prefs.GetInt(LevelPrefs.Level);
         if (!FinishTargets.TryGetValue(level, out var finish))

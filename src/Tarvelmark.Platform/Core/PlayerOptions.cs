@@ -1,12 +1,11 @@
-namespace Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 
-/// <summary>How much the player sees of the world: draw distance, shadows and surface grain.</summary>
-public enum GraphicsQuality { Low, Medium, High }
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>
 /// The player's own choices that the running game reads: volumes, graphics quality, the frame-rate cap and how the
-/// map turns. The desktop program fills it from the player's settings file at start and the settings page changes
-/// it; nothing here is one of the game's preference keys.
+/// map turns. The desktop program fills the run's (<see cref="RunContext.Options"/>) from the player's settings file at
+/// start and the settings page changes it; nothing here is one of the game's preference keys.
 /// </summary>
 public sealed class PlayerOptions
 {
@@ -26,6 +25,22 @@ public sealed class PlayerOptions
     /// <summary>The map keeps north up instead of turning with the vehicle.</summary>
     public bool MapNorthUp;
 
-    /// <summary>The options in force.</summary>
-    public static PlayerOptions Current { get; set; } = new();
+    /// <summary>Keys and pad inputs of every action.</summary>
+    public ControlBindings Controls = new();
+    /// <summary>Stick travel read as centred, 0..0.95.</summary>
+    public float PadDeadZone = PadResponse.DefaultDeadZone;
+    /// <summary>The sticks' sensitivity curve (1: in proportion).</summary>
+    public float PadCurve = PadResponse.DefaultCurve;
+
+    /// <summary>The window covers the screen.</summary>
+    public bool FullScreen;
+    /// <summary>The window's size when it is a window, pixels.</summary>
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
+
+    /// <summary>Keeps the options where they survive a restart (the desktop program's settings file); null keeps them nowhere.</summary>
+    public Action<PlayerOptions>? Keeper;
+
+    /// <summary>Keeps the options now, after a change.</summary>
+    public void Save() => Keeper?.Invoke(this);
 }

@@ -2,96 +2,14 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Rendering;
 
-/// <summary>The cameras and renderers of a scene that are enabled on active objects, kept as they switch,
-/// so neither visibility nor drawing has to walk the scene.</summary>
-public sealed class RenderRegistry
-{
-    internal readonly List<Camera> Cameras = new();
-    internal readonly RendererList Renderers = new();
-
-    /// <summary>Enabled renderers on active objects, in the order they came on.</summary>
-    public IReadOnlyList<MeshRenderer> ActiveRenderers => Renderers;
-
-    /// <summary>Enabled cameras on active objects.</summary>
-    public IReadOnlyList<Camera> ActiveCameras => Cameras;
-
-    /// <summary>The scene's registry. Made on first use, it takes in the cameras and renderers already running
-    /// there: objects that survived a scene load come across without being enabled again.</summary>
-    public static RenderRegistry Of(Scene scene)
-    {
-        var reg = scene.TryService<RenderRegistry>();
-        if (reg != null) return reg;
-        reg = scene.Service<RenderRegistry>();
-        foreach (var c in scene.FindAll<Camera>())
-            if (c.IsLoaded && c.IsActiveAndEnabled) reg.AddCamera(c);
-        foreach (var r in scene.FindAll<MeshRenderer>())
-            if (r.IsLoaded && r.IsActiveAndEnabled) reg.Renderers.Add(r);
-        return reg;
-    }
-
-    internal void AddCamera(Camera c)
-    {
-        if (!Cameras.Contains(c)) Cameras.Add(c);
-    }
-}
-
-/// <summary>An unordered set of renderers with constant-time removal (a scene may hold thousands).</summary>
-internal sealed class RendererList : IReadOnlyList<MeshRenderer>
-{
-    private readonly List<MeshRenderer> _items = new();
-
-    /// <summary>The views of the last visibility pass, and which pass it was (0: none yet).</summary>
-    internal Frustum[] Frusta = new Frustum[4];
-    internal int FrustumCount;
-    internal int Pass;
-
-    /// <summary>Whether any view of the last pass takes in these bounds.</summary>
-    internal bool Sees(in Bounds b)
-    {
-        for (int i = 0; i < FrustumCount; i++)
-            if (Frusta[i].Intersects(b)) return true;
-        return false;
-    }
-
-    public int Count => _items.Count;
-    public MeshRenderer this[int index] => _items[index];
-
-    public void Add(MeshRenderer r)
-    {
-        if (r.Registry == this) return;
-        r.Registry?.Remove(r); // a renderer that came across from the last scene
-        r.Registry = this;
-        r.RegistryIndex = _items.Count;
-        _items.Add(r);
-    }
-
-    public void Remove(MeshRenderer r)
-    {
-        int i = r.RegistryIndex;
-        if (r.Registry != this || i < 0 || i >= _items.Count || !ReferenceEquals(_items[i], r)) return;
-        var last = _items[^1];
-        _items[i] = last;
-        last.RegistryIndex = i;
-        _items.RemoveAt(_items.Count - 1);
-        r.RegistryIndex = -1;
-        r.Registry = null;
-    }
-
-    public List<MeshRenderer>.Enumerator GetEnumerator() => _items.GetEnumerator();
-    IEnumerator<MeshRenderer> IEnumerable<MeshRenderer>.GetEnumerator() => _items.GetEnumerator();
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
-}
-
 /// <summary>Works out, once a frame, which renderers an enabled camera can see.</summary>
 public static class RenderVisibility
 {
-    /// <summary>The picture's width / height; the window updates it, headless runs keep 16:9.</summary>
-    public static float Aspect { get; set; } = 16f / 9f;
-
-    /// <summary>Takes the views of the scene's enabled cameras for this frame; <see cref="MeshRenderer.IsVisible"/>
-    /// is then worked out against them when it is read. The world calls it each frame before drawing. Only a few
-    /// parts ask, and a town has thousands, so none is tested that nobody asks about.</summary>
-    public static void Update(Scene scene)
+    /// <summary>Takes the views of the scene's enabled cameras for this frame, for a picture of
+    /// <paramref name="aspect"/> (width / height); <see cref="MeshRenderer.IsVisible"/> is then worked out against
+    /// them when it is read. The world calls it each frame before drawing. Only a few parts ask, and a town has
+    /// thousands, so none is tested that nobody asks about.</summary>
+    public static void Update(Scene scene, float aspect)
     {
         var reg = RenderRegistry.Of(scene);
         var list = reg.Renderers;
@@ -100,7 +18,7 @@ public static class RenderVisibility
         {
             if (!c.IsActiveAndEnabled) continue;
             if (n == list.Frusta.Length) Array.Resize(ref list.Frusta, n * 2);
-            list.Frusta[n++] = c.GetFrustum(Aspect);
+            list.Frusta[n++] = c.GetFrustum(aspect);
         }
         list.FrustumCount = n;
         list.Pass++;

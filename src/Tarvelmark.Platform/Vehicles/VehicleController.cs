@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 
@@ -99,17 +98,20 @@ public sealed partial class VehicleController : Component
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;
+        var driver = Context.Driver;
         if (IsActiveAndEnabled)
         {
-            steerIn = Math.Clamp(DriverInput.Steer, -1f, 1f);
-            throttle = Math.Clamp(DriverInput.Throttle, -1f, 1f);
-            brake = Math.Clamp(DriverInput.Brake, 0f, 1f);
+            steerIn = Math.Clamp(driver.Steer, -1f, 1f);
+            throttle = Math.Clamp(driver.Throttle, -1f, 1f);
+            brake = Math.Clamp(driver.Brake, 0f, 1f);
         }
-        LastInput = (steerIn, throttle, brake);
 
         PhysicsWorld.ReadBody(party, out var com, out var rot, out var vel, out var angVel);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        if (IsActiveAndEnabled && driver.Limiting && driver.PostedLimit > 0f)
+            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, driver.PostedLimit, throttle, brake);
+        LastInput = (steerIn, throttle, brake);
         var origin = com - Vector3.Transform(party.ComOffset, rot);
         float mass = MathF.Max(rb.mass, 1e-3f);
         float top = MathF.Max(topSpeed, 1f) / MsToKmh;
@@ -243,47 +245,4 @@ public sealed partial class VehicleController : Component
         if (_wheels.Count > _mounts.Count) _wheels.RemoveRange(_mounts.Count, _wheels.Count - _mounts.Count);
         for (int i = 0; i < _mounts.Count; i++) _wheels[i].LocalPosition = _mounts[i];
     }
-}
-
-/// <summary>One wheel of a vehicle as of the last fixed step; what renderers and the wheel-spin decoration read.</summary>
-public sealed class VehicleWheel
-{
-    /// <summary>The suspension mount in the vehicle's (unscaled) space.</summary>
-    public Vector3 LocalPosition { get; internal set; }
-    /// <summary>Whether this wheel steers (it sits ahead of the centre of mass).</summary>
-    public bool Steers { get; internal set; }
-    /// <summary>Steering angle in degrees, positive to the right.</summary>
-    public float SteerAngle { get; internal set; }
-    /// <summary>Rolling angle in degrees, (−360, 360).</summary>
-    public float SpinAngle { get; internal set; }
-    /// <summary>Revolutions per minute, negative when rolling backwards.</summary>
-    public float Rpm { get; internal set; }
-    /// <summary>Suspension compression, 0 (fully extended or in the air) to 1 (fully compressed).</summary>
-    public float Compression { get; internal set; }
-    /// <summary>Whether the wheel touches the ground.</summary>
-    public bool Grounded { get; internal set; }
-    /// <summary>Where the wheel touches the ground (in the air: the lowest point of its travel), world space.</summary>
-    public Vector3 ContactPoint { get; internal set; }
-    /// <summary>The ground's normal under the wheel.</summary>
-    public Vector3 ContactNormal { get; internal set; }
-}
-
-/// <summary>The one driver input that keyboard, gamepad and on-screen controls all feed; read by the vehicle being driven.</summary>
-public static class DriverInput
-{
-    /// <summary>−1 (full left) to 1 (full right).</summary>
-    public static float Steer { get; set; }
-    /// <summary>0 to 1 forward; negative values drive in reverse.</summary>
-    public static float Throttle { get; set; }
-    /// <summary>0 to 1.</summary>
-    public static float Brake { get; set; }
-
-    public static void Clear() { Steer = 0; Throttle = 0; Brake = 0; }
-}
-
-/// <summary>The vehicle package's global control-mode flags; both false means on-screen directional buttons.</summary>
-public static class VehicleSettings
-{
-    public static bool TiltSteering { get; set; }
-    public static bool WheelSteering { get; set; }
 }

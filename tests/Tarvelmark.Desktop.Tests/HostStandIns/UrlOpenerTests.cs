@@ -1,28 +1,16 @@
-using System.Diagnostics;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests.HostStandIns;
 
-public sealed class RecordingStarter : IProcessStarter
-{
-    public readonly List<ProcessStartInfo> Started = new();
-    public Exception? Fail;
-
-    public void Start(ProcessStartInfo info)
-    {
-        if (Fail != null) throw Fail;
-        Started.Add(info);
-    }
-}
-
 public class UrlOpenerTests
 {
-    private static (UrlOpener, RecordingStarter) Make()
+    private readonly Log _log = new() { Output = null };
+
+    private (UrlOpener, RecordingStarter) Make()
     {
-        Fixture.Reset();
         var starter = new RecordingStarter();
-        return (new UrlOpener(starter, "store.example.org", "xdg-open"), starter);
+        return (new UrlOpener(starter, "store.example.org", _log, "xdg-open"), starter);
     }
 
     [Theory]
@@ -65,7 +53,7 @@ public class UrlOpenerTests
         var (opener, starter) = Make();
         Assert.False(opener.Open(url));
         Assert.Empty(starter.Started);
-        Assert.StartsWith("not opening ", Assert.Single(Log.Captured));
+        Assert.StartsWith("not opening ", Assert.Single(_log.Captured));
     }
 
     [Fact]
@@ -74,6 +62,6 @@ public class UrlOpenerTests
         var (opener, starter) = Make();
         starter.Fail = new System.ComponentModel.Win32Exception("No such file or directory");
         Assert.False(opener.Open("https://example.com"));
-        Assert.Contains("could not open https://example.com/ with xdg-open", Assert.Single(Log.Captured));
+        Assert.Contains("could not open https://example.com/ with xdg-open", Assert.Single(_log.Captured));
     }
 }

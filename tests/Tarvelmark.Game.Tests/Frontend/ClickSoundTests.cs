@@ -1,9 +1,7 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -37,12 +35,12 @@ public class ClickSoundTests
         Assert.False(first.playOnAwake);
         Assert.Equal(1, button.onClick.ListenerCount);
 
-        stage.Host.Frame();
-        AudioSystem.ClearRequests();
+        stage.Stepper.Frame();
+        stage.Audio.ClearRequests();
         button.onClick.Invoke();
         button.onClick.Invoke();
-        Assert.Equal(2, AudioSystem.Played.Count);
-        Assert.All(AudioSystem.Played, r => Assert.Equal((first, click, false), (r.Source, r.Clip, r.Loop)));
+        Assert.Equal(2, stage.Audio.Played.Count);
+        Assert.All(stage.Audio.Played, r => Assert.Equal((first, click, false), (r.Source, r.Clip, r.Loop)));
     }
 
     [Fact]
@@ -54,7 +52,7 @@ public class ClickSoundTests
             o.AddComponent<Button>();
             o.AddComponent<clicksound>().sound = new AudioClip("click");
         });
-        stage.Host.Frames(3);
-        Assert.Empty(AudioSystem.Played);
+        stage.Stepper.Frames(3);
+        Assert.Empty(stage.Audio.Played);
     }
 }

@@ -1,6 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 
@@ -180,10 +178,10 @@ public class WorkActionsTests
         var f = GameFixture.Start(2);
         f.Gm.pressdownCrawler();
         f.Frame();
-        GameTime.Scale = 0f;
+        f.Time.Scale = 0f;
         f.Seconds(3f);
         Assert.True(f.AnimatorOn("TractorL2UpdownCrawl"));
-        GameTime.Scale = 1f;
+        f.Time.Scale = 1f;
         f.Seconds(1.2f);
         Assert.False(f.AnimatorOn("TractorL2UpdownCrawl"));
     }
