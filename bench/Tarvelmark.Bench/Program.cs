@@ -8,10 +8,12 @@ using BenchmarkDotNet.Running;
 // 2,000-part town, and `-- street FILE` saves the test street's picture; all need a display.
 if (args.Length > 0 && args[0] == "fps" && args.Contains("--town")) return Tarvelmark.Bench.Fps.FpsHarness.Run(args[1..]);
 if (args.Length > 0 && args[0] == "fps") return Tarvelmark.Bench.Fps.GameFps.Run(args[1..]);
+// `-- sound FILE [FROM TO]...` checks a recording of the game's sound (bench/record-sound.sh makes one).
 if (args.Length > 1 && args[0] == "street") return Tarvelmark.Bench.Fps.FpsHarness.Street(args[1]);
 if (args.Length > 0 && args[0] == "memory") return Tarvelmark.Bench.Game.MemoryMode.Run(args[1..]);
 if (args.Length > 0 && args[0] == "startphases") return Tarvelmark.Bench.Game.StartupPhases.Run(args[1..]);
 if (args.Length > 0 && args[0] == "startup") return Tarvelmark.Bench.Game.StartupMode.Run(args[1..]);
+if (args.Length > 0 && args[0] == "sound") return Tarvelmark.Bench.Sound.RecordingCheck.Run(args[1..]);
 if (args.Length > 0 && args[0] == "pathsoak") return Tarvelmark.Bench.Game.PathSoak.Run(args[1..]);
 if (args.Length > 0 && args[0] == "gameframe") return Tarvelmark.Bench.Game.FrameProbe.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
