@@ -197,23 +197,15 @@ public sealed class AutoplayDriver : IDisposable
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
     {
         float look = 10f + speedKmh / 3.6f * 2.5f;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (TrafficAheadIn(roots[i], body, look)) return true;
-        return false;
-    }
-
-    // The tagged cars active in the hierarchy, walked in place of a tag search that would build a list each frame.
-    private static bool TrafficAheadIn(SceneObject o, SceneObject body, float look)
-    {
-        if (!o.ActiveInHierarchy) return false;
-        if (o.Tag == "Traffic")
+        // The tagged cars from the scene's index: neither a walk of the whole scene nor a list built each frame.
+        var cars = scene.ObjectsTagged("Traffic");
+        for (int i = 0; i < cars.Count; i++)
         {
+            var o = cars[i];
+            if (!o.ActiveInHierarchy) continue;
             var local = body.InverseTransformPoint(o.Position);
             if (local.Z > 0f && local.Z < look && MathF.Abs(local.X) < 4.5f) return true;
         }
-        for (int i = 0; i < o.ChildCount; i++)
-            if (TrafficAheadIn(o.GetChild(i), body, look)) return true;
         return false;
     }
 }
