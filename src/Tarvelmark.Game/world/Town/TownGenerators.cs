@@ -9,5 +9,6 @@ public static partial class GameContent
     {
         files.RegisterGenerator("town", ctx =>
             new Town.TownBuilder(ctx.Int("seed", 7)).Build(ctx.Create("Town")));
+        files.RegisterGenerator("townEdges", Town.TownEdges.Generate);
     }
 }
