@@ -86,6 +86,7 @@ public sealed class AutoplayDriver : IDisposable
         _stuckSince = _reverseUntil = -1;
         Outcome = null;
         ClosestTraffic = float.PositiveInfinity;
+        _carMotion.Clear();
     }
 
     private double Now => _world.Time.UnscaledTime;
@@ -168,7 +169,7 @@ public sealed class AutoplayDriver : IDisposable
         float cruise = LevelBook.Of(scene)?.Current is { HasLimits: false } ? OpenCruise : LimitedCruise;
         cruise = MathF.Min(cruise, vehicle.topSpeed * 0.85f);
         float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, route.Points, route.Next, heading);
-        if (TrafficAhead(scene, body, vehicle.CurrentSpeed)) wanted = 0f;
+        if (TrafficAhead(scene, body, vehicle.CurrentSpeed) || CrossingTraffic(body, vehicle.CurrentSpeed, wanted)) wanted = 0f;
 
         float speed = vehicle.CurrentSpeed;
         // Backing out when the vehicle is stuck against something while it means to move.
@@ -187,7 +188,13 @@ public sealed class AutoplayDriver : IDisposable
         else _stuckSince = -1;
 
         _driver.Steer = steer;
-        if (speed > wanted + 1.5f)
+        if (wanted <= 0f)
+        {
+            // Waiting for traffic: standing on the brake, not creeping towards it.
+            _driver.Throttle = 0;
+            _driver.Brake = 1;
+        }
+        else if (speed > wanted + 1.5f)
         {
             _driver.Throttle = 0;
             _driver.Brake = Math.Clamp((speed - wanted) / 6f, 0.25f, 1f);
@@ -199,19 +206,59 @@ public sealed class AutoplayDriver : IDisposable
         }
     }
 
+    /// <summary>Watches the traffic as a player does, by where each car is from frame to frame: the closest any came,
+    /// and each car's motion, which the crossing check reads.</summary>
     private void MeasureTraffic(Scene scene)
     {
         var vehicle = RouteGuide.DrivenVehicle(scene);
-        if (vehicle == null) return;
-        var from = vehicle.Owner.Position;
         var cars = scene.ObjectsTagged("Traffic");
+        double dt = Now - _lastWatch;
+        _lastWatch = Now;
         for (int i = 0; i < cars.Count; i++)
         {
-            if (!cars[i].ActiveInHierarchy) continue;
-            float d = Vector3.Distance(cars[i].Position, from);
+            var car = cars[i];
+            if (!car.ActiveInHierarchy) { _carMotion.Remove(car); continue; }
+            var at = car.Position;
+            var velocity = _carMotion.TryGetValue(car, out var seen) && dt > 1e-4 ? (at - seen.At) / (float)dt : Vector3.Zero;
+            _carMotion[car] = (at, velocity);
+            if (vehicle == null) continue;
+            float d = Vector3.Distance(at, vehicle.Owner.Position);
             if (d < ClosestTraffic) ClosestTraffic = d;
         }
     }
+
+    private readonly Dictionary<SceneObject, (Vector3 At, Vector3 Velocity)> _carMotion = new();
+    private double _lastWatch;
+
+    /// <summary>A car coming across whose way meets the vehicle's own within the next few seconds, were the vehicle to
+    /// go on from its present speed: a car crossing a junction ahead, or pulling across from the side.</summary>
+    private bool CrossingTraffic(SceneObject body, float speedKmh, float cruiseKmh)
+    {
+        var forward = body.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-6f) return false;
+        forward = Vector3.Normalize(forward);
+        float v0 = speedKmh / 3.6f, top = MathF.Max(v0, cruiseKmh / 3.6f);
+        foreach (var (_, motion) in _carMotion)
+        {
+            var across = motion.Velocity with { Y = 0 };
+            if (across.LengthSquared() < 0.25f) continue; // a standing car is a car ahead or none
+            // A car along the vehicle's way, either direction, is the lane check's: ahead in the lane, or passing by.
+            if (MathF.Abs(Vector3.Dot(Vector3.Normalize(across), forward)) > 0.7f) continue;
+            for (float t = 0f; t <= CrossingLookAhead; t += 0.25f)
+            {
+                // Gathering speed from where it is, as a vehicle pulling away does.
+                float gone = MathF.Min(v0 * t + 0.5f * PullAway * t * t, top * t);
+                var me = body.Position + forward * gone;
+                var it = motion.At + motion.Velocity * t;
+                if (RouteGuide.GroundDistance(me, it) < CrossingGap) return true;
+            }
+        }
+        return false;
+    }
+
+    private const float CrossingLookAhead = 4f;
+    private const float CrossingGap = 5.5f;
+    private const float PullAway = 2.5f;
 
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
