@@ -169,7 +169,9 @@ public sealed class AutoplayDriver : IDisposable
         float cruise = LevelBook.Of(scene)?.Current is { HasLimits: false } ? OpenCruise : LimitedCruise;
         cruise = MathF.Min(cruise, vehicle.topSpeed * 0.85f);
         float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, route.Points, route.Next, heading);
-        if (TrafficAhead(scene, body, vehicle.CurrentSpeed) || CrossingTraffic(body, vehicle.CurrentSpeed, wanted)) wanted = 0f;
+        // Traffic beyond the end of the route is no reason to stop short of the finish.
+        float left = AutoplayRoute.RouteLeft(body.Position, route.Points, route.Next);
+        if (TrafficAhead(scene, body, vehicle.CurrentSpeed, left) || CrossingTraffic(body, vehicle.CurrentSpeed, wanted)) wanted = 0f;
 
         float speed = vehicle.CurrentSpeed;
         // Backing out when the vehicle is stuck against something while it means to move.
@@ -261,9 +263,9 @@ public sealed class AutoplayDriver : IDisposable
     private const float PullAway = 2.5f;
 
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
-    private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
+    private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh, float routeLeft)
     {
-        float look = 10f + speedKmh / 3.6f * 2.5f;
+        float look = MathF.Min(10f + speedKmh / 3.6f * 2.5f, routeLeft + 4f);
         // The tagged cars from the scene's index: neither a walk of the whole scene nor a list built each frame.
         var cars = scene.ObjectsTagged("Traffic");
         for (int i = 0; i < cars.Count; i++)
@@ -282,6 +284,15 @@ internal static class AutoplayRoute
 {
     /// <summary>Signed angle in degrees from the vehicle's heading to the target on the ground; positive is to the right.</summary>
     public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target) => RouteGuide.Bearing(position, forward, target);
+
+    /// <summary>The ground distance still to drive: to the next point, then along the route's remaining points.</summary>
+    public static float RouteLeft(Vector3 position, IReadOnlyList<RoutePoint> points, int next)
+    {
+        if (next >= points.Count) return 0f;
+        float left = RouteGuide.GroundDistance(position, points[next].at);
+        for (int i = next; i + 1 < points.Count; i++) left += RouteGuide.GroundDistance(points[i].at, points[i + 1].at);
+        return left;
+    }
 
     /// <summary>The speed to hold: slower while still turning towards the point, and before a sharp bend at it.</summary>
     public static float CornerSpeed(float cruise, Vector3 position, IReadOnlyList<RoutePoint> points, int next, float heading)
