@@ -28,13 +28,16 @@ public static class CommandLine
         public readonly Option<string?> Record = new("--record") { Description = "Record the keyboard, gamepad axes and button clicks as an input script.", HelpName = "FILE" };
         public readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the state as JSON.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "At exit, save the last frame as PNG (window mode only).", HelpName = "FILE" };
+        public readonly Option<string?> SaveIcon = new("--save-icon") { Description = "Save the game's icon as a 256x256 PNG and end.", HelpName = "FILE" };
 
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvelmark: build roads in a small town with construction vehicles, against the clock.")
             {
-                Headless, Scene, Level, Prefs, Frames, Seconds, Seed, Autoplay, Input, Record, Dump, Screenshot,
+                Headless, Scene, Level, Prefs, Frames, Seconds, Seed, Autoplay, Input, Record, Dump, Screenshot, SaveIcon,
             };
+            SaveIcon.Action = new SaveIconAction(SaveIcon);
+            ProgramVersion.Attach(root);
             return root;
         }
     }
@@ -93,9 +96,8 @@ public static class CommandLine
         }
         if (result.Action != null)
         {
-            // The root has no action of its own, so this is one of the library's (such as --version).
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return new Outcome(null, 0);
+            // The root has no action of its own, so this is an option's (--version, --save-icon).
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
         var options = new RunOptions
         {

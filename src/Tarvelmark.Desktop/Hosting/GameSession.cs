@@ -43,7 +43,17 @@ public sealed class GameSession : IDisposable
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
+        World.SceneStarted += ShowVersion;
         if (options.Autoplay) Autoplay.Attach(World);
+    }
+
+    /// <summary>The object of a scene that shows the game's version (the main menu's corner).</summary>
+    public const string VersionTextName = "versionText";
+
+    private static void ShowVersion(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            if (o.Name == VersionTextName && o.GetComponent<Text>() is { } label) label.text = $"v{ProgramVersion.Text}";
     }
 
     private static T StartupStep<T>(Func<T> step, string what)
@@ -172,6 +182,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
+        World.SceneStarted -= ShowVersion;
         if (_options.Autoplay) Autoplay.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
         if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarvelmark.Game;
 using Tarvelmark.Platform;
@@ -17,6 +18,8 @@ public static class SceneList
         "Tarvelmark.Desktop.UiDrawing.UiDemo",
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The program's own assembly is a trimmer root: its classes keep every member.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The program's own assembly is a trimmer root: its classes keep every member.")]
     public static SceneRegistry Build()
     {
         var registry = new SceneRegistry();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Tarvelmark.Desktop.Audio;
+using Tarvelmark.Desktop.Branding;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Input;
@@ -37,6 +38,9 @@ public static class WindowRunner
         // Escape pauses the game; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        var icon = GameIcon.ToImage(GameIcon.WindowSize);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         try
         {
             using var audio = AudioDevice.Open();

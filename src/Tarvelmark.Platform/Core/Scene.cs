@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tarvelmark.Platform;
 
 /// <summary>A loaded scene: its objects in scene order, its components, its physics world and its UI canvas.</summary>
@@ -238,7 +240,7 @@ internal static class StepTable
 {
     private static readonly Dictionary<Type, StepFlags> Cache = new();
 
-    public static StepFlags For(Type t)
+    public static StepFlags For([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t)
     {
         lock (Cache)
         {
@@ -251,7 +253,7 @@ internal static class StepTable
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t, string name)
     {
         var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

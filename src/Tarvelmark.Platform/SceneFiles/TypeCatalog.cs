@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarvelmark.Platform;
@@ -8,6 +9,9 @@ internal static class TypeCatalog
     private static readonly List<Assembly> Assemblies = new() { typeof(Component).Assembly };
     private static Dictionary<string, Type?>? _byName; // null value: the simple name is ambiguous
     private static readonly object Gate = new();
+
+    private const string EveryClassIsAComponent =
+        "Every class in the map derives from Component, whose annotation keeps these members on all its subclasses.";
 
     public static void Register(Assembly assembly)
     {
@@ -20,6 +24,9 @@ internal static class TypeCatalog
     }
 
     /// <summary>The component class of that simple or full name; null with a reason when there is none or several.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = EveryClassIsAComponent)]
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = EveryClassIsAComponent)]
+    [return: DynamicallyAccessedMembers(ReflectedMembers.Component)]
     public static Type? Find(string name, out string? problem)
     {
         problem = null;
@@ -33,6 +40,7 @@ internal static class TypeCatalog
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectedMembers.KeptWhole)]
     private static Dictionary<string, Type?> Map()
     {
         lock (Gate)
@@ -80,7 +88,7 @@ internal static class DataMembers
 {
     private static readonly Dictionary<Type, Dictionary<string, DataMember>> Cache = new();
 
-    public static Dictionary<string, DataMember> Of(Type type)
+    public static Dictionary<string, DataMember> Of([DynamicallyAccessedMembers(ReflectedMembers.Data)] Type type)
     {
         lock (Cache)
         {
