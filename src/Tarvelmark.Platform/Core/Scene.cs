@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using Tarvelmark.Platform.Physics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>A loaded scene: its objects in scene order, its components, its physics world and its UI canvas.</summary>
 public sealed class Scene

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Component classes by name, searched in the registered assemblies (Platform's always).</summary>
 internal static class TypeCatalog

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 
 namespace Tarvelmark.Desktop.Tests.Cli;
 
