@@ -11,6 +11,9 @@ namespace Tarvelmark.Desktop.HostStandIns;
 public interface IProcessStarter
 {
     void Start(ProcessStartInfo info);
+
+    /// <summary>False where nothing is started (headless runs, which log the program instead).</summary>
+    bool Starts => true;
 }
 
 public sealed class SystemProcessStarter : IProcessStarter
@@ -102,7 +105,7 @@ public sealed partial class UrlOpener
         try
         {
             _starter.Start(info);
-            Log.Line($"opening {target}");
+            if (_starter.Starts) Log.Line($"opening {target}");
             return true;
         }
         catch (Exception e)

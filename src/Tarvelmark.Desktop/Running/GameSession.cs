@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     private readonly RunOptions _options;
     private readonly ScriptPlayer? _player;
     private readonly ScriptRecorder? _recorder;
+    private readonly LevelWatch _watch;
 
     public GameSession(RunOptions options, SceneRegistry registry, IClipboard clipboard, IProcessStarter processes,
         HostSettings? settings = null)
@@ -50,6 +51,7 @@ public sealed class GameSession : IDisposable
         }
         World.InputPhase += OnInputPhase;
         World.SceneStarted += ShowVersion;
+        _watch = new LevelWatch(World);
         if (options.Autoplay) Autoplay.Attach(World);
     }
 
@@ -137,7 +139,7 @@ public sealed class GameSession : IDisposable
     {
         World.RunFrame(unscaledDelta);
         Input.EndFrame();
-        Outcome ??= Autoplay.Outcome;
+        Outcome ??= _options.Autoplay ? Autoplay.Outcome : _watch.Outcome;
     }
 
     /// <summary>True when the run should end after the frame just run.</summary>
@@ -156,10 +158,10 @@ public sealed class GameSession : IDisposable
     public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
     /// <summary>
-    /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
-    /// reads the outcome; without it the run could only guess, so it says nothing rather than call a level failed.
+    /// True when this run ends with the level's line: every run with the built-in driver (which also says when the
+    /// run ended first), and any other run in which a level ended.
     /// </summary>
-    public bool IsLevelRun => _options.Autoplay;
+    public bool IsLevelRun => _options.Autoplay || Outcome != null;
 
     /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
     public string LevelLine()
@@ -189,6 +191,7 @@ public sealed class GameSession : IDisposable
     {
         World.InputPhase -= OnInputPhase;
         World.SceneStarted -= ShowVersion;
+        _watch.Dispose();
         if (_options.Autoplay) Autoplay.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
         if (ReferenceEquals(Platform.Host.Host.Current, Host)) Platform.Host.Host.Current = null;

@@ -12,7 +12,9 @@ public static class HeadlessRunner
 
     private sealed class LogClipboard : IClipboard
     {
-        public void SetText(string text) => Log.Line($"clipboard (headless, not set): {text}");
+        public void SetText(string text) => Log.Line($"headless: shared text not copied (no clipboard): {text}");
+
+        public bool Copies => false;
     }
 
     /// <param name="configure">Called once the session exists, before its first scene loads (tests attach devices here).</param>
@@ -21,6 +23,8 @@ public static class HeadlessRunner
     {
         public void Start(System.Diagnostics.ProcessStartInfo info) =>
             Log.Line($"headless: not starting {info.FileName} {string.Join(" ", info.ArgumentList)}");
+
+        public bool Starts => false;
     }
 
     public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null,

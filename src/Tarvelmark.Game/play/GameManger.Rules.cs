@@ -98,6 +98,7 @@ public partial class GameManger
         scoreText!.text = NumberText.Integer(Rand.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
+        if (Result == null) RecordCompletion();
         StartCoroutine(LevelComplete());
     }
 
@@ -114,6 +115,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
+            RecordFailure();
             StartCoroutine(LevelFailed());
         }
         levelFailedStatus = 5;

@@ -22,10 +22,10 @@ internal sealed class GameRun : IDisposable
     public World World { get; }
     public FrameStepper Host { get; }
 
-    private GameRun(Action<PreferenceStore> prefs, string scene)
+    private GameRun(Action<PreferenceStore> prefs, string scene, PreferenceStore? backing = null)
     {
         Reset();
-        var store = new PreferenceStore();
+        var store = backing ?? new PreferenceStore();
         prefs(store);
         Prefs.Store = store;
         var registry = new SceneRegistry();
@@ -46,6 +46,10 @@ internal sealed class GameRun : IDisposable
     /// <summary>Starts the menu scene with these preferences.</summary>
     public static GameRun Menu(params (string Key, int Value)[] prefs) =>
         new(p => { foreach (var (k, v) in prefs) p.SetInt(k, v); }, GameContent.MenuScene);
+
+    /// <summary>Starts <paramref name="scene"/> with a store backed by a file, so the progress file beside it is kept.</summary>
+    public static GameRun WithFile(string prefsPath, string scene, params (string Key, int Value)[] prefs) =>
+        new(p => { foreach (var (k, v) in prefs) p.SetInt(k, v); }, scene, new PreferenceStore(prefsPath));
 
     public Scene Scene => World.ActiveScene!;
     public GameManger Manager => Scene.FindFirst<GameManger>()!;
