@@ -33,7 +33,7 @@ public class LevelMarks : Component
 
     protected override void OnStart()
     {
-        var records = LevelProgress.ReadAll();
+        var records = LevelProgress.Of(Context).ReadAll();
         var highlights = selection!.Highlighting;
         for (int level = 1; level <= highlights.Length; level++)
         {

@@ -12,7 +12,7 @@ public class BestTimeTile : Component
     private LevelResult? _shown;
 
     protected override void OnStart() =>
-        label!.text = TimeText.Of(LevelProgress.Read(Prefs.GetInt(LevelPrefs.Level)).BestTime);
+        label!.text = TimeText.Of(LevelProgress.Of(Context).Read(Prefs.GetInt(LevelPrefs.Level)).BestTime);
 
     protected override void OnFrame()
     {

@@ -15,8 +15,8 @@ public partial class GameManger
         var clock = TimeControl._instance;
         float used = clock?.TimeUsed ?? 0f;
         int stars = LevelStars.For(clock?.Allowed ?? 0f, used);
-        Result = LevelProgress.RecordCompletion(Prefs.GetInt(LevelPrefs.Level), used, stars);
+        Result = LevelProgress.Of(Context).RecordCompletion(Prefs.GetInt(LevelPrefs.Level), used, stars);
     }
 
-    private static void RecordFailure() => LevelProgress.RecordFailure(Prefs.GetInt(LevelPrefs.Level));
+    private void RecordFailure() => LevelProgress.Of(Context).RecordFailure(Prefs.GetInt(LevelPrefs.Level));
 }

@@ -13,31 +13,40 @@ namespace Tarvelmark.Game.Play;
 /// written under the file's lock, so entries this copy of the game does not know stay as they are. A store kept in
 /// memory (no file) keeps no progress.
 /// </summary>
-public static class LevelProgress
+public sealed class LevelProgress
 {
     public const string FileName = "progress";
 
     private const string LevelsKey = "levels", BestKey = "bestTime", StarsKey = "stars", AttemptsKey = "attempts";
 
-    /// <summary>The progress file of the preference store in use, or null when the store has no file.</summary>
-    public static SideFile? File()
+    private readonly Log _log;
+
+    /// <param name="file">The progress file, or null to keep no progress (a preference store without a file).</param>
+    public LevelProgress(SideFile? file, Log log)
     {
-        var prefs = Prefs.Store.Path;
-        return prefs == null ? null : new SideFile(SideFile.PathBeside(prefs, FileName), Log.Line);
+        File = file;
+        _log = log;
     }
 
-    /// <summary>Every level's record, by level number; levels never played are absent.</summary>
-    public static Dictionary<int, LevelRecord> ReadAll() => ReadAll(File());
+    /// <summary>The progress of a run: the file beside its preference file, or none when the store has no file.</summary>
+    public static LevelProgress Of(RunContext run)
+    {
+        var prefs = run.Prefs.Path;
+        return new LevelProgress(prefs == null ? null : new SideFile(SideFile.PathBeside(prefs, FileName), run.Log.Line), run.Log);
+    }
 
-    public static Dictionary<int, LevelRecord> ReadAll(SideFile? file)
+    public SideFile? File { get; }
+
+    /// <summary>Every level's record, by level number; levels never played are absent.</summary>
+    public Dictionary<int, LevelRecord> ReadAll()
     {
         var records = new Dictionary<int, LevelRecord>();
-        if (file == null) return records;
+        if (File == null) return records;
         JsonObject root;
-        try { root = file.Load(); }
+        try { root = File.Load(); }
         catch (SideFileRefused e)
         {
-            Log.Line($"progress: {e.Message}; no progress is kept");
+            _log.Line($"progress: {e.Message}; no progress is kept");
             return records;
         }
         if (root[LevelsKey] is not JsonObject levels) return records;
@@ -47,16 +56,14 @@ public static class LevelProgress
         return records;
     }
 
-    public static LevelRecord Read(int level) => ReadAll().TryGetValue(level, out var r) ? r : default;
+    public LevelRecord Read(int level) => ReadAll().TryGetValue(level, out var r) ? r : default;
 
     /// <summary>Counts a completion: one more attempt, the best time replaced only by a better one, the most stars kept.</summary>
-    public static LevelResult RecordCompletion(int level, double timeUsed, int stars) => RecordCompletion(File(), level, timeUsed, stars);
-
-    public static LevelResult RecordCompletion(SideFile? file, int level, double timeUsed, int stars)
+    public LevelResult RecordCompletion(int level, double timeUsed, int stars)
     {
         timeUsed = Math.Round(timeUsed, 2);
         var result = new LevelResult(level, timeUsed, stars, timeUsed, NewBest: true);
-        Change(file, level, r =>
+        Change(level, r =>
         {
             bool better = r.BestTime is not double best || timeUsed < best;
             result = result with { BestTime = better ? timeUsed : r.BestTime!.Value, NewBest = better };
@@ -66,29 +73,27 @@ public static class LevelProgress
     }
 
     /// <summary>Counts a failed attempt.</summary>
-    public static void RecordFailure(int level) => RecordFailure(File(), level);
-
-    public static void RecordFailure(SideFile? file, int level) => Change(file, level, r => r with { Attempts = r.Attempts + 1 });
+    public void RecordFailure(int level) => Change(level, r => r with { Attempts = r.Attempts + 1 });
 
     /// <summary>Applies <paramref name="change"/> to the level's record: once to what is on disk now, so a file that
     /// may not be written still gives this run its answer, and again under the lock when it is written.</summary>
-    private static void Change(SideFile? file, int level, Func<LevelRecord, LevelRecord> change)
+    private void Change(int level, Func<LevelRecord, LevelRecord> change)
     {
-        if (file == null)
+        if (File == null)
         {
             change(default);
             return;
         }
         var key = level.ToString(CultureInfo.InvariantCulture);
-        try { change(Entry(file.Load(), key)); }
+        try { change(Entry(File.Load(), key)); }
         catch (SideFileRefused e)
         {
-            Log.Line($"progress: {e.Message}; no progress is kept");
+            _log.Line($"progress: {e.Message}; no progress is kept");
             change(default);
             return;
         }
-        if (!file.CanWrite) return;
-        file.Update(root =>
+        if (!File.CanWrite) return;
+        File.Update(root =>
         {
             if (root[LevelsKey] is not JsonObject levels)
             {

@@ -43,7 +43,7 @@ public sealed class LevelWatch : IDisposable
     {
         _scene = scene;
         Outcome = null;
-        if (scene.Name == GameContent.GameScene) _level = Prefs.GetInt(LevelPrefs.Level);
+        if (scene.Name == GameContent.GameScene) _level = _world.Context.Prefs.GetInt(LevelPrefs.Level);
     }
 
     private void OnFrameDone(World world)

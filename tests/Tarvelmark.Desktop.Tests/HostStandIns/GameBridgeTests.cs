@@ -13,7 +13,7 @@ public class GameBridgeTests
     {
         protected override void OnFrame()
         {
-            if (GameTime.FrameCount != 2) return;
+            if (Time.FrameCount != 2) return;
             var links = Owner.GetComponent<ShareAndRate>()!;
             links.OnAndroidTextSharingClick();
             links.RateUs();
@@ -31,16 +31,16 @@ public class GameBridgeTests
     [Fact]
     public void ShareCopiesTheStoreAddressAndTheLinksGoToTheOpener()
     {
-        Fixture.Reset();
         var starter = new RecordingStarter();
         var scenes = Fixture.Registry(("menu", Links));
-        var exit = HeadlessRunner.Run(new RunOptions { Scene = "menu", Headless = true, Frames = 4 }, scenes, starter);
+        var run = Fixture.Quiet();
+        var exit = HeadlessRunner.Run(new RunOptions { Scene = "menu", Headless = true, Frames = 4 }, scenes, run, starter);
         Assert.Equal(0, exit);
 
         var store = $"https://play.google.com/store/apps/details?id={OutwardLinks.PackageIdentifier}";
         // Headless, the text goes nowhere, and nothing says it was copied.
-        Assert.Contains($"headless: shared text not copied (no clipboard): {store}", Log.Captured);
-        Assert.DoesNotContain(Log.Captured, l => l.Contains("copied to the clipboard", StringComparison.Ordinal));
+        Assert.Contains($"headless: shared text not copied (no clipboard): {store}", run.Log.Captured);
+        Assert.DoesNotContain(run.Log.Captured, l => l.Contains("copied to the clipboard", StringComparison.Ordinal));
         Assert.Equal(new[] { store, OutwardLinks.FacebookPage }, starter.Started.Select(i => i.ArgumentList.Single()));
     }
 
@@ -61,13 +61,12 @@ public class GameBridgeTests
     [InlineData("AddTime")]
     public void TheHostActivityAcknowledgesTheGamesNotifications(string notification)
     {
-        Fixture.Reset();
         var scenes = Fixture.Registry(("s", s => s.CreateObject("bridge").AddComponent<AdMander>()));
-        using var session = new GameSession(new RunOptions { Scene = "s", Headless = true }, scenes, new NullClipboard(), new RecordingStarter());
+        using var session = new GameSession(new RunOptions { Scene = "s", Headless = true }, scenes, Fixture.Quiet(), new NullClipboard(), new RecordingStarter());
         session.Start();
         session.Frame(1 / 60f);
         typeof(AdMander).GetMethod(notification)!.Invoke(AdMander.Instance, null);
-        Assert.Contains($"host activity: {notification} acknowledged", Log.Captured);
+        Assert.Contains($"host activity: {notification} acknowledged", session.World.Context.Log.Captured);
         Assert.False(session.QuitRequested);
         AdMander.Instance!.GameQuit();
         Assert.True(session.QuitRequested);

@@ -10,18 +10,15 @@ namespace Tarvelmark.Game.Tests.Play;
 public sealed class LevelResultsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tarvelmark-progress-").FullName;
-    private readonly List<string> _log = new();
-    private readonly PreferenceStore _savedStore = Prefs.Store;
+    private readonly Log _log = new() { Output = null };
 
     private string ProgressPath => Path.Combine(_dir, "progress.json");
 
-    private SideFile Progress() => new(ProgressPath, _log.Add);
+    private SideFile File() => new(ProgressPath, _log.Line);
 
-    public void Dispose()
-    {
-        Prefs.Store = _savedStore;
-        Directory.Delete(_dir, recursive: true);
-    }
+    private LevelProgress Progress(SideFile? file = null) => new(file ?? File(), _log);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
     [InlineData(100f, 0f, 3)]
@@ -50,53 +47,53 @@ public sealed class LevelResultsTests : IDisposable
     [Fact]
     public void ABestTimeIsReplacedOnlyByABetterOneAndTheMostStarsAreKept()
     {
-        var first = LevelProgress.RecordCompletion(Progress(), 4, 40.004, 2);
+        var first = Progress().RecordCompletion(4, 40.004, 2);
         Assert.Equal(new LevelResult(4, 40.0, 2, 40.0, NewBest: true), first);
 
-        var slower = LevelProgress.RecordCompletion(Progress(), 4, 45, 3);
+        var slower = Progress().RecordCompletion(4, 45, 3);
         Assert.Equal(new LevelResult(4, 45, 3, 40.0, NewBest: false), slower);
 
-        LevelProgress.RecordFailure(Progress(), 4);
-        var faster = LevelProgress.RecordCompletion(Progress(), 4, 38.5, 1);
+        Progress().RecordFailure(4);
+        var faster = Progress().RecordCompletion(4, 38.5, 1);
         Assert.Equal(new LevelResult(4, 38.5, 1, 38.5, NewBest: true), faster);
 
-        Assert.Equal(new LevelRecord(38.5, 3, 4), LevelProgress.ReadAll(Progress())[4]);
-        Assert.Empty(_log);
+        Assert.Equal(new LevelRecord(38.5, 3, 4), Progress().ReadAll()[4]);
+        Assert.Empty(_log.Captured);
     }
 
     [Fact]
     public void TheProgressFileLivesBesideThePreferencesAndLeavesTheirKeysAlone()
     {
         var prefsPath = Path.Combine(_dir, "run3.json");
-        Prefs.Store = new PreferenceStore(prefsPath);
-        Prefs.SetInt(LevelPrefs.Level, 2);
-        LevelProgress.RecordCompletion(2, 30, 3);
+        var run = new RunContext { Prefs = new PreferenceStore(prefsPath) };
+        run.Prefs.SetInt(LevelPrefs.Level, 2);
+        LevelProgress.Of(run).RecordCompletion(2, 30, 3);
 
-        Assert.Equal(Path.Combine(_dir, "run3.progress.json"), LevelProgress.File()!.Path);
-        var progress = JsonNode.Parse(File.ReadAllText(Path.Combine(_dir, "run3.progress.json")))!.AsObject();
+        Assert.Equal(Path.Combine(_dir, "run3.progress.json"), LevelProgress.Of(run).File!.Path);
+        var progress = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(_dir, "run3.progress.json")))!.AsObject();
         Assert.Equal(30.0, (double)progress["levels"]!["2"]!["bestTime"]!);
-        Assert.Equal("""{"Level":2}""", JsonNode.Parse(File.ReadAllText(prefsPath))!.ToJsonString());
+        Assert.Equal("""{"Level":2}""", JsonNode.Parse(System.IO.File.ReadAllText(prefsPath))!.ToJsonString());
     }
 
     [Fact]
     public void ADamagedProgressFileIsKeptAsideAndProgressStartsAgain()
     {
-        File.WriteAllText(ProgressPath, """{"levels": {"1": {"bestTime": 12""");
-        var result = LevelProgress.RecordCompletion(Progress(), 1, 50, 2);
+        System.IO.File.WriteAllText(ProgressPath, """{"levels": {"1": {"bestTime": 12""");
+        var result = Progress().RecordCompletion(1, 50, 2);
 
         Assert.True(result.NewBest);
         var aside = Assert.Single(Directory.GetFiles(_dir, "progress.damaged-*.json"));
-        Assert.Equal("""{"levels": {"1": {"bestTime": 12""", File.ReadAllText(aside));
-        Assert.Equal(new LevelRecord(50, 2, 1), LevelProgress.ReadAll(Progress())[1]);
-        Assert.Contains(_log, l => l.Contains("kept as", StringComparison.Ordinal));
+        Assert.Equal("""{"levels": {"1": {"bestTime": 12""", System.IO.File.ReadAllText(aside));
+        Assert.Equal(new LevelRecord(50, 2, 1), Progress().ReadAll()[1]);
+        Assert.Contains(_log.Captured, l => l.Contains("kept as", StringComparison.Ordinal));
     }
 
     [Fact]
     public void EntriesThisCopyDoesNotKnowAreKept()
     {
-        File.WriteAllText(ProgressPath, """{"levels": {"7": {"bestTime": 20, "stars": 1, "attempts": 1, "ghost": "x"}}, "other": 5}""");
-        LevelProgress.RecordCompletion(Progress(), 7, 19, 2);
-        var root = JsonNode.Parse(File.ReadAllText(ProgressPath))!;
+        System.IO.File.WriteAllText(ProgressPath, """{"levels": {"7": {"bestTime": 20, "stars": 1, "attempts": 1, "ghost": "x"}}, "other": 5}""");
+        Progress().RecordCompletion(7, 19, 2);
+        var root = JsonNode.Parse(System.IO.File.ReadAllText(ProgressPath))!;
         Assert.Equal("x", (string)root["levels"]!["7"]!["ghost"]!);
         Assert.Equal(5, (int)root["other"]!);
     }
@@ -110,34 +107,34 @@ public sealed class LevelResultsTests : IDisposable
     [MemberData(nameof(WriteSteps))]
     public void AKillDuringTheWriteLeavesTheOldRecordOrTheNewOne(WriteStep killedAt)
     {
-        LevelProgress.RecordCompletion(Progress(), 3, 60, 1);
+        Progress().RecordCompletion(3, 60, 1);
         var killed = Directory.CreateDirectory(Path.Combine(_dir, "killed")).FullName;
-        var file = Progress();
+        var file = File();
         file.WriterId = 99_999_999; // no such process: its temp file is what a killed copy leaves
         file.Fault = step =>
         {
             // The files on disk at this step are what a kill -9 here leaves behind.
             if (step == killedAt)
                 foreach (var f in Directory.GetFiles(_dir).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)))
-                    File.Copy(f, Path.Combine(killed, Path.GetFileName(f)));
+                    System.IO.File.Copy(f, Path.Combine(killed, Path.GetFileName(f)));
             return null;
         };
-        LevelProgress.RecordCompletion(file, 3, 45, 2);
+        Progress(file).RecordCompletion(3, 45, 2);
 
-        var afterKill = new SideFile(Path.Combine(killed, "progress.json"), _log.Add);
-        var record = LevelProgress.ReadAll(afterKill)[3];
+        var afterKill = new SideFile(Path.Combine(killed, "progress.json"), _log.Line);
+        var record = Progress(afterKill).ReadAll()[3];
         Assert.Contains(record, new[] { new LevelRecord(60, 1, 1), new LevelRecord(45, 2, 2) });
         Assert.Empty(Directory.GetFiles(killed, "*.tmp"));  // the next start removes what the killed copy left
-        Assert.Empty(_log);
+        Assert.Empty(_log.Captured);
     }
 
     [Fact]
     public void WithoutAPreferenceFileNoProgressIsKeptButTheRunStillGetsItsResult()
     {
-        Prefs.Store = new PreferenceStore();
-        Assert.Null(LevelProgress.File());
-        Assert.True(LevelProgress.RecordCompletion(5, 20, 3).NewBest);
-        Assert.Empty(LevelProgress.ReadAll());
+        var progress = LevelProgress.Of(new RunContext());
+        Assert.Null(progress.File);
+        Assert.True(progress.RecordCompletion(5, 20, 3).NewBest);
+        Assert.Empty(progress.ReadAll());
         Assert.Empty(Directory.GetFiles(_dir));
     }
 }

@@ -45,7 +45,7 @@ public sealed class ResultsInGameTests : IDisposable
         Assert.False(UiActions.ClickByName(run.Scene, "ADDtime"));
         clock.ADDtime(); // a press the button no longer takes, made anyway
         Assert.Equal(before + 40f, clock.Remaining, 2);
-        Assert.Single(Log.Captured, l => l == "extra time: already taken in this attempt");
+        Assert.Single(run.Log.Captured, l => l == "extra time: already taken in this attempt");
 
         run.Manager.restart();
         Assert.True(run.RunUntil(() => TimeControl._instance != clock, 2f));
@@ -76,7 +76,7 @@ public sealed class ResultsInGameTests : IDisposable
         Assert.Equal(TimeText.Of(result.TimeUsed), run.Scene.Find("bestToBeat")!.GetComponent<Text>()!.text);
         // The score of the rules is still drawn at random beside it.
         Assert.InRange(int.Parse(run.Scene.Find("scoreText")!.GetComponent<Text>()!.text, System.Globalization.CultureInfo.InvariantCulture), 200, 499);
-        Assert.Equal(new LevelRecord(result.TimeUsed, 3, 2), LevelProgress.Read(4));
+        Assert.Equal(new LevelRecord(result.TimeUsed, 3, 2), LevelProgress.Of(run.Context).Read(4));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class ResultsInGameTests : IDisposable
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2f));
         run.Host.Frame();
 
-        Assert.Equal(following, Prefs.GetInt(LevelPrefs.Level));
+        Assert.Equal(following, run.Prefs.GetInt(LevelPrefs.Level));
         Assert.NotNull(run.Scene.Find("LevelSelectionPanel"));
         var selection = run.Scene.FindFirst<LevelSelection>()!;
         if (following != finished)
@@ -167,7 +167,7 @@ public sealed class ResultsInGameTests : IDisposable
         run.Host.Frame();
         input.PointerDown = false;
         run.Host.Frame();
-        Assert.Equal(0, Prefs.GetInt(LevelPrefs.Level));
+        Assert.Equal(0, run.Prefs.GetInt(LevelPrefs.Level));
         input.Pointer = UiLayout.RectOf(tile1).Center;
         run.Host.Frame();
         run.Host.Frame();
