@@ -35,6 +35,7 @@ public sealed class RendererWindow : IDisposable
 }
 
 /// <summary>The renderer in a real (small) window: small scenes drawn once and their pixels read back.</summary>
+[Collection(WindowCollection.Name)]
 public class SceneRendererWindowTests : IClassFixture<RendererWindow>
 {
     private readonly RendererWindow _window;

@@ -4,6 +4,7 @@ using Tarvelmark.Desktop.UiDrawing;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
+[Collection(WindowCollection.Name)]
 public class PreparedAtlasWindowTests
 {
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";

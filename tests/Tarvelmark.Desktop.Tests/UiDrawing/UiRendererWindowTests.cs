@@ -8,6 +8,7 @@ using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
+[Collection(WindowCollection.Name)]
 public class UiRendererWindowTests
 {
     /// <summary>

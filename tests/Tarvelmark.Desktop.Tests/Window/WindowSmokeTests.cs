@@ -20,6 +20,7 @@ public sealed class ProgramWindowFactAttribute : FactAttribute
     }
 }
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private const string UiDemoType = "Tarvelmark.Desktop.UiDrawing.UiDemo";
