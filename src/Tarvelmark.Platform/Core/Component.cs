@@ -156,12 +156,3 @@ public abstract class Component
     public T? GetComponentInChildren<T>() where T : class => Owner.GetComponentInChildren<T>();
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 }
-
-/// <summary>Which optional steps a component type overrides, so the frame loop skips the rest.</summary>
-[Flags]
-internal enum StepFlags
-{
-    None = 0,
-    Frame = 1,
-    Fixed = 2,
-}

@@ -3,7 +3,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.SceneFiles;
 

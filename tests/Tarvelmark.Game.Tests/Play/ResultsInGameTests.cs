@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
@@ -23,10 +22,10 @@ public sealed class ResultsInGameTests : IDisposable
     private static void Complete(GameRun run)
     {
         run.Click("objectiveContinue");
-        run.Host.Seconds(2f);
+        run.Stepper.Seconds(2f);
         run.Manager.levelcompleteStatus = 1;
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 3f));
-        run.Host.Frame();
+        run.Stepper.Frame();
     }
 
     [Fact]
@@ -49,7 +48,7 @@ public sealed class ResultsInGameTests : IDisposable
 
         run.Manager.restart();
         Assert.True(run.RunUntil(() => TimeControl._instance != clock, 2f));
-        run.Host.Frame();
+        run.Stepper.Frame();
         var again = ExtraTimeButton(run.Scene);
         Assert.True(again.interactable);
         Assert.Equal("+40 s", again.Owner.GetComponentInChildren<Text>()!.text);
@@ -63,7 +62,7 @@ public sealed class ResultsInGameTests : IDisposable
     public void TheCompletionPanelShowsTheTimeUsedTheStarsAndANewBest()
     {
         File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"levels": {"4": {"bestTime": 500, "stars": 1, "attempts": 1}}}""");
-        using var run = GameRun.WithFile(PrefsPath, GameContent.GameScene, ("Level", 4));
+        using var run = GameRun.Level(4, r => r.Prefs = new PreferenceStore(PrefsPath));
         Complete(run);
 
         var result = run.Manager.Result!;
@@ -83,16 +82,16 @@ public sealed class ResultsInGameTests : IDisposable
     public void ASlowerRunKeepsTheBestAndLightsOnlyTheStarsItEarned()
     {
         File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"levels": {"4": {"bestTime": 1.5, "stars": 3, "attempts": 1}}}""");
-        using var run = GameRun.WithFile(PrefsPath, GameContent.GameScene, ("Level", 4));
+        using var run = GameRun.Level(4, r => r.Prefs = new PreferenceStore(PrefsPath));
         Assert.Equal("1.5 s", run.Scene.Find("bestToBeat")!.GetComponent<Text>()!.text);
         run.Click("objectiveContinue");
         run.Click("ADDtime");
         var clock = TimeControl._instance!;
         // Extra time taken but not needed: the stars still count the level's own time, here 60 % of it used.
-        run.Host.Seconds(clock.Allowed * 0.6f);
+        run.Stepper.Seconds(clock.Allowed * 0.6f);
         run.Manager.levelcompleteStatus = 1;
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 3f));
-        run.Host.Frame();
+        run.Stepper.Frame();
 
         var result = run.Manager.Result!;
         Assert.False(result.NewBest);
@@ -114,7 +113,7 @@ public sealed class ResultsInGameTests : IDisposable
         Complete(run);
         run.Click("next");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2f));
-        run.Host.Frame();
+        run.Stepper.Frame();
 
         Assert.Equal(following, run.Prefs.GetInt(LevelPrefs.Level));
         Assert.NotNull(run.Scene.Find("LevelSelectionPanel"));
@@ -124,7 +123,7 @@ public sealed class ResultsInGameTests : IDisposable
 
         run.Click("LevelContinue");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.GameScene, 6f));
-        run.Host.Frame();
+        run.Stepper.Frame();
         var clock = TimeControl._instance!;
         Assert.Equal(clock.LevelsAssignTime[following - 1], clock.Allowed);
     }
@@ -133,14 +132,17 @@ public sealed class ResultsInGameTests : IDisposable
     public void LevelSelectionMarksCompletedLevelsAndSaysWhatUnlocksALockedOne()
     {
         File.WriteAllText(Path.Combine(_dir, "progress.json"), """{"levels": {"1": {"bestTime": 41.5, "stars": 2, "attempts": 4}}}""");
-        using var run = GameRun.WithFile(PrefsPath, GameContent.MenuScene, ("LevelC1", 1));
-        var input = new InputState();
-        using var routing = InputRouter.Attach(run.World, input);
+        using var run = GameRun.Menu(r =>
+        {
+            r.Prefs = new PreferenceStore(PrefsPath);
+            r.Prefs.SetInt("LevelC1", 1);
+        });
+        var input = run.Input;
         Assert.True(run.RunUntil(() => run.Scene.Find("MainMenuPanel") != null && run.Scene.Find("LoadingPanel") == null, 8f));
         run.Click("playfunc");
         var selection = run.Scene.FindFirst<LevelSelection>()!;
         Assert.True(run.RunUntil(() => selection.LevelSelectionPanel!.ActiveInHierarchy && run.Scene.Find("LoadingPanel") == null, 6f));
-        run.Host.Frame();
+        run.Stepper.Frame();
 
         var tile1 = selection.Highlighting[0].Parent!;
         var marks = tile1.FindChild("Marks")!;
@@ -157,20 +159,20 @@ public sealed class ResultsInGameTests : IDisposable
         Assert.True(selection.LockImage[1].GetComponent<Image>()!.color.W < 1f);
         Assert.Null(run.Scene.Find("LockHintBox"));
         input.Pointer = UiLayout.RectOf(tile3).Center;
-        run.Host.Frame();
-        run.Host.Frame();
+        run.Stepper.Frame();
+        run.Stepper.Frame();
         Assert.Equal(LevelMarks.HintFor(3), run.Scene.Find("LockHintText")!.GetComponent<Text>()!.text);
         Assert.Equal("Complete level 2 to unlock level 3", LevelMarks.HintFor(3));
 
         // A click there changes nothing, and the hint goes once the pointer leaves.
         input.PointerDown = true;
-        run.Host.Frame();
+        run.Stepper.Frame();
         input.PointerDown = false;
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.Equal(0, run.Prefs.GetInt(LevelPrefs.Level));
         input.Pointer = UiLayout.RectOf(tile1).Center;
-        run.Host.Frame();
-        run.Host.Frame();
+        run.Stepper.Frame();
+        run.Stepper.Frame();
         Assert.Null(run.Scene.Find("LockHintBox"));
     }
 }
