@@ -67,7 +67,7 @@ public sealed class LevelWatch : IDisposable
 
     private static bool Touching(Scene scene, string zone)
     {
-        var v = scene.FindFirst<VehicleController>();
+        var v = RouteGuide.DrivenVehicle(scene);
         if (v == null) return false;
         foreach (var o in scene.AllObjects())
             if (o.Name == zone && o.GetComponent<BoxCollider>() is { } c)
