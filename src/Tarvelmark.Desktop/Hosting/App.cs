@@ -17,8 +17,7 @@ public static class App
 
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(error, "--screenshot saves a frame of the window; it cannot be used with --headless.");
-        if (o.InputScript != null && !File.Exists(o.InputScript))
-            return Fail(error, $"no input script at {o.InputScript}.");
+        if (PathChecks.Problem(o) is { } badPath) return Fail(error, badPath);
 
         registry ??= SceneList.Build();
         var start = GameSession.StartScene(o);
@@ -37,11 +36,15 @@ public static class App
         {
             Prefs.Store = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath());
             if (o.Seed is int seed) Rand.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
+            return o.Headless ? HeadlessRunner.Run(o, registry, error: error) : WindowRunner.Run(o, registry, error);
         }
         catch (StartupException e)
         {
             return Fail(error, e.Message);
+        }
+        catch (SideFileRefused e)
+        {
+            return Fail(error, $"{e.Message}.");
         }
         finally
         {

@@ -23,7 +23,7 @@ public static class HeadlessRunner
     }
 
     public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null,
-        Action<GameSession>? configure = null)
+        Action<GameSession>? configure = null, TextWriter? error = null)
     {
         using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new NoProcesses());
         configure?.Invoke(session);
@@ -35,7 +35,7 @@ public static class HeadlessRunner
             // Nothing plays the sounds here; drop them so they do not pile up.
             AudioSystem.ClearRequests();
         }
-        session.Finish(headless: true);
+        session.Finish(headless: true, error);
         return session.ExitStatus();
     }
 }

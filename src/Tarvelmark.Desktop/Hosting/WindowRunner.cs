@@ -63,6 +63,7 @@ public static class WindowRunner
             {
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
+                if (Prefs.Store.TakeNotice() is { } notice) session.Notices.Show(notice);
                 session.Frame(Raylib.GetFrameTime());
                 audio.Update(session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;

@@ -63,6 +63,10 @@ public sealed class SideFile
         return System.IO.Path.Combine(dir, file);
     }
 
+    /// <summary>What <paramref name="path"/> names after symlinks, found without opening it (opening a FIFO waits).</summary>
+    /// <exception cref="IOException">It cannot be looked at (a folder above it may not be entered).</exception>
+    public static FileKind KindOf(string path) => Posix.Stat(path).Kind;
+
     private static string Stem(string fileName) =>
         fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && fileName.Length > 5 ? fileName[..^5] : fileName;
 
