@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Tarvelmark.Desktop.Audio;
 using Tarvelmark.Desktop.Cli;
@@ -29,6 +28,7 @@ public static class WindowRunner
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
         Raylib.InitWindow(Width, Height, Title);
+        Pictures.RefuseLibrarySaves();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tarvelmark: could not open a window on this display; try --headless, or run under xvfb-run");
@@ -45,7 +45,7 @@ public static class WindowRunner
             using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
             using var interrupt = session.QuitOnInterrupt();
-            bool drawing = false;
+            bool drawing = false, picture = false;
             session.World.DrawPhase += world =>
             {
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -57,6 +57,8 @@ public static class WindowRunner
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);
+                // Read here, while the frame's input is still marked: the device poll and input scripts both set it.
+                picture = session.Input.WasPressed("F12");
             };
             session.Start();
             while (true)
@@ -71,8 +73,15 @@ public static class WindowRunner
                 if (drawing)
                 {
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile());
-                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                    if (picture)
+                    {
+                        var folder = Pictures.Folder(Environment.GetEnvironmentVariable);
+                        Pictures.Take(png => Pictures.SaveNew(folder, png, DateTime.Now), folder);
+                        picture = false;
+                    }
+                    if (last && options.ScreenshotPath is { } shot
+                        && !Pictures.Take(png => { Pictures.SaveAs(shot, png); return shot; }, shot))
+                        session.OutputFailure($"could not save the screenshot to {shot}", error);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
@@ -85,6 +94,7 @@ public static class WindowRunner
         finally
         {
             Raylib.CloseWindow();
+            Pictures.AllowLibrarySaves();
         }
     }
 
@@ -105,34 +115,6 @@ public static class WindowRunner
             Raylib.DrawRectangleRounded(box, 0.4f, 8, new Color(20, 20, 24, 210));
             Raylib.DrawText(lines[i], (w - tw) / 2, y, size, Color.RayWhite);
             y -= size + 3 * pad;
-        }
-    }
-
-    /// <summary>A new file in the user's pictures folder: XDG_PICTURES_DIR, else ~/Pictures.</summary>
-    public static string PicturesFile()
-    {
-        var dir = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (string.IsNullOrEmpty(dir) || !Path.IsPathRooted(dir))
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        return Path.Combine(dir, $"tarvelmark-{stamp}.png");
-    }
-
-    private static void SaveScreenshot(string path)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive(); // raylib batches draws: flush them before reading the picture back
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            Log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Line($"could not save the screenshot to {path}: {e.Message}");
         }
     }
 }
