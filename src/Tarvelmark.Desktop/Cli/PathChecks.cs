@@ -83,19 +83,16 @@ public static class PathChecks
 
     private static string? OutputProblem(string path)
     {
-        var kind = Kind(path);
-        switch (kind)
+        switch (Kind(path))
         {
             case FileKind.Folder:
                 return $"{path} is a folder, not a file.";
-            case FileKind.Regular:
-                try { using var _ = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite); return null; }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot write {path} ({e.Message})."; }
             case FileKind.Missing:
                 return FolderProblem(path);
             case FileKind.Fifo:
                 return null; // opening a pipe waits for its reader, so it is left to the run
             default:
+                // A file, a terminal or a device: opened for writing without being cut short, then closed untouched.
                 try { using var _ = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite); return null; }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot write {path} ({e.Message})."; }
         }
