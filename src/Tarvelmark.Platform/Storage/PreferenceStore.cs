@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// 32-bit integers by string key, 0 when absent, written through to a JSON file on every write.

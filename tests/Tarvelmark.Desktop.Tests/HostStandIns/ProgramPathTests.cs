@@ -79,6 +79,6 @@ public sealed class ProgramPathTests : IDisposable
         Fixture.Reset();
         var starter = new SystemProcessStarter(n => n == "PATH" ? _dir.File("empty") : null);
         Assert.False(new UrlOpener(starter, "store.example.org", "xdg-open").Open("https://example.com/"));
-        Assert.Contains("no xdg-open in the folders of PATH", Assert.Single(Tarvelmark.Platform.Log.Captured));
+        Assert.Contains("no xdg-open in the folders of PATH", Assert.Single(Tarvelmark.Platform.Core.Log.Captured));
     }
 }

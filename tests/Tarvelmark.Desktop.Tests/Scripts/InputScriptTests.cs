@@ -102,7 +102,7 @@ public class InputScriptTests
     {
         var text = new CountingReader("0.5 key Up down\n1 key Up up\n" + string.Concat(Enumerable.Range(2, 1000).Select(i => $"{i} key Up down\n")));
         using var player = new ScriptPlayer(new ScriptReader(text, _ => { }), new ReportLimit(_ => { }));
-        var input = new Tarvelmark.Platform.InputState();
+        var input = new Tarvelmark.Platform.Input.InputState();
         player.Apply(null, input, 0.6);
         // The first line played and the second waits: nothing much past it was read.
         Assert.InRange(text.CharsRead, 1, 100);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvelmark.Game.Town;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 

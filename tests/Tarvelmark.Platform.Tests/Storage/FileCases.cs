@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Storage;
 using System.Diagnostics;
 using System.Net.Sockets;
 

@@ -2,6 +2,10 @@ using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Platform.Tests.Storage;
 
 [SupportedOSPlatform("linux")]

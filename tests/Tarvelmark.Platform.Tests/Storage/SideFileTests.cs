@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Storage;
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 

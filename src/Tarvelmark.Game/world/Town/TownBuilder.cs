@@ -1,6 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Town.TownParts;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Town;
 

@@ -1,4 +1,4 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game;
 

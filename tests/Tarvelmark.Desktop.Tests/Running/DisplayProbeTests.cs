@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 
-namespace Tarvelmark.Desktop.Tests.Hosting;
+namespace Tarvelmark.Desktop.Tests.Running;
 
 public class DisplayProbeTests
 {
