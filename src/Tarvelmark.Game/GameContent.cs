@@ -18,12 +18,12 @@ public static partial class GameContent
     /// the scene name the file gives, built from the file when the scene is loaded.</summary>
     public static void Register(SceneRegistry registry)
     {
-        SceneFileLoader.RegisterAssembly(GameAssembly.Assembly);
-        RegisterGenerators();
+        registry.Files.RegisterAssembly(GameAssembly.Assembly);
+        RegisterGenerators(registry.Files);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 
     /// <summary>The game's own generator steps (the road network, town blocks): implemented in world/Town/ with
-    /// <see cref="SceneFileLoader.RegisterGenerator"/> calls, in another part of this class.</summary>
-    static partial void RegisterGenerators();
+    /// <see cref="SceneFileCatalog.RegisterGenerator"/> calls, in another part of this class.</summary>
+    static partial void RegisterGenerators(SceneFileCatalog files);
 }

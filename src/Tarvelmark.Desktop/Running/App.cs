@@ -31,13 +31,13 @@ public static class App
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
-        var oldOutput = Log.Output;
-        Log.Output = output;
+        var run = new RunContext();
+        run.Log.Output = output;
         try
         {
-            Prefs.Store = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath());
-            if (o.Seed is int seed) Rand.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry, error: error) : WindowRunner.Run(o, registry, error);
+            run.Prefs = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath(), run.Log);
+            if (o.Seed is int seed) run.Random.Seed(seed);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {
@@ -50,7 +50,6 @@ public static class App
         finally
         {
             output.Flush();
-            Log.Output = oldOutput;
         }
     }
 

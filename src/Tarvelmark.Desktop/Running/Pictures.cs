@@ -90,22 +90,22 @@ public static unsafe class Pictures
     }
 
     /// <summary>Takes the picture and saves it with <paramref name="save"/>; says what happened in one log line.</summary>
-    public static bool Take(Func<byte[], string> save, string what)
+    public static bool Take(Func<byte[], string> save, string what, Log log)
     {
         try
         {
             var png = ScreenPng();
             if (png == null)
             {
-                Log.Line($"could not save the screenshot to {what}: no picture was read back");
+                log.Line($"could not save the screenshot to {what}: no picture was read back");
                 return false;
             }
-            Log.Line($"screenshot saved to {save(png)}");
+            log.Line($"screenshot saved to {save(png)}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"could not save the screenshot to {what}: {e.Message}");
+            log.Line($"could not save the screenshot to {what}: {e.Message}");
             return false;
         }
     }

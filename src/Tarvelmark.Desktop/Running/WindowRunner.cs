@@ -22,7 +22,7 @@ public static class WindowRunner
         public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
+    public static int Run(RunOptions options, SceneRegistry registry, RunContext run, TextWriter error)
     {
         // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -40,10 +40,10 @@ public static class WindowRunner
         Raylib.SetWindowMinSize(320, 180);
         try
         {
-            using var audio = AudioDevice.Open();
+            using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
-            using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
+            using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false, picture = false;
@@ -66,9 +66,9 @@ public static class WindowRunner
             {
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
-                if (Prefs.Store.TakeNotice() is { } notice) session.Notices.Show(notice);
+                if (run.Prefs.TakeNotice() is { } notice) session.Notices.Show(notice);
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(session.World.ActiveScene);
+                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)
@@ -77,11 +77,11 @@ public static class WindowRunner
                     if (picture)
                     {
                         var folder = Pictures.Folder(Environment.GetEnvironmentVariable);
-                        Pictures.Take(png => Pictures.SaveNew(folder, png, DateTime.Now), folder);
+                        Pictures.Take(png => Pictures.SaveNew(folder, png, DateTime.Now), folder, run.Log);
                         picture = false;
                     }
                     if (last && options.ScreenshotPath is { } shot
-                        && !Pictures.Take(png => { Pictures.SaveAs(shot, png); return shot; }, shot))
+                        && !Pictures.Take(png => { Pictures.SaveAs(shot, png); return shot; }, shot, run.Log))
                         session.OutputFailure($"could not save the screenshot to {shot}", error);
                     Raylib.EndDrawing();
                     drawing = false;

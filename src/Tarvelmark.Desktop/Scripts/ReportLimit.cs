@@ -1,5 +1,3 @@
-using Tarvelmark.Platform.Core;
-
 namespace Tarvelmark.Desktop.Scripts;
 
 /// <summary>
@@ -12,7 +10,8 @@ public sealed class ReportLimit
     private readonly Action<string> _log;
     private bool _summarised;
 
-    public ReportLimit(Action<string>? log = null) { _log = log ?? Log.Line; }
+    /// <param name="log">Where the lines go: the run's log.</param>
+    public ReportLimit(Action<string> log) { _log = log; }
 
     public int Count { get; private set; }
 

@@ -20,22 +20,22 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _changed = new(StringComparer.Ordinal);
     private readonly SideFile? _file;
-    private readonly Action<string> _log;
+    private readonly Log _log;
     private bool _unsavedSaid;
 
     /// <summary>A store kept in memory only.</summary>
-    public PreferenceStore()
-    {
-        _log = Log.Line;
-    }
+    public PreferenceStore() => _log = new Log();
 
-    /// <summary>A store backed by the file at <paramref name="path"/>, read now.</summary>
+    /// <summary>
+    /// A store backed by the file at <paramref name="path"/>, read now; what goes wrong with the file is told to
+    /// <paramref name="log"/> (standard output when none is given).
+    /// </summary>
     /// <exception cref="SideFileRefused">The path names a device, FIFO, folder or socket.</exception>
-    public PreferenceStore(string path, Action<string>? log = null)
+    public PreferenceStore(string path, Log? log = null)
     {
         Path = path;
-        _log = log ?? Log.Line;
-        _file = new SideFile(path, line => _log($"preferences: {line}")) { RefuseOversize = true };
+        _log = log ?? new Log();
+        _file = new SideFile(path, line => _log.Line($"preferences: {line}")) { RefuseOversize = true };
         Read(_file.Load());
         Notice = _file.State switch
         {
@@ -99,7 +99,7 @@ public sealed class PreferenceStore
         const int named = 5;
         var names = string.Join(", ", foreign.Take(named).Select(k => $"\"{Cut(k)}\""));
         var more = foreign.Count > named ? $" and {foreign.Count - named} more" : "";
-        _log($"preferences: {foreign.Count} entries are not 32-bit integers ({names}{more}); they read as absent and are kept in the file as they are");
+        _log.Line($"preferences: {foreign.Count} entries are not 32-bit integers ({names}{more}); they read as absent and are kept in the file as they are");
     }
 
     /// <summary>"1", not "1.0" or "1e0": the file's integers are written as plain digits.</summary>
@@ -133,15 +133,4 @@ public sealed class PreferenceStore
         _unsavedSaid = true;
         Notice = "Progress cannot be saved: playing on without saving.";
     }
-}
-
-/// <summary>The game's preference store.</summary>
-public static class Prefs
-{
-    /// <summary>The store in use; an in-memory one until the program or a test sets another.</summary>
-    public static PreferenceStore Store { get; set; } = new();
-
-    public static int GetInt(string key) => Store.GetInt(key);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tarvelmark.Desktop.Running;
 
 namespace Tarvelmark.Desktop.Tests.Running;
 
@@ -26,27 +25,42 @@ public class DisplayProbeTests
     }
 
     [Theory]
-    [InlineData(true, DisplayProbe.Reach.Ready)]
-    [InlineData(false, DisplayProbe.Reach.NoGlx)]
-    public void AnXServerWithoutOpenGlIsToldApartFromOneWithIt(bool glx, DisplayProbe.Reach expected)
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AnXServerWithoutOpenGlIsRefusedInOneLineBeforeTheWindowOpens(bool glx)
     {
         if (StartX(glx) is not var (server, display)) return;
         using (server)
         {
             try
             {
-                Assert.Equal(expected, DisplayProbe.Probe(display));
-                if (glx) return;
-                Fixture.Reset();
-                var err = new StringWriter();
-                var exit = App.Run(new[] { "--frames", "1" }, new StringWriter(), err, n => n == "DISPLAY" ? display : null, Fixture.GameScenes());
-                Assert.Equal(2, exit);
-                Assert.Contains("has no OpenGL (its X server offers no GLX)", Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                // The program itself, on that display: the probe and the window share no state with other tests.
+                using var dir = new TempDir();
+                var info = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Tarvelmark"))
+                {
+                    RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                };
+                foreach (var a in new[] { "--frames", "1", "--prefs", dir.File("prefs.json") }) info.ArgumentList.Add(a);
+                info.Environment["DISPLAY"] = display;
+                info.Environment.Remove("WAYLAND_DISPLAY");
+                using var p = Process.Start(info)!;
+                var err = p.StandardError.ReadToEndAsync();
+                _ = p.StandardOutput.ReadToEndAsync();
+                using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2))) await p.WaitForExitAsync(limit.Token);
+                var text = await err;
+                var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).ToArray();
+                if (glx)
+                {
+                    Assert.True(p.ExitCode == 0, text);
+                    return;
+                }
+                Assert.Equal(2, p.ExitCode);
+                Assert.Contains("has no OpenGL (its X server offers no GLX)", Assert.Single(lines));
             }
             finally
             {
                 server.Kill();
-                server.WaitForExit();
+                server.WaitForExit(10_000);
             }
         }
     }
