@@ -1,8 +1,5 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Frontend;
 
@@ -66,6 +63,7 @@ public static class SettingsPanel
         var mode = RunOf(tiltHighlight).VehicleSettings;
         mode.TiltSteering = tilt;
         mode.WheelSteering = wheel;
+        RunOf(tiltHighlight).Options.Save(); // the mode is remembered for the next start
         tiltHighlight!.SetActive(tilt);
         sterrringHiglight!.SetActive(wheel);
         directionalhighlight!.SetActive(!tilt && !wheel);

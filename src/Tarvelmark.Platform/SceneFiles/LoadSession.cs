@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.SceneFiles;
 

@@ -98,18 +98,20 @@ public sealed partial class VehicleController : Component
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;
+        var driver = Context.Driver;
         if (IsActiveAndEnabled)
         {
-            var driver = Context.Driver;
             steerIn = Math.Clamp(driver.Steer, -1f, 1f);
             throttle = Math.Clamp(driver.Throttle, -1f, 1f);
             brake = Math.Clamp(driver.Brake, 0f, 1f);
         }
-        LastInput = (steerIn, throttle, brake);
 
         PhysicsWorld.ReadBody(party, out var com, out var rot, out var vel, out var angVel);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        if (IsActiveAndEnabled && driver.Limiting && driver.PostedLimit > 0f)
+            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, driver.PostedLimit, throttle, brake);
+        LastInput = (steerIn, throttle, brake);
         var origin = com - Vector3.Transform(party.ComOffset, rot);
         float mass = MathF.Max(rb.mass, 1e-3f);
         float top = MathF.Max(topSpeed, 1f) / MsToKmh;
@@ -243,27 +245,4 @@ public sealed partial class VehicleController : Component
         if (_wheels.Count > _mounts.Count) _wheels.RemoveRange(_mounts.Count, _wheels.Count - _mounts.Count);
         for (int i = 0; i < _mounts.Count; i++) _wheels[i].LocalPosition = _mounts[i];
     }
-}
-
-/// <summary>One wheel of a vehicle as of the last fixed step; what renderers and the wheel-spin decoration read.</summary>
-public sealed class VehicleWheel
-{
-    /// <summary>The suspension mount in the vehicle's (unscaled) space.</summary>
-    public Vector3 LocalPosition { get; internal set; }
-    /// <summary>Whether this wheel steers (it sits ahead of the centre of mass).</summary>
-    public bool Steers { get; internal set; }
-    /// <summary>Steering angle in degrees, positive to the right.</summary>
-    public float SteerAngle { get; internal set; }
-    /// <summary>Rolling angle in degrees, (−360, 360).</summary>
-    public float SpinAngle { get; internal set; }
-    /// <summary>Revolutions per minute, negative when rolling backwards.</summary>
-    public float Rpm { get; internal set; }
-    /// <summary>Suspension compression, 0 (fully extended or in the air) to 1 (fully compressed).</summary>
-    public float Compression { get; internal set; }
-    /// <summary>Whether the wheel touches the ground.</summary>
-    public bool Grounded { get; internal set; }
-    /// <summary>Where the wheel touches the ground (in the air: the lowest point of its travel), world space.</summary>
-    public Vector3 ContactPoint { get; internal set; }
-    /// <summary>The ground's normal under the wheel.</summary>
-    public Vector3 ContactNormal { get; internal set; }
 }
