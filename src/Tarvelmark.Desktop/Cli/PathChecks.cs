@@ -1,4 +1,4 @@
-using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform;
 
 namespace Tarvelmark.Desktop.Cli;
 

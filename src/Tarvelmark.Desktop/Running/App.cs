@@ -1,5 +1,6 @@
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.Input;
+using Tarvelmark.Platform;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 

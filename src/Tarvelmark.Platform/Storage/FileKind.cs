@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform.Storage;
+namespace Tarvelmark.Platform;
 
 /// <summary>What a path names, following symlinks.</summary>
 public enum FileKind

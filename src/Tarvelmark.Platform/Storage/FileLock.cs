@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform.Storage;
+namespace Tarvelmark.Platform;
 
 /// <summary>
 /// The advisory lock every copy of the game takes around reading, changing and replacing one of its files: an

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform.Storage;
+namespace Tarvelmark.Platform;
 
 /// <summary>The steps of an atomic replace, named so that tests can make any of them fail.</summary>
 public enum WriteStep

@@ -1,4 +1,3 @@
-using Tarvelmark.Platform.Storage;
 using System.Diagnostics;
 using System.Net.Sockets;
 

@@ -1,4 +1,3 @@
-using Tarvelmark.Platform.Storage;
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 
