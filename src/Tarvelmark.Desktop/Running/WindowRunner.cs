@@ -47,6 +47,7 @@ public static class WindowRunner
             using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
+            using var view = new ScaledView();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = input => RaylibInput.Poll(input, run.Options);
             session.SoundOut = audio.Post;
@@ -63,15 +64,20 @@ public static class WindowRunner
                 drawing = true;
                 if (world.ActiveScene is { } scene)
                 {
-                    scenes.Draw(scene, w, h);
+                    // Under a picture that fills the window (the loading screen) the view would not show: the time
+                    // goes to compiling the programs the view will need instead.
+                    if (!UiRenderer.CoversWindow(scene, w, h)) view.Draw(scenes, scene, w, h);
+                    else { Raylib.ClearBackground(Color.Black); scenes.CompileNext(); }
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
             var window = new WindowFollower(run.Options);
             session.Start();
+            var pace = new WindowPace(scenes);
             while (true)
             {
+                pace.BeginFrame(run.Options);
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 if (run.Prefs.TakeNotice() is { } notice) session.Notices.Show(notice);
@@ -80,6 +86,7 @@ public static class WindowRunner
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
+                    session.RenderScale = pace.EndWork(view);
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
                     if (shotAsked)
                     {
