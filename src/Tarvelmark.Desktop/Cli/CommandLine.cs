@@ -29,14 +29,17 @@ public static class CommandLine
         public readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the state as JSON.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "At exit, save the last frame as PNG (window mode only).", HelpName = "FILE" };
         public readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE, or to standard output with \"-\" (default: a window run writes $XDG_STATE_HOME/tarvelmark/tarvelmark.log and shows only notices; a headless run writes standard output).", HelpName = "FILE" };
+        public readonly Option<string?> SaveIcon = new("--save-icon") { Description = "Save the game's icon as a 256x256 PNG and end.", HelpName = "FILE" };
 
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvelmark: build roads in a small town with construction vehicles, against the clock.")
             {
                 Headless, Scene, Level, Prefs, Frames, Seconds, Seed, Autoplay, Input, Record, Dump, Screenshot,
-                Log,
+                Log, SaveIcon,
             };
+            SaveIcon.Action = new SaveIconAction(SaveIcon);
+            ProgramVersion.Attach(root);
             return root;
         }
     }
@@ -75,7 +78,7 @@ public static class CommandLine
 
     /// <summary>
     /// Reads the arguments. <c>--help</c> prints the usage to <paramref name="output"/> and ends with status 0;
-    /// a bad argument prints one line and the usage to <paramref name="error"/> and ends with status 2.
+    /// a bad argument prints one line, pointing to --help, to <paramref name="error"/> and ends with status 2.
     /// </summary>
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -84,8 +87,7 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"tarvelmark: {result.Errors[0].Message}");
-            PrintUsage(root, error);
+            error.WriteLine(WithPointer(result.Errors[0].Message));
             return new Outcome(null, 2);
         }
         if (result.Action is HelpAction)
@@ -95,9 +97,8 @@ public static class CommandLine
         }
         if (result.Action != null)
         {
-            // The root has no action of its own, so this is one of the library's (such as --version).
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return new Outcome(null, 0);
+            // The root has no action of its own, so this is an option's (--version, --save-icon).
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
         var options = new RunOptions
         {
@@ -117,12 +118,14 @@ public static class CommandLine
         };
         if (options.Scene != null && options.Level != null)
         {
-            error.WriteLine("tarvelmark: give either --scene or --level, not both.");
-            PrintUsage(root, error);
+            error.WriteLine(WithPointer("give either --scene or --level, not both."));
             return new Outcome(null, 2);
         }
         return new Outcome(options, 0);
     }
+
+    /// <summary>The one line a bad argument gets: what is wrong, and where the options are listed.</summary>
+    private static string WithPointer(string message) => $"tarvelmark: {message.TrimEnd('.', ' ')}; see --help for the options.";
 
     private static void PrintUsage(RootCommand root, TextWriter to)
     {

@@ -8,6 +8,8 @@ using Tarvelmark.Game;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -22,7 +24,9 @@ public sealed class GameSession : IDisposable
 
     private readonly RunOptions _options;
     private readonly ScriptPlayer? _player;
+    private readonly ReportLimit? _scriptProblems;
     private readonly ScriptRecorder? _recorder;
+    private readonly LevelWatch _watch;
     private readonly AutoplayDriver? _autoplay;
 
     /// <param name="run">The run's context (preferences, log, random draws); the session's world owns it and the
@@ -40,9 +44,9 @@ public sealed class GameSession : IDisposable
 
         if (options.InputScript != null)
         {
-            var script = StartupStep(() => InputScript.Load(options.InputScript), $"cannot read the input script {options.InputScript}");
-            foreach (var p in script.Problems) log.Line($"{p}; skipped");
-            _player = new ScriptPlayer(script, log);
+            _scriptProblems = new ReportLimit(log.Line);
+            _player = StartupStep(() => new ScriptPlayer(ScriptReader.Open(options.InputScript, _scriptProblems.Report), _scriptProblems),
+                $"cannot read the input script {options.InputScript}");
         }
         if (options.RecordScript != null)
         {
@@ -50,8 +54,19 @@ public sealed class GameSession : IDisposable
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
+        World.SceneStarted += ShowVersion;
+        _watch = new LevelWatch(World);
         // Subscribed after the session's own input handler, so the driver acts on the frame's routed canvas.
         if (options.Autoplay) _autoplay = Autoplay.Attach(World);
+    }
+
+    /// <summary>The object of a scene that shows the game's version (the main menu's corner).</summary>
+    public const string VersionTextName = "versionText";
+
+    private static void ShowVersion(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            if (o.Name == VersionTextName && o.GetComponent<Text>() is { } label) label.text = $"v{ProgramVersion.Text}";
     }
 
     private static T StartupStep<T>(Func<T> step, string what)
@@ -140,7 +155,7 @@ public sealed class GameSession : IDisposable
         var sound = Sound.Update(World);
         SoundOut?.Invoke(sound);
         Input.EndFrame();
-        Outcome ??= _autoplay?.Outcome;
+        Outcome ??= _autoplay != null ? _autoplay.Outcome : _watch.Outcome;
     }
 
     /// <summary>True when the run should end after the frame just run.</summary>
@@ -155,14 +170,17 @@ public sealed class GameSession : IDisposable
         return false;
     }
 
-    /// <summary>0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first.</summary>
-    public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
+    /// <summary>
+    /// 0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first; 2 when a
+    /// dump, recording or picture named on the command line could not be written, whatever the level did.
+    /// </summary>
+    public int ExitStatus() => OutputFailed ? 2 : !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
     /// <summary>
-    /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
-    /// reads the outcome; without it the run could only guess, so it says nothing rather than call a level failed.
+    /// True when this run ends with the level's line: every run with the built-in driver (which also says when the
+    /// run ended first), and any other run in which a level ended.
     /// </summary>
-    public bool IsLevelRun => _options.Autoplay;
+    public bool IsLevelRun => _options.Autoplay || Outcome != null;
 
     /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
     public string LevelLine()
@@ -174,17 +192,34 @@ public sealed class GameSession : IDisposable
         return o.Completed ? $"level {level} completed at {time} s" : $"level {level} failed ({o.Cause}) at {time} s";
     }
 
-    /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
-    public void Finish(bool headless)
+    /// <summary>True when the dump, the recording or the picture asked for at the end could not be written.</summary>
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Says that an output named on the command line could not be written; the exit status shows it.</summary>
+    public void OutputFailure(string line, TextWriter? error)
     {
-        var log = World.Context.Log;
-        if (headless && IsLevelRun) log.Line(LevelLine());
+        OutputFailed = true;
+        World.Context.Log.Line(line);
+        error?.WriteLine($"tarvelmark: {line}");
+    }
+
+    /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
+    public void Finish(bool headless, TextWriter? error = null)
+    {
+        if (headless && IsLevelRun) World.Context.Log.Line(LevelLine());
+        _scriptProblems?.Summarise();
+        if (_recorder != null)
+        {
+            _recorder.Dispose();
+            if (_recorder.Failure != null)
+                OutputFailure($"could not write the recording to {_options.RecordScript}: {_recorder.Failure}", error);
+        }
         if (_options.DumpPath != null)
         {
             try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale, _autoplay?.ClosestTraffic); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");
+                OutputFailure($"could not write the dump to {_options.DumpPath}: {e.Message}", error);
             }
         }
     }
@@ -192,7 +227,10 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
+        World.SceneStarted -= ShowVersion;
+        _watch.Dispose();
         _autoplay?.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
+        _player?.Dispose();
     }
 }

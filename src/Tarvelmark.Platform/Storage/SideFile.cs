@@ -17,9 +17,10 @@ public sealed class SideFile
     public const int MaxBytes = 1 << 20;
 
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
-    private static readonly JsonSerializerOptions Written = new()
+    // Written through the node's own writer: the serializer's reflection is not there in the trimmed package.
+    private static readonly JsonWriterOptions Written = new()
     {
-        WriteIndented = true,
+        Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -62,6 +63,10 @@ public sealed class SideFile
         var file = stem == "prefs" ? $"{name}.json" : $"{stem}.{name}.json";
         return System.IO.Path.Combine(dir, file);
     }
+
+    /// <summary>What <paramref name="path"/> names after symlinks, found without opening it (opening a FIFO waits).</summary>
+    /// <exception cref="IOException">It cannot be looked at (a folder above it may not be entered).</exception>
+    public static FileKind KindOf(string path) => Posix.Stat(path).Kind;
 
     private static string Stem(string fileName) =>
         fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && fileName.Length > 5 ? fileName[..^5] : fileName;
@@ -111,7 +116,7 @@ public sealed class SideFile
                 return false;
             }
             var next = change(current);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(next, Written);
+            var bytes = Serialize(next);
             Replace(target, bytes);
             return true;
         }
@@ -120,6 +125,13 @@ public sealed class SideFile
             SayWriteFailure(e.Message);
             return false;
         }
+    }
+
+    private static byte[] Serialize(JsonObject content)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, Written)) content.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void SayWriteFailure(string why)
@@ -220,9 +232,12 @@ public sealed class SideFile
         return (null, SideFileState.Unreadable);
     }
 
+    private FileStream OpenForReading() =>
+        new(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1 << 16);
+
     private byte[] ReadBounded()
     {
-        using var fs = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var fs = OpenForReading();
         var buffer = new byte[Math.Min(MaxBytes + 1, Math.Max(fs.Length, 0) + 1)];
         var ms = new MemoryStream();
         int n;
@@ -242,8 +257,10 @@ public sealed class SideFile
     {
         try
         {
-            bytes ??= File.ReadAllBytes(Path);
-            var hash = SHA256.HashData(bytes);
+            // A large file is hashed and copied as a stream, never read whole into memory.
+            byte[] hash;
+            if (bytes != null) hash = SHA256.HashData(bytes);
+            else using (var source = OpenForReading()) hash = SHA256.HashData(source);
             if (_keptAsideHash != null && hash.AsSpan().SequenceEqual(_keptAsideHash))
                 return (new JsonObject(), SideFileState.KeptAside);
             var target = Target();
@@ -256,7 +273,8 @@ public sealed class SideFile
                 try
                 {
                     using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    fs.Write(bytes);
+                    if (bytes != null) fs.Write(bytes);
+                    else using (var source = OpenForReading()) source.CopyTo(fs);
                     fs.Flush(true);
                     break;
                 }
