@@ -18,7 +18,10 @@ public static class SceneFileLoader
     {
         ["row"] = BuiltInGenerators.Row,
         ["grid"] = BuiltInGenerators.Grid,
+        ["uiGrid"] = UiGenerators.Grid,
+        ["bands"] = UiGenerators.Bands,
     };
+    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands" };
 
     // Parsed files by full path, reused while the file is unchanged: reloading the town should not re-read it.
     private static readonly Dictionary<string, (DateTime Stamp, long Length, JsonObject Root)> Parsed = new(StringComparer.Ordinal);
@@ -26,13 +29,13 @@ public static class SceneFileLoader
     /// <summary>Makes the component classes of an assembly known by name (Platform's are always known).</summary>
     public static void RegisterAssembly(Assembly assembly) => TypeCatalog.Register(assembly);
 
-    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in "row" and "grid" stay.</summary>
+    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in kinds stay.</summary>
     public static void RegisterGenerator(string kind, SceneGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
         lock (Generators)
         {
-            if (kind is "row" or "grid") throw new ArgumentException($"\"{kind}\" is a built-in generator");
+            if (BuiltIn.Contains(kind)) throw new ArgumentException($"\"{kind}\" is a built-in generator");
             Generators[kind] = generator;
         }
     }

@@ -48,7 +48,7 @@ public class LoaderErrorTests
         { """{ "template": "loopA" }""", "templates.loopB", "template", "based on itself" },
         { """{ "template": "cone", "overrides": { "Text": { "text": "x" } } }""", "Cone", "overrides.Text", "the template has no Text on its root" },
         { """{ "template": "cone", "overrides": { "Base/FileMarker": { "word": "x" } } }""", "Cone", "overrides.Base/FileMarker", "no child 'Base'" },
-        { """{ "template": "cone", "overrides": { "FileMarker": { "wrod": "x" } } }""", "Cone", "FileMarker.wrod", "template 'cone'" },
+        { """{ "template": "cone", "overrides": { "FileMarker": { "wrod": "x" } } }""", "Cone", "FileMarker.wrod", "no public field 'wrod'" },
         { """{ "template": "cone", "colour": 1 }""", "Cone", "colour", "unknown key" },
         { """{ "generate": "forest", "count": 3 }""", null, "generate", "unknown generator 'forest'" },
         { """{ "name": "P", "children": [ { "generate": "row", "template": "cone", "spacing": [1, 0, 0] } ] }""", "P", "count", "needs \"count\"" },
@@ -84,12 +84,26 @@ public class LoaderErrorTests
     }
 
     [Fact]
+    public void AnErrorInsideNestedTemplatesNamesTheInnermostTemplateOnce()
+    {
+        var e = Fails(Objects("""{ "template": "pair" }""", """
+            { "cone": { "name": "Cone", "components": [ { "type": "FileMarker", "wrod": "x" } ] },
+              "pair": { "name": "Pair", "children": [ { "template": "cone" } ] } }
+            """));
+        Assert.Equal(("cone", "test.scene.json"), (e.Template, e.TemplateFile));
+        Assert.Equal("Pair/Cone", e.ObjectPath);
+        Assert.IsType<SceneFileException>(e.InnerException);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(e.Message, "template '"));
+    }
+
+    [Fact]
     public void FailingGameGeneratorIsReportedAtItsStep()
     {
         SceneFileLoader.RegisterGenerator("broken", g => throw new InvalidOperationException("no road here"));
         var e = Fails(Objects("""{ "name": "Town", "children": [ { "generate": "broken" } ] }"""));
         Assert.Equal(("Town", "generate"), (e.ObjectPath, e.Field));
         Assert.Contains("generator 'broken' failed: no road here", e.Reason);
+        Assert.IsType<InvalidOperationException>(e.InnerException);
         Assert.Throws<ArgumentException>(() => SceneFileLoader.RegisterGenerator("row", _ => { }));
     }
 }
