@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Bench;
 

@@ -4,9 +4,12 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Tarvelmark.Platform;
 using JWorld = Jitter2.World;
-using World = Tarvelmark.Platform.World;
+using World = Tarvelmark.Platform.Core.World;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench;
 
@@ -30,7 +33,7 @@ public class PhysicsStepBench
         var reg = new SceneRegistry();
         reg.Register("bench", Build);
         var world = new World(reg);
-        var host = new HeadlessHost(world, Clock.FixedDelta).Start("bench");
+        var host = new FrameStepper(world, Clock.FixedDelta).Start("bench");
         _scene = world.ActiveScene!;
         DriverInput.Throttle = 0.6f;
         DriverInput.Steer = 1f;

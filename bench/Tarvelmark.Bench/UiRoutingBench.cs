@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench;
 
@@ -11,7 +14,7 @@ namespace Tarvelmark.Bench;
 [MemoryDiagnoser]
 public class UiRoutingBench
 {
-    private HeadlessHost _host = null!;
+    private FrameStepper _host = null!;
     private InputState _input = null!;
     private InputRouting _routing = null!;
     private int _frame;
@@ -24,7 +27,7 @@ public class UiRoutingBench
         var world = new World(reg);
         _input = new InputState { Pointer = new Vector2(1200, 650), PointerDown = true };
         _routing = InputRouter.Attach(world, _input);
-        _host = new HeadlessHost(world).Start("hud");
+        _host = new FrameStepper(world).Start("hud");
         _host.Frames(10);
     }
 

@@ -1,4 +1,4 @@
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 
 namespace Tarvelmark.Desktop;
 

@@ -1,4 +1,6 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game;
 

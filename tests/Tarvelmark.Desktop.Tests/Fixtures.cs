@@ -1,6 +1,14 @@
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests;
 

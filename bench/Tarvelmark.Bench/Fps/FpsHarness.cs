@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
 using RCamera = Raylib_cs.Camera3D;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Fps;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Fps;
 

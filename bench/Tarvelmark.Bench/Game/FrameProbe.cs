@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -33,7 +36,7 @@ internal static class FrameProbe
         bool perFrame = Environment.GetEnvironmentVariable("PERFRAME") == "1";
         // AUTOPLAY=1: the built-in driver plays instead of the probe's own steering.
         bool autoplay = Environment.GetEnvironmentVariable("AUTOPLAY") == "1";
-        if (autoplay) Tarvelmark.Game.Autoplay.Attach(session.World);
+        if (autoplay) Tarvelmark.Game.Play.Autoplay.Attach(session.World);
         const int block = 300;
         for (int done = 0; done < frames; done += block)
         {

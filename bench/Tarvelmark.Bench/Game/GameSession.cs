@@ -1,6 +1,12 @@
 using System.Numerics;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -12,9 +18,9 @@ internal sealed class GameSession
     private const float Cruise = 20f;
 
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
 
-    private GameSession(World world, HeadlessHost host)
+    private GameSession(World world, FrameStepper host)
     {
         World = world;
         Host = host;
@@ -35,7 +41,7 @@ internal sealed class GameSession
         Prefs.Store = store;
         DriverInput.Clear();
         var world = new World(Registry());
-        var host = new HeadlessHost(world);
+        var host = new FrameStepper(world);
         host.Start(GameContent.GameScene);
         host.Frames(5);
         if (!UiActions.ClickByName(world.ActiveScene!, "objectiveContinue"))

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -17,7 +19,7 @@ internal static class MemoryMode
         store.SetInt("Level", 1);
         Prefs.Store = store;
         var world = new World(GameSession.Registry());
-        var host = new HeadlessHost(world);
+        var host = new FrameStepper(world);
         Print(0);
         for (int i = 1; i <= loads; i++)
         {

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Audio;
 

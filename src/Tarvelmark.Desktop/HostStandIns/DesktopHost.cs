@@ -1,5 +1,6 @@
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Desktop.HostStandIns;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Input;
 

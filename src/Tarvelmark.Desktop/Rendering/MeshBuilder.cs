@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Rendering;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Rendering;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarvelmark.Platform;
-using PMaterial = Tarvelmark.Platform.Material;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
 using RMaterial = Raylib_cs.Material;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Rendering;
 

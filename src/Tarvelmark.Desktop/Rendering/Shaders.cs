@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Rendering;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
-using PMaterial = Tarvelmark.Platform.Material;
-using UiImage = Tarvelmark.Platform.Image;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
+using UiImage = Tarvelmark.Platform.UI.Image;
+
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Rendering;
 

@@ -1,4 +1,5 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Scripts;
 

@@ -1,4 +1,6 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Scripts;
 

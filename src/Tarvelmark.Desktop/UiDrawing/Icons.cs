@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform;
-using UiImage = Tarvelmark.Platform.Image;
+using UiImage = Tarvelmark.Platform.UI.Image;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 

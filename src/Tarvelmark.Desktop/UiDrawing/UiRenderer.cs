@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
-using Tarvelmark.Platform;
 using RlImage = Raylib_cs.Image;
-using UiImage = Tarvelmark.Platform.Image;
+using UiImage = Tarvelmark.Platform.UI.Image;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.UiDrawing;
 

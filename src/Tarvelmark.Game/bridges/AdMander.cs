@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Bridges;
 
 /// <summary>
 /// The one-way bridge to the host activity; its object survives scene loads. Each notification calls the

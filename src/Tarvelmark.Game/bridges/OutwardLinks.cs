@@ -1,4 +1,4 @@
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Bridges;
 
 /// <summary>
 /// The addresses the outward buttons open and the app's package identifier, kept in one place. The defaults are the

@@ -1,7 +1,8 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Bridges;
 
 /// <summary>The outward buttons: share the game through the host's share sheet, rate it, open the maker's pages.</summary>
 public class ShareAndRate : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>The waypoints of a closed route, in path order; a <see cref="BezierMover"/> follows them.</summary>
 public class AIWayPoints : Component

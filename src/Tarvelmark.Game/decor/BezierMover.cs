@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>
 /// Drives its object at <see cref="speed"/> along a smooth closed path through the waypoints of the

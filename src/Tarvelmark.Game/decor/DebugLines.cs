@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>
 /// The debug and editor view's line and sphere drawing. The game draws into it unconditionally; nothing is drawn

@@ -1,6 +1,9 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>Paints its object's renderer at start: the level-18 body on level 18, the default body otherwise.</summary>
 public class TestMaterial : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>Drifts its object forward at 8 units per second of game time.</summary>
 public class Transf : Component

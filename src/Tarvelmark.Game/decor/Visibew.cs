@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>Runs its object's path mover only in frames in which the object can be seen by a camera.</summary>
 public class Visibew : Component

@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>
 /// The roller's arm: tilts towards 1 degree about x while the game manager's <c>up</c> request is raised, and back

@@ -1,6 +1,6 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 /// <summary>Spins its object about its own x axis by 10 degrees a frame at time scale 1; still while paused.</summary>
 public class rotateTyre : Component

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Decor;
 
 // The class name is bound by the scene files.
 #pragma warning disable CS8981

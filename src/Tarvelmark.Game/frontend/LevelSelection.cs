@@ -1,7 +1,12 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// The level-selection panel: locks the levels not yet earned, highlights and stores the chosen level, and starts it.

@@ -1,7 +1,13 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// The menu scene's controller: the loading screen with its changing background, the main menu, the quit dialog,

@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// The settings panel's behaviour, shared by the menu's <see cref="MenuManag"/> and the game scene's

@@ -1,6 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 /// <summary>Fills the loading bar named "Slider" by 0.007 a frame (frames, not time, so it fills while paused).</summary>
 public class SliderFull : Component

@@ -1,6 +1,8 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Frontend;
 
 // The class name is bound by the scene files.
 #pragma warning disable CS8981

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The built-in driver that plays the current level (--autoplay), and the level's outcome for headless runs.</summary>
 public static class Autoplay

@@ -1,7 +1,11 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // Around play itself: dismissing the objective, the two outcome sequences, pause and resume, and the three ways
 // out of the game scene.

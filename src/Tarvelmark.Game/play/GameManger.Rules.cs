@@ -1,7 +1,12 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // The per-frame pass: the only place where a level completes or fails, where the failure's cause is chosen and
 // shown, and where speed limits are enforced. Each rule acts on exactly 1 and sets its field back to 0.

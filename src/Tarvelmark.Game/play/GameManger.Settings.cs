@@ -1,4 +1,6 @@
-namespace Tarvelmark.Game;
+using Tarvelmark.Game.Frontend;
+
+namespace Tarvelmark.Game.Play;
 
 // The settings panel of the game scene; the behaviour is shared with the menu's.
 public partial class GameManger

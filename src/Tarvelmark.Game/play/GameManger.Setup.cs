@@ -1,6 +1,8 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // The per-level set-up, the last part of the start step. Look-ups by name find only active objects, so each
 // level looks its objects up after showing them and before hiding them.

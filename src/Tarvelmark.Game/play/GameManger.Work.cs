@@ -1,7 +1,11 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 // The vehicles' work: scoop, tipping bed, painting, roller arm, and the hand-over in which the tractor fills the
 // dumper and the player changes vehicles. Each work button hides itself, so it cannot be pressed twice.

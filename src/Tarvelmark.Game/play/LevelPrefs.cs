@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The preference keys the game scene reads and writes.</summary>
 public static class LevelPrefs

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>How the game writes numbers as text: invariant culture, ASCII digits, "." and "-".</summary>
 public static class NumberText

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// One level's route: the ordered points a player drives to, shown as an arrow over the driven vehicle pointing

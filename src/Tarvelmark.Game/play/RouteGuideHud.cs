@@ -1,6 +1,8 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.Play;
 
 /// <summary>The HUD's speedometer beside the route guide: the driven vehicle's speed in whole km/h.</summary>
 public class Speedometer : Component

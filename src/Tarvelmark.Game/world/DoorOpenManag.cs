@@ -1,6 +1,12 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// A trigger zone of the game scene. On every entry it looks at its own object's name (for "Door" and "Traffic",

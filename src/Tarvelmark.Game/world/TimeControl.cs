@@ -1,6 +1,10 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// The level clock: takes the level's time from the table, counts it down in game time while started and raises

@@ -1,6 +1,8 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
 
-namespace Tarvelmark.Game;
+namespace Tarvelmark.Game.WorldTriggers;
 
 /// <summary>
 /// A road barrier. The first three contacts of a player's vehicle are only counted (the game manager updates its

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Animation;
 
 /// <summary>One key of a track. Each channel is optional: a key without it leaves that channel to the keys around it.</summary>
 public sealed class Keyframe

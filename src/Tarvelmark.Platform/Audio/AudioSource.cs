@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Audio;
 
 /// <summary>A sound to play. Clips are named; the audio device makes or loads the samples for each name.</summary>
 public sealed partial class AudioClip

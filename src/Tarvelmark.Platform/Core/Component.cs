@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Physics;
+
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>
 /// Base of every scene component. The engine calls the steps in this order: the load step of every component of a

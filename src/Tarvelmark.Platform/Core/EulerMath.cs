@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>
 /// Euler angles in degrees, applied about Z, then X, then Y (roll, pitch, yaw), as scene files write them.

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>The clock of a world: time scale, scaled and unscaled frame delta, frame count, fixed steps.</summary>
 public sealed class Clock

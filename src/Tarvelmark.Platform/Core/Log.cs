@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>The engine's log: plain lines on standard output, with no prefixes or levels.</summary>
 public static class Log

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>The game's random draws; one seed fixes every draw.</summary>
 public static class Rand

@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Physics;
+
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>A loaded scene: its objects in scene order, its components, its physics world and its UI canvas.</summary>
 public sealed class Scene

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>
 /// One object of a scene: a name, a tag, an active flag, a place in the hierarchy, a transform and its components.

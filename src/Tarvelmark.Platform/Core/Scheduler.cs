@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>Parameterless operations of components run by name after a delay of scaled time.</summary>
 public sealed class Scheduler

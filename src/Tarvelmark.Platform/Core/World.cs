@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Rendering;
+
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>
 /// The running game: the current scene, the clock, timed sequences, scheduled operations and the frame loop.

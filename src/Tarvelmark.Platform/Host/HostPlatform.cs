@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Host;
 
 /// <summary>A handle to an object of the host (an activity, an intent). Release it when done.</summary>
 public interface IHostObject : IDisposable

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>
 /// Turns the frame's input into game actions: driving input for the vehicle controller, clicks and held buttons

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Input;
 
 public sealed partial class InputState
 {

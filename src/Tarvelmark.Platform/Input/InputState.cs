@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Input;
 
 /// <summary>
 /// What the player's devices say this frame, whatever they are: keys by name, analogue axes and the pointer.

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+
+namespace Tarvelmark.Platform.Physics;
 
 /// <summary>
 /// A box collider: <see cref="center"/> and <see cref="size"/> in its object's space (the object's lossy scale

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

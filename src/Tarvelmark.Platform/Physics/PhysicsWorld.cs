@@ -7,7 +7,10 @@ using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Physics;
 
 /// <summary>
 /// The physics of one scene, on Jitter2: single-threaded and in its deterministic solve mode, stepped by the world in

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Physics;
 
 /// <summary>
 /// A rigid body: the colliders on its object and its descendants (down to the next rigid body) form one compound body.

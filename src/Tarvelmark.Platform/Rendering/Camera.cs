@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>A camera. The picture comes from the enabled camera on an active object with the highest depth.
 /// It looks along its object's forward axis (+Z) with the object's up axis up.</summary>

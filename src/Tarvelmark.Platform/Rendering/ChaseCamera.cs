@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>Follows its target vehicle from behind and above with smoothing. The target can be set while inactive.
 /// It moves its own object; the camera that draws is usually a descendant of it.</summary>

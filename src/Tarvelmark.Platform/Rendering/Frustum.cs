@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>An axis-aligned box in world or local space.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>The shapes a renderer can draw. Primitives are unit sized and centred on the object; its scale sizes them.</summary>
 public enum MeshKind

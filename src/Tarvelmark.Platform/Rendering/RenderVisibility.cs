@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>The cameras and renderers of a scene that are enabled on active objects, kept as they switch,
 /// so neither visibility nor drawing has to walk the scene.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Rendering;
 
 /// <summary>The centre line of a road piece: it starts at the object's origin heading +Z and bends by a constant
 /// turn over its length (positive degrees bend to the right, towards −X). The renderer and scene generators share it,

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>The loader's own steps for regular content: a row and a grid of template placements.</summary>
 internal static class BuiltInGenerators

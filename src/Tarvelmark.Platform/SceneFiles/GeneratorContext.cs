@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Builds a generator step's objects: it gets the step's JSON and places objects where the step stands.</summary>
 public delegate void SceneGenerator(GeneratorContext context);

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Plain values out of JSON nodes, whether parsed from a file or made in C# by a generator.</summary>
 internal static class JsonRead

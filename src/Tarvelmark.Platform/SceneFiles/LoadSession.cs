@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Rendering;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Object ids of one load; a template placement opens a scope of its own that falls back to the outer one.</summary>
 internal sealed class IdScope

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Bad scene data, found while loading: which file, which object (a path of names) and which field.</summary>
 public sealed class SceneFileException : Exception

@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Component classes by name, searched in the registered assemblies (Platform's always).</summary>
 internal static class TypeCatalog

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>
 /// The loader's steps for repeated UI pictures: a grid of rectangles (windows of a tower, rungs of a mast, level

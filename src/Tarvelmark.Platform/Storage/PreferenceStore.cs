@@ -1,7 +1,10 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
+
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// 32-bit integers by string key, 0 when absent, written through to a JSON file on every write.

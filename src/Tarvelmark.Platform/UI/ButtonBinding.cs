@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>A button's operation resolved on its target: the component, the method and the argument passed.</summary>
 public sealed class BoundOperation

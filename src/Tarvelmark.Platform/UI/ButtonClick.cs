@@ -1,4 +1,6 @@
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>A button's click event: listeners added at run time, called in the order they were added.</summary>
 public sealed class ButtonClickedEvent

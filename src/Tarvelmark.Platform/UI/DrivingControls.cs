@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>
 /// Marks the on-screen driving controls. Driving input from the keyboard, the gamepad and the on-screen controls

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>
 /// An element the pointer can act on: buttons, hold buttons, steering wheels and sliders. Its looks are colour tints

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>How a text sits in its rectangle.</summary>
 public enum TextAlignment

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>Which element a point on the canvas reaches, and which button a shortcut key presses.</summary>
 public static class UiHitTest

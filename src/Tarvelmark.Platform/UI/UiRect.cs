@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.UI;
 
 /// <summary>A rectangle on the canvas, in canvas units: origin at the top left, x to the right, y downwards.</summary>
 public readonly record struct CanvasRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+
+namespace Tarvelmark.Platform.Vehicles;
 
 /// <summary>
 /// A drivable vehicle: ray-cast wheels with suspension, engine, brakes, steering and side grip, tuned from scene data.

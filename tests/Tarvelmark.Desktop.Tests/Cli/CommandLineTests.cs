@@ -1,5 +1,5 @@
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 
 namespace Tarvelmark.Desktop.Tests.Cli;
 

@@ -1,5 +1,6 @@
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Desktop.Tests.HostStandIns;
 
@@ -112,12 +113,12 @@ public class NoticeBoardTests
     {
         Fixture.Reset();
         double now = 10;
-        var board = new Desktop.Hosting.NoticeBoard(() => now);
+        var board = new Desktop.Running.NoticeBoard(() => now);
         board.Show("first");
         now += 1;
         board.Show("second");
         Assert.Equal(new[] { "first", "second" }, board.Current());
-        now += Desktop.Hosting.NoticeBoard.ShowSeconds - 0.5;
+        now += Desktop.Running.NoticeBoard.ShowSeconds - 0.5;
         Assert.Equal(new[] { "second" }, board.Current());
         now += 1;
         Assert.Empty(board.Current());

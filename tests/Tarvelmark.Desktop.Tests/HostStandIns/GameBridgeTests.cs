@@ -1,7 +1,7 @@
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Desktop.Hosting;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Desktop.Running;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests.HostStandIns;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests.HostStandIns;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
 using Xunit;
+
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 

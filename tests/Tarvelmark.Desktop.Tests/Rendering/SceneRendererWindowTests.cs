@@ -2,8 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.Tests.UiDrawing;
-using Tarvelmark.Platform;
-using PMaterial = Tarvelmark.Platform.Material;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
@@ -64,7 +67,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             build(s);
         });
         var world = new World(reg);
-        var host = new HeadlessHost(world).Start("rendertest");
+        var host = new FrameStepper(world).Start("rendertest");
         host.Frame();
         using var renderer = new SceneRenderer();
         setup?.Invoke(renderer);

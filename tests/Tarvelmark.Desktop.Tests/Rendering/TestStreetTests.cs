@@ -1,17 +1,19 @@
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
 // The street runs headless too: the game's visibility reads and the animators work without a window.
 public class TestStreetTests
 {
-    private static (HeadlessHost Host, Scene Scene) Start()
+    private static (FrameStepper Host, Scene Scene) Start()
     {
         var reg = new SceneRegistry();
         TestStreet.Register(reg);
         var world = new World(reg);
-        var host = new HeadlessHost(world).Start(TestStreet.SceneName);
+        var host = new FrameStepper(world).Start(TestStreet.SceneName);
         return (host, world.ActiveScene!);
     }
 

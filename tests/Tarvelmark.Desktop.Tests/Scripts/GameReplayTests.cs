@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Scripts;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Desktop.Hosting;
-using Tarvelmark.Platform;
+using Tarvelmark.Desktop.Running;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Scripts;
 

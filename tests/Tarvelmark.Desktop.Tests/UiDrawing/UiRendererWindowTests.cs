@@ -1,7 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.UiDrawing;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
@@ -25,7 +28,7 @@ public class UiRendererWindowTests
             var world = new World(reg);
             var input = new InputState();
             using var routing = InputRouter.Attach(world, input);
-            var host = new HeadlessHost(world).Start(UiDemo.SceneName);
+            var host = new FrameStepper(world).Start(UiDemo.SceneName);
             using var renderer = new UiRenderer();
             Assert.True(renderer.HasTrueTypeFont || !File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
 

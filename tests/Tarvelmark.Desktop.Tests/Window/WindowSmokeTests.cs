@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Tarvelmark.Desktop.Hosting;
+using Tarvelmark.Desktop.Running;
 
 namespace Tarvelmark.Desktop.Tests.Window;
 

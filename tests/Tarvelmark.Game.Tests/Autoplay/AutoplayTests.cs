@@ -1,5 +1,9 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.BuiltInDriver;
 
@@ -30,8 +34,8 @@ public class AutoplayTests
     public void DriverCompletesTheLevelAndItsUnlockFlagIsStored(int level)
     {
         using var run = GameRun.Level(level, autoplay: true);
-        bool ended = run.RunUntil(() => Game.Autoplay.Outcome != null, 240);
-        var outcome = Game.Autoplay.Outcome;
+        bool ended = run.RunUntil(() => Game.Play.Autoplay.Outcome != null, 240);
+        var outcome = Game.Play.Autoplay.Outcome;
         Assert.True(ended, $"no outcome; vehicle at {RouteGuide.DrivenVehicle(run.Scene)?.Owner.Position}, count {run.Manager.count}");
         Assert.True(outcome!.Completed, $"failed: {outcome.Cause} at {outcome.Time}");
         Assert.Equal(level, outcome.Level);

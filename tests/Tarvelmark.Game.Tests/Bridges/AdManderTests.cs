@@ -1,5 +1,7 @@
+using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Game.Tests.Bridges;
 
@@ -47,7 +49,7 @@ public class AdManderTests
     public void WithoutAHostOnlyTheLogLineIsWritten()
     {
         var f = WithBridge();
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         Log.Clear();
         AdMander.Instance!.GameEnd();
         Assert.Equal(["------游戏结束------"], f.LogLines);

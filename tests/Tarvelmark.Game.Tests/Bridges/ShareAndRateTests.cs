@@ -1,5 +1,7 @@
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Game.Tests.Bridges;
 

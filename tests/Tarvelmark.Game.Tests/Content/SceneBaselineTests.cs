@@ -3,6 +3,11 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.Vehicles;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
 
 namespace Tarvelmark.Game.Tests.Content;
 

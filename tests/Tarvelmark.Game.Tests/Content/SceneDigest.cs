@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Game.Tests.Content;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Game.Tests.Decor;
 

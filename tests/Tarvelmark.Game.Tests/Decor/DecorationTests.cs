@@ -1,6 +1,12 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Tests.Decor;
 

@@ -1,5 +1,9 @@
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

@@ -1,5 +1,11 @@
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

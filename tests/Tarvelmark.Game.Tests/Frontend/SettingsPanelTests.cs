@@ -1,5 +1,12 @@
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

@@ -1,4 +1,12 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests;
 
@@ -11,7 +19,7 @@ internal sealed class Stage : IDisposable
     public const string Main = "stage";
 
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
 
     private Stage(Action<Scene> build, bool start)
     {
@@ -21,7 +29,7 @@ internal sealed class Stage : IDisposable
         registry.Register(GameContent.MenuScene, _ => { });
         registry.Register(GameContent.GameScene, _ => { });
         World = new World(registry);
-        Host = new HeadlessHost(World);
+        Host = new FrameStepper(World);
         if (start) Host.Start(Main);
     }
 
@@ -64,7 +72,7 @@ internal sealed class Stage : IDisposable
         SliderFull.status = 0;
         VehicleSettings.TiltSteering = false;
         VehicleSettings.WheelSteering = false;
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         DebugLines.Current = null;
         Log.Output = null;
         Log.Clear();

@@ -1,4 +1,14 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Levels;
 
@@ -10,7 +20,7 @@ namespace Tarvelmark.Game.Tests.Levels;
 internal sealed class GameRun : IDisposable
 {
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
 
     private GameRun(Action<PreferenceStore> prefs, string scene)
     {
@@ -21,7 +31,7 @@ internal sealed class GameRun : IDisposable
         var registry = new SceneRegistry();
         GameContent.Register(registry);
         World = new World(registry);
-        Host = new HeadlessHost(World);
+        Host = new FrameStepper(World);
         Host.Start(scene);
     }
 
@@ -51,17 +61,17 @@ internal sealed class GameRun : IDisposable
         VehicleSettings.TiltSteering = false;
         VehicleSettings.WheelSteering = false;
         // Another test's host (or one without an activity) must not answer this run's notifications.
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         AudioSystem.Paused = false;
         // Other tests install hosts that fail on purpose and choose control modes; a run starts without either.
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         VehicleSettings.TiltSteering = false;
         VehicleSettings.WheelSteering = false;
         GameManger._instance = null;
         TimeControl._instance = null;
         AdMander.Instance = null;
         // A host stand-in left by an earlier test (one without an activity, say) must not answer this run.
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         SliderFull.status = 0;
         Autoplay.Detach();
         Log.Clear();

@@ -1,5 +1,18 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Menu;
 

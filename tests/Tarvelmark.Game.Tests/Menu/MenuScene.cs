@@ -1,4 +1,13 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Frontend;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Menu;
 
@@ -10,7 +19,7 @@ namespace Tarvelmark.Game.Tests.Menu;
 internal sealed class MenuScene : IDisposable
 {
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
     public InputState Input { get; } = new();
     private readonly InputRouting _routing;
 
@@ -22,7 +31,7 @@ internal sealed class MenuScene : IDisposable
         GameContent.Register(registry);
         if (!registry.Contains(GameContent.GameScene)) registry.Register(GameContent.GameScene, _ => { });
         World = new World(registry);
-        Host = new HeadlessHost(World);
+        Host = new FrameStepper(World);
         _routing = InputRouter.Attach(World, Input);
         Host.Start(GameContent.MenuScene);
     }
@@ -83,7 +92,7 @@ internal sealed class MenuScene : IDisposable
         SliderFull.status = 0;
         VehicleSettings.TiltSteering = false;
         VehicleSettings.WheelSteering = false;
-        Platform.Host.Current = null;
+        Platform.Host.Host.Current = null;
         Log.Output = null;
         Log.Clear();
     }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 

@@ -1,6 +1,10 @@
 using System.Reflection;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Tests.Stage;
+
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Play;
 

@@ -1,5 +1,8 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Tests.Play;
 

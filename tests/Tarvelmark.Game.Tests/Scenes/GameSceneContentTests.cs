@@ -1,6 +1,16 @@
 using System.Numerics;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 

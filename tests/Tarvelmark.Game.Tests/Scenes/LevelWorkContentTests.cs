@@ -1,6 +1,11 @@
 using System.Numerics;
+using Tarvelmark.Game.Decor;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 

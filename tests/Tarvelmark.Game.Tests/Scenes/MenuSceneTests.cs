@@ -1,5 +1,11 @@
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Town;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 
@@ -63,11 +69,11 @@ public class MenuSceneTests
         run.Click("Level2");
         Assert.Equal(2, Prefs.GetInt("Level"));
         run.Click("playbtn");
-        Game.Autoplay.Attach(run.World);
+        Game.Play.Autoplay.Attach(run.World);
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.GameScene, 6));
-        Assert.True(run.RunUntil(() => Game.Autoplay.Outcome != null, 240));
-        Assert.True(Game.Autoplay.Outcome!.Completed, Game.Autoplay.Outcome.Cause);
-        Game.Autoplay.Detach();
+        Assert.True(run.RunUntil(() => Game.Play.Autoplay.Outcome != null, 240));
+        Assert.True(Game.Play.Autoplay.Outcome!.Completed, Game.Play.Autoplay.Outcome.Cause);
+        Game.Play.Autoplay.Detach();
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 2));
         run.Click("next");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2), run.Scene.Name);

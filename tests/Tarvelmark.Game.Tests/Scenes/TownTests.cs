@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tarvelmark.Game.Town;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game.Tests.Scenes;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using Tarvelmark.Game.Tests.Play.Fixtures;
+
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 

@@ -1,5 +1,8 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tarvelmark.Platform.Tests.Rendering;
 
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+
 namespace Tarvelmark.Platform.Tests.Animation;
 
 public class AnimatorTests
@@ -17,7 +21,7 @@ public class AnimatorTests
         },
     };
 
-    private static (HeadlessHost Host, Animator Anim) Build(AnimationClip clip, bool enabled = true)
+    private static (FrameStepper Host, Animator Anim) Build(AnimationClip clip, bool enabled = true)
     {
         Animator anim = null!;
         var (_, host, _) = SceneFixture.Run(s =>

@@ -1,5 +1,5 @@
 using System.Collections;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Tests.Core;
 
@@ -16,14 +16,14 @@ public class LifecycleTests
         protected internal override void OnDisabled() => Events.Add($"{Label}.disable");
     }
 
-    private static (World, HeadlessHost) Run(Action<Scene> build)
+    private static (World, FrameStepper) Run(Action<Scene> build)
     {
         Recorder.Events.Clear();
         var reg = new SceneRegistry();
         reg.Register("s", build);
         reg.Register("other", _ => { });
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("s");
+        var host = new FrameStepper(w).Start("s");
         return (w, host);
     }
 
@@ -173,7 +173,7 @@ public class LifecycleTests
         reg.Register("a", s => s.CreateObject("a").AddComponent(new Counter(() => framesInA++)));
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("a");
+        var host = new FrameStepper(w).Start("a");
         host.Frame();
         Assert.Equal(1, framesInA);
         // a plain load from inside a frame switches at the end of that frame
@@ -207,7 +207,7 @@ public class LifecycleTests
         reg.Register("a", s => { var o = s.CreateObject("keeper"); o.SurvivesLoads = true; o.AddComponent(new Counter(() => ticks++)); s.CreateObject("gone"); });
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("a");
+        var host = new FrameStepper(w).Start("a");
         var gone = w.ActiveScene!.Find("gone")!;
         host.Frame();
         w.LoadScene("b");

@@ -1,4 +1,4 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Tests.Core;
 

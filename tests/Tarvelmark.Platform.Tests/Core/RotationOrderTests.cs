@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Tarvelmark.Platform.Core;
+
 namespace Tarvelmark.Platform.Tests.Core;
 
 /// <summary>World rotations and turns must agree with the world matrix, which applies the local turn before the parent's.</summary>

@@ -1,5 +1,7 @@
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Tests.UI;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Tests.UI;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

@@ -1,4 +1,4 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

@@ -1,5 +1,8 @@
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Tests.UI;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

@@ -1,12 +1,15 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+
 namespace Tarvelmark.Platform.Tests.Physics;
 
 public class ContactTests
 {
     /// <summary>A zero-gravity scene with a body gliding along +X through whatever <paramref name="build"/> adds.</summary>
-    private static HeadlessHost Glide(Action<Scene> build, out Rigidbody body, float speed = 5f, Action<SceneObject>? shape = null)
+    private static FrameStepper Glide(Action<Scene> build, out Rigidbody body, float speed = 5f, Action<SceneObject>? shape = null)
     {
         Rigidbody? rb = null;
         var host = Run(s =>

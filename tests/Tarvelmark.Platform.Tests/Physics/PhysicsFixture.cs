@@ -1,5 +1,9 @@
 using System.Numerics;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Physics;
 
 /// <summary>Builds small physics scenes in code and runs them one fixed step per frame.</summary>
@@ -7,16 +11,16 @@ internal static class PhysicsFixture
 {
     public const float Step = 0.02f;
 
-    public static HeadlessHost Run(Action<Scene> build)
+    public static FrameStepper Run(Action<Scene> build)
     {
         DriverInput.Clear();
         var reg = new SceneRegistry();
         reg.Register("physics", build);
         var world = new World(reg);
-        return new HeadlessHost(world, Step).Start("physics");
+        return new FrameStepper(world, Step).Start("physics");
     }
 
-    public static Scene Scene(this HeadlessHost host) => host.World.ActiveScene!;
+    public static Scene Scene(this FrameStepper host) => host.World.ActiveScene!;
 
     /// <summary>An object with a box collider of <paramref name="size"/> centred on it.</summary>
     public static SceneObject Box(Scene s, string name, Vector3 position, Vector3 size, bool trigger = false, SceneObject? parent = null)

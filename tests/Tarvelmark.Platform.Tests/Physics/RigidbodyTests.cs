@@ -1,6 +1,9 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+
 namespace Tarvelmark.Platform.Tests.Physics;
 
 public class RigidbodyTests

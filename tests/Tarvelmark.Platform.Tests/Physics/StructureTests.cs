@@ -1,6 +1,10 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Physics;
 
 /// <summary>Colliders find their bodies when the scene changes around them.</summary>
@@ -77,7 +81,7 @@ public class StructureTests
         });
         reg.Register("second", s => Box(s, "floor", new Vector3(0, -10.5f, 0), new Vector3(50, 1, 50)));
         var world = new World(reg);
-        var host = new HeadlessHost(world, Step).Start("first");
+        var host = new FrameStepper(world, Step).Start("first");
         host.Seconds(0.5f);
         world.LoadScene("second");
         host.Frame();

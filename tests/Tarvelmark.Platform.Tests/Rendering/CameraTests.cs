@@ -1,6 +1,9 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.Rendering.SceneFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+
 namespace Tarvelmark.Platform.Tests.Rendering;
 
 public class CameraTests
@@ -98,7 +101,7 @@ public class SurvivingObjectsTests
         });
         reg.Register("second", s => AddBox(s, "local", new Vector3(0, 0, 8)));
         var world = new World(reg);
-        var host = new HeadlessHost(world).Start("first");
+        var host = new FrameStepper(world).Start("first");
         host.Frame();
         world.LoadScene("second");
         host.Frame();

@@ -1,10 +1,15 @@
 using System.Numerics;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Rendering;
 
 public class ChaseCameraTests
 {
-    private static (HeadlessHost Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
+    private static (FrameStepper Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
     {
         ChaseCamera chase = null!;
         VehicleController car = null!;

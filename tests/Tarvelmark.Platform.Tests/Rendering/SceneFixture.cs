@@ -1,16 +1,20 @@
 using System.Numerics;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+
 namespace Tarvelmark.Platform.Tests.Rendering;
 
 /// <summary>Runs a scene built in code on the headless host.</summary>
 internal static class SceneFixture
 {
-    public static (World World, HeadlessHost Host, Scene Scene) Run(Action<Scene> build)
+    public static (World World, FrameStepper Host, Scene Scene) Run(Action<Scene> build)
     {
         var reg = new SceneRegistry();
         reg.Register("s", build);
         var w = new World(reg);
-        var host = new HeadlessHost(w).Start("s");
+        var host = new FrameStepper(w).Start("s");
         return (w, host, w.ActiveScene!);
     }
 

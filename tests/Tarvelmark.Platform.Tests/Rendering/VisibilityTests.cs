@@ -1,6 +1,9 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.Rendering.SceneFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+
 namespace Tarvelmark.Platform.Tests.Rendering;
 
 public class VisibilityTests

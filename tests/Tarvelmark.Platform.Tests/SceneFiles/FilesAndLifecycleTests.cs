@@ -1,5 +1,8 @@
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
+
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
 /// <summary>A folder of scene files for one test, removed afterwards.</summary>
@@ -91,7 +94,7 @@ public class FilesAndLifecycleTests
         var reg = new SceneRegistry();
         Assert.Equal(new[] { "construction", "Loading" }, SceneFileLoader.RegisterDirectory(reg, dir.Path).Order());
         var world = new World(reg);
-        var host = new HeadlessHost(world).Start("Loading");
+        var host = new FrameStepper(world).Start("Loading");
         Assert.NotNull(Scenes.Find("Menu"));
         world.LoadScene("construction");
         Assert.NotNull(Scenes.Find("Road"));

@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
 public enum Mood { Calm, Angry }
@@ -82,14 +88,14 @@ internal static class SceneFixture
     }
 
     /// <summary>Runs the text as scene "test" in a fresh world on the headless host.</summary>
-    public static (World World, HeadlessHost Host) Run(string json)
+    public static (World World, FrameStepper Host) Run(string json)
     {
         SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
         FileProbe.Loads.Clear();
         var reg = new SceneRegistry();
         reg.Register("test", s => SceneFileLoader.LoadText(json, s, "test.scene.json"));
         var world = new World(reg);
-        var host = new HeadlessHost(world).Start("test");
+        var host = new FrameStepper(world).Start("test");
         return (world, host);
     }
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 

@@ -1,5 +1,8 @@
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
 public class LoaderErrorTests

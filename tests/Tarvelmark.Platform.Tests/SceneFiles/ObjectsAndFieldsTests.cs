@@ -1,6 +1,9 @@
 using System.Numerics;
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
 public class ObjectsAndFieldsTests

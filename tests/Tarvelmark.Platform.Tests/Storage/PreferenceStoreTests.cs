@@ -1,5 +1,9 @@
 using System.Text.Json;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+
 namespace Tarvelmark.Platform.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable

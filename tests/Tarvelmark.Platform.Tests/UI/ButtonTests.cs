@@ -1,4 +1,6 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.UI;
 
@@ -129,7 +131,7 @@ public class ButtonTests
             b.target = target;
             b.operation = "Nothing";
         });
-        var host = new HeadlessHost(new World(reg));
+        var host = new FrameStepper(new World(reg));
         Assert.Contains("Nothing", Assert.Throws<InvalidOperationException>(() => host.Start("bad")).Message);
     }
 
@@ -151,7 +153,7 @@ public class ButtonTests
             panel.SetActive(false);
         });
         var world = new World(reg);
-        new HeadlessHost(world).Start("s").Frame();
+        new FrameStepper(world).Start("s").Frame();
         var errors = Button.BindingErrors(world.ActiveScene!);
         Assert.Single(errors);
         Assert.Contains("button \"bad\"", errors[0]);

@@ -1,4 +1,7 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.UI;
 
@@ -179,7 +182,7 @@ public class HitTestTests
         var world = new World(reg);
         var input = new InputState { Pointer = new System.Numerics.Vector2(120, 120) };
         using var routing = InputRouter.Attach(world, input);
-        var host = new HeadlessHost(world).Start("first");
+        var host = new FrameStepper(world).Start("first");
         input.PointerDown = true;
         host.Frame();                   // pressed on "first"
         world.LoadScene("second");      // the scene changes under the held pointer

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.UI;
 
@@ -17,7 +21,7 @@ internal sealed class Probe : Component
 internal sealed class UiScene : IDisposable
 {
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
     public InputState Input { get; } = new();
     public InputRouting Routing { get; }
     public Scene Scene => World.ActiveScene!;
@@ -37,7 +41,7 @@ internal sealed class UiScene : IDisposable
         });
         World = new World(reg);
         Routing = InputRouter.Attach(World, Input);
-        Host = new HeadlessHost(World).Start("ui");
+        Host = new FrameStepper(World).Start("ui");
     }
 
     public static UiScene Build(Action<UiScene, Scene, SceneObject> build) => new(build);

@@ -2,6 +2,9 @@ using System.Numerics;
 using Tarvelmark.Platform.Tests.Physics;
 using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
 public class ReplayTests

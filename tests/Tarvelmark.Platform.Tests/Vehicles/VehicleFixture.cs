@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tarvelmark.Platform.Tests.Physics;
 
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
 /// <summary>A flat proving ground and a box-bodied vehicle on four default wheels.</summary>
@@ -23,7 +27,7 @@ internal static class VehicleFixture
     }
 
     /// <summary>A ground of 4 km along +Z and the vehicle on it; <paramref name="extra"/> adds obstacles.</summary>
-    public static HeadlessHost Track(out VehicleController vehicle, float topSpeed = 60f, float acceleration = 4f, Action<Scene>? extra = null)
+    public static FrameStepper Track(out VehicleController vehicle, float topSpeed = 60f, float acceleration = 4f, Action<Scene>? extra = null)
     {
         VehicleController? v = null;
         var host = PhysicsFixture.Run(s =>
@@ -38,7 +42,7 @@ internal static class VehicleFixture
     }
 
     /// <summary>Runs with full throttle until the vehicle reaches <paramref name="kmh"/> or the time is up.</summary>
-    public static void SpeedUpTo(HeadlessHost host, VehicleController v, float kmh, float maxSeconds = 30f)
+    public static void SpeedUpTo(FrameStepper host, VehicleController v, float kmh, float maxSeconds = 30f)
     {
         DriverInput.Throttle = 1f;
         host.RunUntil(() => v.CurrentSpeed >= kmh, (int)(maxSeconds / PhysicsFixture.Step));

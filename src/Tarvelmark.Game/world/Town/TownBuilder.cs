@@ -1,6 +1,9 @@
 using System.Numerics;
-using Tarvelmark.Platform;
 using static Tarvelmark.Game.Town.TownParts;
+
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game.Town;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Town;
 

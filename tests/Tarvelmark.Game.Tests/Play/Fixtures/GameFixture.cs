@@ -1,4 +1,14 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Bridges;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Play.Fixtures;
 
@@ -12,7 +22,7 @@ public sealed class GameFixture
     public const string GameScene = "construction";
 
     public World World { get; }
-    public HeadlessHost Host { get; }
+    public FrameStepper Host { get; }
     public RecordingHost HostPlatform { get; } = new();
 
     private GameFixture(int? level, GameSceneBuilder.Options options, Action<Scene>? extra, int? muted)
@@ -28,7 +38,7 @@ public sealed class GameFixture
         Log.Clear();
         Rand.Seed(7);
         DriverInput.Clear();
-        Platform.Host.Current = HostPlatform;
+        Platform.Host.Host.Current = HostPlatform;
 
         var registry = new SceneRegistry();
         registry.Register(GameScene, s =>
@@ -38,7 +48,7 @@ public sealed class GameFixture
         });
         registry.Register(MenuScene, s => s.CreateObject("MenuStandIn"));
         World = new World(registry);
-        Host = new HeadlessHost(World).Start(GameScene);
+        Host = new FrameStepper(World).Start(GameScene);
     }
 
     /// <summary>Starts the game scene with "Level" set to <paramref name="level"/> (null: absent).</summary>

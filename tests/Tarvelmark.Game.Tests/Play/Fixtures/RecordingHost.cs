@@ -1,4 +1,4 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Game.Tests.Play.Fixtures;
 

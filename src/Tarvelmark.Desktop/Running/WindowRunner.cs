@@ -6,9 +6,9 @@ using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>The window: raylib's, 1280×720 and resizable, with vsync and 4× multisampling where the driver has it.</summary>
 public static class WindowRunner

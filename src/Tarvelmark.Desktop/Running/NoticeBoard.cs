@@ -1,7 +1,8 @@
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>Short lines shown over the picture for a few seconds of real time, newest at the bottom.</summary>
 public sealed class NoticeBoard : INoticeBoard

@@ -1,8 +1,9 @@
 using System.Reflection;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>Every scene the program can start: the game's, and the desktop's own test scenes.</summary>
 public static class SceneList

@@ -1,7 +1,8 @@
 using Tarvelmark.Desktop.Cli;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>The program from its arguments to its exit status; tests call it in-process.</summary>
 public static class App

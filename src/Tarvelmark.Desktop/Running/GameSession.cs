@@ -3,10 +3,15 @@ using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Storage;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// One run of the game, whatever shows it: the world, the frame's input (devices, then the script, then the
@@ -29,7 +34,7 @@ public sealed class GameSession : IDisposable
         settings ??= new HostSettings();
         Notices = new NoticeBoard(() => World.Time.UnscaledTime);
         Host = new DesktopHost(settings, new UrlOpener(processes, settings.StoreWebHost), clipboard, Notices, () => QuitRequested = true);
-        Platform.Host.Current = Host;
+        Platform.Host.Host.Current = Host;
 
         if (options.InputScript != null)
         {
@@ -174,7 +179,7 @@ public sealed class GameSession : IDisposable
         World.InputPhase -= OnInputPhase;
         if (_options.Autoplay) Autoplay.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
-        if (ReferenceEquals(Platform.Host.Current, Host)) Platform.Host.Current = null;
+        if (ReferenceEquals(Platform.Host.Host.Current, Host)) Platform.Host.Host.Current = null;
     }
 }
 

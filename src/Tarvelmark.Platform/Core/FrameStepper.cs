@@ -1,9 +1,9 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Core;
 
 /// <summary>Runs a world frame by frame at a fixed frame time, as fast as the CPU allows. Tests and --headless use it.</summary>
-public sealed class HeadlessHost
+public sealed class FrameStepper
 {
-    public HeadlessHost(World world, float frameTime = 1f / 60f)
+    public FrameStepper(World world, float frameTime = 1f / 60f)
     {
         World = world;
         FrameTime = frameTime;
@@ -13,7 +13,7 @@ public sealed class HeadlessHost
     public float FrameTime { get; set; }
 
     /// <summary>Loads a scene between frames.</summary>
-    public HeadlessHost Start(string scene)
+    public FrameStepper Start(string scene)
     {
         World.LoadScene(scene);
         return this;

@@ -1,8 +1,9 @@
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>No window and no audio device: fixed 1/60 s frames, as fast as the CPU allows.</summary>
 public static class HeadlessRunner

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Tests.Hosting;
+namespace Tarvelmark.Desktop.Tests.Running;
 
 public class HeadlessRunTests
 {

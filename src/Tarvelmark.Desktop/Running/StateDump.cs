@@ -1,10 +1,13 @@
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using System.Text;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// The state written by <c>--dump</c>: frames, run time, scene, preferences, every named object's own active flag,

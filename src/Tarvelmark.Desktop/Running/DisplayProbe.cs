@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvelmark.Desktop.Hosting;
+namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// Checks that the window can open before raylib tries: raylib carries on after GLFW fails to reach the display and

@@ -1,8 +1,10 @@
 using System.Text.Json;
-using Tarvelmark.Game;
-using Tarvelmark.Platform;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.UI;
 
-namespace Tarvelmark.Desktop.Tests.Hosting;
+namespace Tarvelmark.Desktop.Tests.Running;
 
 public class StateDumpTests
 {

@@ -1,0 +1,12 @@
+namespace Tarvelmark.Platform;
+
+/// <summary>What a path names, following symlinks.</summary>
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Folder,
+    Device,
+    Fifo,
+    Socket,
+}
