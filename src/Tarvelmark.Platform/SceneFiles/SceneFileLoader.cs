@@ -23,8 +23,9 @@ public static class SceneFileLoader
         ["grid"] = BuiltInGenerators.Grid,
         ["uiGrid"] = UiGenerators.Grid,
         ["bands"] = UiGenerators.Bands,
+        ["table"] = TableGenerator.Table,
     };
-    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands" };
+    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands", "table" };
 
     // Parsed files by full path, reused while the file is unchanged: reloading the town should not re-read it.
     private static readonly Dictionary<string, (DateTime Stamp, long Length, JsonObject Root)> Parsed = new(StringComparer.Ordinal);
