@@ -13,14 +13,15 @@ namespace Tarvelmark.Platform.SceneFiles;
 internal static class UiGenerators
 {
     private static readonly HashSet<string> GridKeys = new(BuiltInGenerators.Shared)
-        { "generate", "template", "columns", "rows", "from", "start", "step", "size", "fit", "name", "id" };
+        { "generate", "template", "columns", "rows", "from", "start", "step", "size", "fit", "palette", "pattern", "name", "id" };
     private static readonly HashSet<string> BandKeys = new(BuiltInGenerators.Shared)
         { "generate", "template", "colours", "overlap", "name", "id" };
 
     /// <summary>
     /// Cell (r, c) is at start + (c * step.x, r * step.y), created row by row from cell index "from" (default 0).
     /// With "size" the cell is an anchor box of that size (and "fit" keeps it inside its parent); without, the
-    /// cell's anchoredPosition is set.
+    /// cell's anchoredPosition is set. "palette" and "pattern" colour the cells one by one: the pattern holds one digit
+    /// per cell (spaces are for the eye), the index of the cell's colour in the palette (lit and dark windows).
     /// </summary>
     public static void Grid(GeneratorContext g)
     {
@@ -32,6 +33,7 @@ internal static class UiGenerators
         Vector2? size = g.Has("size") ? g.Value<Vector2>("size") : null;
         bool fit = g.Value("fit", false);
         if (fit && size == null) throw g.Error("fit", "\"fit\" keeps anchor boxes inside their parent: give \"size\" too");
+        var colours = Pattern(g, rows * columns - from);
         for (int r = 0, i = 0; r < rows; r++)
             for (int c = 0; c < columns; c++, i++)
             {
@@ -45,7 +47,8 @@ internal static class UiGenerators
                     rect["anchorMax"] = Pair(at + s);
                 }
                 else rect["anchoredPosition"] = Pair(at);
-                BuiltInGenerators.PlaceOne(g, null, rect, ("{i}", i), ("{n}", i + 1), ("{r}", r), ("{c}", c));
+                JsonObject? image = colours == null ? null : new JsonObject { ["color"] = Colour(colours[i - from]) };
+                BuiltInGenerators.PlaceOne(g, null, rect, new[] { ("{i}", i), ("{n}", i + 1), ("{r}", r), ("{c}", c) }, image);
             }
     }
 
@@ -61,10 +64,28 @@ internal static class UiGenerators
         for (int i = 0; i < n; i++)
         {
             var rect = new JsonObject { ["anchorMin"] = Pair(new Vector2(0, i / (float)n)), ["anchorMax"] = Pair(new Vector2(1, (i + 1) / (float)n + overlap)) };
-            var image = new JsonObject { ["color"] = new JsonArray(colours[i].X, colours[i].Y, colours[i].Z, colours[i].W) };
+            var image = new JsonObject { ["color"] = Colour(colours[i]) };
             BuiltInGenerators.PlaceOne(g, null, rect, new[] { ("{i}", i), ("{n}", i + 1) }, image);
         }
     }
+
+    private static Vector4[]? Pattern(GeneratorContext g, int cells)
+    {
+        if (!g.Has("palette") && !g.Has("pattern")) return null;
+        var palette = g.Value<Vector4[]>("palette");
+        var digits = g.String("pattern").Replace(" ", "", StringComparison.Ordinal);
+        if (digits.Length != cells) throw g.Error("pattern", $"the pattern gives {digits.Length} cells, the grid has {cells}");
+        var result = new Vector4[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            int k = digits[i] - '0';
+            if (k < 0 || k > 9 || k >= palette.Length) throw g.Error("pattern", $"'{digits[i]}' (cell {i}) is not an index of the palette (0 to {palette.Length - 1})");
+            result[i] = palette[k];
+        }
+        return result;
+    }
+
+    private static JsonArray Colour(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
 
     private static JsonArray Pair(Vector2 v) => new(v.X, v.Y);
 }

@@ -88,6 +88,17 @@ public class LibraryAndUiGeneratorTests
     }
 
     [Fact]
+    public void APatternPicksEachCellsColourFromThePalette()
+    {
+        var scene = Build(Objects("""
+            { "name": "Tower", "children": [
+              { "generate": "uiGrid", "template": "pane", "name": "Window", "columns": 3, "rows": 2, "step": [0.3, 0.5], "size": [0.2, 0.4],
+                "palette": ["#000000", "#ffffff"], "pattern": "010 110" } ] }
+            """, Pane));
+        Assert.Equal(new[] { 0f, 1, 0, 1, 1, 0 }, scene.Roots[0].Children.Select(c => c.GetComponent<Image>()!.color.X));
+    }
+
+    [Fact]
     public void UiGridWithoutSizeSetsOffsetsAndFillsNumbersIntoTexts()
     {
         var scene = Build(Objects("""
@@ -124,6 +135,9 @@ public class LibraryAndUiGeneratorTests
     [InlineData("""{ "generate": "bands", "template": "pane", "colours": ["blue"] }""", "colours[0]", "not a colour")]
     [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 1, "rows": 1, "step": [0, 0], "fit": true }""", "fit", "give \"size\"")]
     [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 1, "rows": 1 }""", "step", "needs \"step\"")]
+    [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 2, "rows": 1, "step": [0, 0], "palette": ["#000000"], "pattern": "0" }""", "pattern", "the grid has 2")]
+    [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 2, "rows": 1, "step": [0, 0], "palette": ["#000000"], "pattern": "01" }""", "pattern", "not an index of the palette")]
+    [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 2, "rows": 1, "step": [0, 0], "pattern": "00" }""", "palette", "needs \"palette\"")]
     [InlineData("""{ "generate": "uiGrid", "template": "pane", "columns": 1, "rows": 1, "step": [0, 0], "spacing": 2 }""", "spacing", "unknown key")]
     public void BadUiStepsAreRejectedNamingTheKey(string step, string field, string reason)
     {
