@@ -1,15 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JWorld = Jitter2.World;
-using World = Tarvelmark.Platform.Core.World;
-
+using Jitter2;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
+using JWorld = Jitter2.World;
+using World = Tarvelmark.Platform.Core.World;
 
 namespace Tarvelmark.Bench;
 
@@ -35,8 +34,8 @@ public class PhysicsStepBench
         var world = new World(reg);
         var host = new FrameStepper(world, Clock.FixedDelta).Start("bench");
         _scene = world.ActiveScene!;
-        DriverInput.Throttle = 0.6f;
-        DriverInput.Steer = 1f;
+        world.Context.Driver.Throttle = 0.6f;
+        world.Context.Driver.Steer = 1f;
         for (int i = 0; i < 500; i++) { MoveTraffic(); host.Frame(); }
         BuildBare();
         for (int i = 0; i < 500; i++) BareStep();

@@ -90,6 +90,6 @@ public class UiRoutingBench
         // "Up" goes down and up on alternate frames, so every other frame has a key press to route
         _input.SetKey("Up", (_frame++ & 1) == 0);
         _host.Frame();
-        return DriverInput.Throttle;
+        return _host.Context.Driver.Throttle;
     }
 }

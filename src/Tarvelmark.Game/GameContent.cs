@@ -18,8 +18,8 @@ public static class GameContent
     /// the scene name the file gives, built from the file when the scene is loaded.</summary>
     public static void Register(SceneRegistry registry)
     {
-        SceneFileLoader.RegisterAssembly(GameAssembly.Assembly);
-        SceneFileLoader.RegisterGenerator("town", Town.TownBuilder.Generate);
+        registry.Files.RegisterAssembly(GameAssembly.Assembly);
+        registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 }

@@ -42,18 +42,12 @@ public static class Fixture
     /// <summary>An environment with no display at all.</summary>
     public static string? NoDisplay(string name) => null;
 
-    /// <summary>Forgets what earlier runs left in the engine's statics.</summary>
-    public static void Reset()
+    /// <summary>A fresh run context whose log keeps its lines without printing them.</summary>
+    public static RunContext Quiet()
     {
-        Log.Clear();
-        Prefs.Store = new PreferenceStore();
-        Host.Current = null;
-        AudioSystem.ClearRequests();
-        AudioSystem.Paused = false;
-        GameManger._instance = null;
-        AdMander.Instance = null;
-        TimeControl._instance = null;
-        DriverInput.Clear();
+        var run = new RunContext();
+        run.Log.Output = null;
+        return run;
     }
 
     public static SceneRegistry Registry(params (string Name, Action<Scene> Build)[] scenes)
@@ -74,7 +68,6 @@ public static class Fixture
 
     public static ProgramRun Run(SceneRegistry? registry, params string[] args)
     {
-        Reset();
         var o = new StringWriter();
         var e = new StringWriter();
         var exit = App.Run(args, o, e, NoDisplay, registry);

@@ -1,3 +1,3 @@
-// The engine keeps one running world per process (time scale, current scene, preferences),
-// so tests in one assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every world owns its run context, and the class-wide instances are held per thread, so test classes run side
+// by side as xunit does by default.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

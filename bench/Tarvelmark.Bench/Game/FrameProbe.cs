@@ -18,9 +18,9 @@ internal static class FrameProbe
         var scene = session.World.ActiveScene!;
         var reg = RenderRegistry.Of(scene);
         Console.WriteLine($"components {scene.FindAll<Component>(true).Count}, active renderers {reg.ActiveRenderers.Count}, active cameras {reg.ActiveCameras.Count}");
-        for (int i = 0; i < 200; i++) RenderVisibility.Update(scene);
+        for (int i = 0; i < 200; i++) RenderVisibility.Update(scene, session.World.Context.ViewAspect);
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 2000; i++) RenderVisibility.Update(scene);
+        for (int i = 0; i < 2000; i++) RenderVisibility.Update(scene, session.World.Context.ViewAspect);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"visibility pass {watch.Elapsed.TotalMilliseconds / 2000 * 1000:F1} us"));
     }
 
@@ -29,14 +29,14 @@ internal static class FrameProbe
         int level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
         var session = GameSession.Start(level);
-        if (Environment.GetEnvironmentVariable("NOLOG") == "1") Log.Output = null;
+        if (Environment.GetEnvironmentVariable("NOLOG") == "1") session.World.Context.Log.Output = null;
         using var sampler = new AllocationSampler();
         if (Environment.GetEnvironmentVariable("SAMPLE") == "1") sampler.On = true;
         // PERFRAME=1: every frame that allocates, with its bytes (the timing then includes the printing).
         bool perFrame = Environment.GetEnvironmentVariable("PERFRAME") == "1";
         // AUTOPLAY=1: the built-in driver plays instead of the probe's own steering.
         bool autoplay = Environment.GetEnvironmentVariable("AUTOPLAY") == "1";
-        if (autoplay) Tarvelmark.Game.Play.Autoplay.Attach(session.World);
+        using var driver = autoplay ? Tarvelmark.Game.Play.Autoplay.Attach(session.World) : null;
         const int block = 300;
         for (int done = 0; done < frames; done += block)
         {

@@ -36,11 +36,9 @@ internal sealed class GameSession
     /// <summary>Starts "construction" at this level and gets past the objective panel.</summary>
     public static GameSession Start(int level)
     {
-        var store = new PreferenceStore();
-        store.SetInt("Level", level);
-        Prefs.Store = store;
-        DriverInput.Clear();
-        var world = new World(Registry());
+        var run = new RunContext();
+        run.Prefs.SetInt("Level", level);
+        var world = new World(Registry(), run);
         var host = new FrameStepper(world);
         host.Start(GameContent.GameScene);
         host.Frames(5);
@@ -49,6 +47,7 @@ internal sealed class GameSession
         return new GameSession(world, host);
     }
 
+    private DriverInput Driver => World.Context.Driver;
     private VehicleController? _vehicle;
     private RouteGuide? _guide;
 
@@ -66,8 +65,8 @@ internal sealed class GameSession
         _guide ??= scene.FindFirst<RouteGuide>();
         if (_vehicle == null || _guide?.NextPoint is not { } target)
         {
-            DriverInput.Clear();
-            DriverInput.Brake = 1;
+            Driver.Clear();
+            Driver.Brake = 1;
             return;
         }
         var body = _vehicle.Owner;
@@ -75,10 +74,10 @@ internal sealed class GameSession
         var fwd = body.Forward;
         float heading = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, fwd.X * to.X + fwd.Z * to.Z) * (180f / MathF.PI);
         // The engine's right is −X when facing +Z: this angle is positive towards it, as steering is.
-        DriverInput.Steer = Math.Clamp(heading / 28f, -1f, 1f);
+        Driver.Steer = Math.Clamp(heading / 28f, -1f, 1f);
         bool fast = _vehicle.CurrentSpeed > Cruise;
-        DriverInput.Throttle = fast ? 0f : 0.7f;
-        DriverInput.Brake = fast ? 0.3f : 0f;
+        Driver.Throttle = fast ? 0f : 0.7f;
+        Driver.Brake = fast ? 0.3f : 0f;
     }
 
     /// <summary>The driven vehicle's speed, to show that it really drives.</summary>

@@ -15,10 +15,9 @@ internal static class MemoryMode
     public static int Run(string[] args)
     {
         int loads = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
-        var store = new PreferenceStore();
-        store.SetInt("Level", 1);
-        Prefs.Store = store;
-        var world = new World(GameSession.Registry());
+        var run = new RunContext();
+        run.Prefs.SetInt("Level", 1);
+        var world = new World(GameSession.Registry(), run);
         var host = new FrameStepper(world);
         Print(0);
         for (int i = 1; i <= loads; i++)

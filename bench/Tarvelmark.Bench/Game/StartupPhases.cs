@@ -33,7 +33,7 @@ internal static class StartupPhases
         Raylib.InitWindow(1280, 720, "Tarvelmark");
         Mark("window and GL context");
         // Everything made on the GL context goes before the window closes.
-        using (var audio = AudioDevice.Open())
+        using (var audio = AudioDevice.Open(new Log()))
         {
             Mark("audio device and synthesized sounds");
             using var renderer = new SceneRenderer();
@@ -48,7 +48,6 @@ internal static class StartupPhases
 
     private static void FirstFrames(string scene, SceneRenderer renderer, UiRenderer canvas, Action<string> mark)
     {
-        Prefs.Store = new PreferenceStore();
         var registry = GameSession.Registry();
         mark("scene registration");
         var world = new World(registry);

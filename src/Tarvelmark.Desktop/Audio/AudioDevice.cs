@@ -38,11 +38,11 @@ public sealed unsafe class AudioDevice : IDisposable
     }
 
     /// <summary>Opens the default device; a silent device when there is none.</summary>
-    public static AudioDevice Open()
+    public static AudioDevice Open(Log log)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true);
-        Log.Line("audio: no sound device could be opened; playing without sound");
+        log.Line("audio: no sound device could be opened; playing without sound");
         return new AudioDevice(false);
     }
 
@@ -70,14 +70,15 @@ public sealed unsafe class AudioDevice : IDisposable
         }
     }
 
-    /// <summary>Carries out this frame's plays and stops, the global pause, and the engine of the driven vehicle.</summary>
-    public void Update(Scene? scene)
+    /// <summary>Carries out this frame's plays and stops of the run's <paramref name="sounds"/>, the global pause,
+    /// and the engine of the driven vehicle.</summary>
+    public void Update(AudioSystem sounds, Scene? scene)
     {
         _plays.Clear(); _stops.Clear();
-        AudioSystem.TakeRequests(_plays, _stops);
+        sounds.TakeRequests(_plays, _stops);
         if (!_ready) return;
 
-        if (AudioSystem.Paused != _paused) SetPaused(AudioSystem.Paused);
+        if (sounds.Paused != _paused) SetPaused(sounds.Paused);
         foreach (var s in _stops)
             if (_loops.Remove(s, out var snd)) Raylib.StopSound(snd);
         if (!_paused)

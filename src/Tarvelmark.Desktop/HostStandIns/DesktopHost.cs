@@ -39,11 +39,12 @@ public sealed class DesktopHost : IHostPlatform
     private readonly HostSettings _settings;
     private readonly UrlOpener _opener;
 
-    public DesktopHost(HostSettings settings, UrlOpener opener, IClipboard clipboard, INoticeBoard notices, Action onQuit)
+    /// <param name="log">The run's log, where the activity tells what it did.</param>
+    public DesktopHost(HostSettings settings, UrlOpener opener, IClipboard clipboard, INoticeBoard notices, Action onQuit, Log log)
     {
         _settings = settings;
         _opener = opener;
-        Activity = new HostActivity(clipboard, notices, onQuit);
+        Activity = new HostActivity(clipboard, notices, onQuit, log);
     }
 
     /// <summary>The current activity: the object behind the player class's "currentActivity".</summary>
@@ -133,9 +134,11 @@ public sealed class HostActivity
     private readonly IClipboard _clipboard;
     private readonly INoticeBoard _notices;
     private readonly Action _onQuit;
+    private readonly Log _log;
 
-    public HostActivity(IClipboard clipboard, INoticeBoard notices, Action onQuit)
+    public HostActivity(IClipboard clipboard, INoticeBoard notices, Action onQuit, Log log)
     {
+        _log = log;
         _clipboard = clipboard;
         _notices = notices;
         _onQuit = onQuit;
@@ -155,12 +158,12 @@ public sealed class HostActivity
             case "AddTime":
                 Expect(method, args, 0);
                 Received.Add(method);
-                Log.Line($"host activity: {method} acknowledged");
+                _log.Line($"host activity: {method} acknowledged");
                 return null;
             case "GameQuit":
                 Expect(method, args, 0);
                 Received.Add(method);
-                Log.Line("host activity: GameQuit, closing after this frame");
+                _log.Line("host activity: GameQuit, closing after this frame");
                 _onQuit();
                 return null;
             case "startActivity":
@@ -183,12 +186,12 @@ public sealed class HostActivity
         var share = intent.Action == DesktopHost.ActionChooser ? intent.Target : intent;
         if (share?.Action != DesktopHost.ActionSend || share.Type != "text/plain")
         {
-            Log.Line($"host activity: nothing on the desktop starts \"{share?.Action}\"");
+            _log.Line($"host activity: nothing on the desktop starts \"{share?.Action}\"");
             return;
         }
         var text = share.Extras.TryGetValue(DesktopHost.ExtraText, out var t) ? t as string ?? "" : "";
         _clipboard.SetText(text);
-        Log.Line($"host activity: shared text copied to the clipboard: {text}");
+        _log.Line($"host activity: shared text copied to the clipboard: {text}");
         _notices.Show("Link copied to the clipboard");
     }
 

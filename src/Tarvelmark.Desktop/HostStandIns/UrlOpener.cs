@@ -31,10 +31,13 @@ public sealed partial class UrlOpener
     private readonly IProcessStarter _starter;
     private readonly string _storeWebHost;
     private readonly string _opener;
+    private readonly Log _log;
 
-    public UrlOpener(IProcessStarter starter, string storeWebHost, string? opener = null)
+    /// <param name="log">The run's log, where each address opened or refused is told.</param>
+    public UrlOpener(IProcessStarter starter, string storeWebHost, Log log, string? opener = null)
     {
         _starter = starter;
+        _log = log;
         _storeWebHost = storeWebHost;
         _opener = opener ?? SystemOpener();
     }
@@ -94,7 +97,7 @@ public sealed partial class UrlOpener
         var target = Resolve(url, out var refusal);
         if (target == null)
         {
-            Log.Line($"not opening \"{url}\": {refusal}");
+            _log.Line($"not opening \"{url}\": {refusal}");
             return false;
         }
         var info = new ProcessStartInfo(_opener) { UseShellExecute = false };
@@ -102,12 +105,12 @@ public sealed partial class UrlOpener
         try
         {
             _starter.Start(info);
-            Log.Line($"opening {target}");
+            _log.Line($"opening {target}");
             return true;
         }
         catch (Exception e)
         {
-            Log.Line($"could not open {target} with {_opener}: {e.Message}");
+            _log.Line($"could not open {target} with {_opener}: {e.Message}");
             return false;
         }
     }

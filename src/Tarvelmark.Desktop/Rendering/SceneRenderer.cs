@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using PMaterial = Tarvelmark.Platform.Rendering.Material;
-using RMaterial = Raylib_cs.Material;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
 
 namespace Tarvelmark.Desktop.Rendering;
 
@@ -150,7 +149,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(SceneRenderer));
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
-        RenderVisibility.Aspect = aspect;
+        if (scene.World is { } world) world.Context.ViewAspect = aspect;
         var reg = RenderRegistry.Of(scene);
         var view = ViewFor(scene, reg);
         float reach = MathF.Min(view.Far, DrawDistance);

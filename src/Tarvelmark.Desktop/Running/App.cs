@@ -32,13 +32,13 @@ public static class App
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
-        var oldOutput = Log.Output;
-        Log.Output = output;
+        var run = new RunContext();
+        run.Log.Output = output;
         try
         {
-            Prefs.Store = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath());
-            if (o.Seed is int seed) Rand.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry) : WindowRunner.Run(o, registry, error);
+            run.Prefs = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath(), run.Log);
+            if (o.Seed is int seed) run.Random.Seed(seed);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {
@@ -47,7 +47,6 @@ public static class App
         finally
         {
             output.Flush();
-            Log.Output = oldOutput;
         }
     }
 

@@ -25,22 +25,26 @@ public sealed class GameSession : IDisposable
     private readonly RunOptions _options;
     private readonly ScriptPlayer? _player;
     private readonly ScriptRecorder? _recorder;
+    private readonly AutoplayDriver? _autoplay;
 
-    public GameSession(RunOptions options, SceneRegistry registry, IClipboard clipboard, IProcessStarter processes,
+    /// <param name="run">The run's context (preferences, log, random draws); the session's world owns it and the
+    /// session sets its host.</param>
+    public GameSession(RunOptions options, SceneRegistry registry, RunContext run, IClipboard clipboard, IProcessStarter processes,
         HostSettings? settings = null)
     {
         _options = options;
-        World = new World(registry);
+        World = new World(registry, run);
+        var log = run.Log;
         settings ??= new HostSettings();
-        Notices = new NoticeBoard(() => World.Time.UnscaledTime);
-        Host = new DesktopHost(settings, new UrlOpener(processes, settings.StoreWebHost), clipboard, Notices, () => QuitRequested = true);
-        Platform.Host.Host.Current = Host;
+        Notices = new NoticeBoard(() => World.Time.UnscaledTime, log);
+        Host = new DesktopHost(settings, new UrlOpener(processes, settings.StoreWebHost, log), clipboard, Notices, () => QuitRequested = true, log);
+        run.Host = Host;
 
         if (options.InputScript != null)
         {
             var script = StartupStep(() => InputScript.Load(options.InputScript), $"cannot read the input script {options.InputScript}");
-            foreach (var p in script.Problems) Log.Line($"{p}; skipped");
-            _player = new ScriptPlayer(script);
+            foreach (var p in script.Problems) log.Line($"{p}; skipped");
+            _player = new ScriptPlayer(script, log);
         }
         if (options.RecordScript != null)
         {
@@ -48,7 +52,8 @@ public sealed class GameSession : IDisposable
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
-        if (options.Autoplay) Autoplay.Attach(World);
+        // Subscribed after the session's own input handler, so the driver acts on the frame's routed canvas.
+        if (options.Autoplay) _autoplay = Autoplay.Attach(World);
     }
 
     private static T StartupStep<T>(Func<T> step, string what)
@@ -104,7 +109,7 @@ public sealed class GameSession : IDisposable
 
     public void Start()
     {
-        if (_options.Level is int level) Prefs.SetInt("Level", level);
+        if (_options.Level is int level) World.Context.Prefs.SetInt("Level", level);
         World.LoadScene(StartScene(_options));
     }
 
@@ -126,7 +131,7 @@ public sealed class GameSession : IDisposable
     {
         World.RunFrame(unscaledDelta);
         Input.EndFrame();
-        Outcome ??= Autoplay.Outcome;
+        Outcome ??= _autoplay?.Outcome;
     }
 
     /// <summary>True when the run should end after the frame just run.</summary>
@@ -154,7 +159,7 @@ public sealed class GameSession : IDisposable
     public string LevelLine()
     {
         var o = Outcome;
-        var level = o?.Level ?? Prefs.GetInt("Level");
+        var level = o?.Level ?? World.Context.Prefs.GetInt("Level");
         var time = (o?.Time ?? World.Time.UnscaledTime).ToString("0.00", CultureInfo.InvariantCulture);
         if (o == null) return $"level {level} failed (out of frames) at {time} s";
         return o.Completed ? $"level {level} completed at {time} s" : $"level {level} failed ({o.Cause}) at {time} s";
@@ -163,13 +168,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
     public void Finish(bool headless)
     {
-        if (headless && IsLevelRun) Log.Line(LevelLine());
+        var log = World.Context.Log;
+        if (headless && IsLevelRun) log.Line(LevelLine());
         if (_options.DumpPath != null)
         {
             try { StateDump.Write(_options.DumpPath, World); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");
+                log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");
             }
         }
     }
@@ -177,9 +183,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
-        if (_options.Autoplay) Autoplay.Detach();
+        _autoplay?.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
-        if (ReferenceEquals(Platform.Host.Host.Current, Host)) Platform.Host.Host.Current = null;
     }
 }
 

@@ -10,23 +10,24 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    private sealed class LogClipboard : IClipboard
+    private sealed class LogClipboard(Log log) : IClipboard
     {
-        public void SetText(string text) => Log.Line($"clipboard (headless, not set): {text}");
+        public void SetText(string text) => log.Line($"clipboard (headless, not set): {text}");
     }
 
     /// <param name="configure">Called once the session exists, before its first scene loads (tests attach devices here).</param>
     /// <summary>A headless run is for tests and scripts: it names the program it would start and starts none.</summary>
-    private sealed class NoProcesses : IProcessStarter
+    private sealed class NoProcesses(Log log) : IProcessStarter
     {
         public void Start(System.Diagnostics.ProcessStartInfo info) =>
-            Log.Line($"headless: not starting {info.FileName} {string.Join(" ", info.ArgumentList)}");
+            log.Line($"headless: not starting {info.FileName} {string.Join(" ", info.ArgumentList)}");
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, IProcessStarter? processes = null,
+    /// <param name="run">The run's context: its preferences, log and random draws, set up from the command line.</param>
+    public static int Run(RunOptions options, SceneRegistry registry, RunContext run, IProcessStarter? processes = null,
         Action<GameSession>? configure = null)
     {
-        using var session = new GameSession(options, registry, new LogClipboard(), processes ?? new NoProcesses());
+        using var session = new GameSession(options, registry, run, new LogClipboard(run.Log), processes ?? new NoProcesses(run.Log));
         configure?.Invoke(session);
         using var interrupt = session.QuitOnInterrupt();
         session.Start();
@@ -34,7 +35,7 @@ public static class HeadlessRunner
         {
             session.Frame(FrameTime);
             // Nothing plays the sounds here; drop them so they do not pile up.
-            AudioSystem.ClearRequests();
+            run.Audio.ClearRequests();
         }
         session.Finish(headless: true);
         return session.ExitStatus();

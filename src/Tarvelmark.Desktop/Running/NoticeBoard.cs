@@ -11,13 +11,14 @@ public sealed class NoticeBoard : INoticeBoard
     private readonly List<(string Text, double Until)> _lines = new();
     private readonly List<string> _current = new();
     private readonly Func<double> _now;
+    private readonly Log _log;
 
-    public NoticeBoard(Func<double> now) { _now = now; }
+    public NoticeBoard(Func<double> now, Log log) { _now = now; _log = log; }
 
     public void Show(string text)
     {
         _lines.Add((text, _now() + ShowSeconds));
-        Log.Line($"notice: {text}");
+        _log.Line($"notice: {text}");
     }
 
     /// <summary>The lines still on show (valid until the next call; read every frame, so it allocates nothing).</summary>

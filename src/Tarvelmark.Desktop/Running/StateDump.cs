@@ -34,7 +34,7 @@ public static class StateDump
             if (scene != null) w.WriteString("scene", scene.Name); else w.WriteNull("scene");
 
             w.WriteStartObject("prefs");
-            foreach (var kv in Prefs.Store.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var kv in world.Context.Prefs.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
             w.WriteEndObject();
 
             w.WriteStartObject("objects");
@@ -51,7 +51,7 @@ public static class StateDump
             w.WriteEndObject();
 
             w.WriteStartArray("log");
-            foreach (var line in Log.Captured) w.WriteStringValue(line);
+            foreach (var line in world.Context.Log.Captured) w.WriteStringValue(line);
             w.WriteEndArray();
             w.WriteEndObject();
         }

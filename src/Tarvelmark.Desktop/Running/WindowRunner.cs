@@ -22,7 +22,7 @@ public static class WindowRunner
         public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 
-    public static int Run(RunOptions options, SceneRegistry registry, TextWriter error)
+    public static int Run(RunOptions options, SceneRegistry registry, RunContext run, TextWriter error)
     {
         // raylib writes its notes to standard output, which is the game's log: keep only its errors there.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -39,10 +39,10 @@ public static class WindowRunner
         Raylib.SetWindowMinSize(320, 180);
         try
         {
-            using var audio = AudioDevice.Open();
+            using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
-            using var session = new GameSession(options, registry, new RaylibClipboard(), new SystemProcessStarter());
+            using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = RaylibInput.Poll;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false;
@@ -64,14 +64,14 @@ public static class WindowRunner
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(session.World.ActiveScene);
+                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile());
-                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile(), run.Log);
+                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
@@ -117,7 +117,7 @@ public static class WindowRunner
         return Path.Combine(dir, $"tarvelmark-{stamp}.png");
     }
 
-    private static void SaveScreenshot(string path)
+    private static void SaveScreenshot(string path, Log log)
     {
         try
         {
@@ -127,11 +127,11 @@ public static class WindowRunner
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            Log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
+            log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Line($"could not save the screenshot to {path}: {e.Message}");
+            log.Line($"could not save the screenshot to {path}: {e.Message}");
         }
     }
 }

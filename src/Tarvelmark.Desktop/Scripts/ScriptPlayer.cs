@@ -16,10 +16,13 @@ public sealed class ScriptPlayer
     private readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
     private int _next;
+    private readonly Log _log;
 
-    public ScriptPlayer(InputScript script)
+    /// <param name="log">The run's log, where a click that finds no button is told.</param>
+    public ScriptPlayer(InputScript script, Log log)
     {
         _events = script.Events;
+        _log = log;
     }
 
     /// <summary>True once every event has been played.</summary>
@@ -44,7 +47,7 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptVerb.Click:
                     if (scene == null || !UiActions.ClickByName(scene, e.Name))
-                        Log.Line($"input script line {e.Line}: no active, interactable button named or bound to \"{e.Name}\"; skipped");
+                        _log.Line($"input script line {e.Line}: no active, interactable button named or bound to \"{e.Name}\"; skipped");
                     break;
             }
         }

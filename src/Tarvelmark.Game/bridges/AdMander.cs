@@ -11,7 +11,10 @@ namespace Tarvelmark.Game.Bridges;
 public class AdMander : Component
 {
     /// <summary>The single bridge; empty until the first bridge has run its start step.</summary>
-    public static AdMander? Instance;
+    [ThreadStatic] public static AdMander? Instance;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static AdMander() => ClassWide.ResetWhenWorldIsMade(() => Instance = null);
 
     protected override void OnStart()
     {
@@ -31,11 +34,11 @@ public class AdMander : Component
     public void GameQuit() => Notify("------退出游戏------", "GameQuit");
     public void AddTime() => Notify("------增加时间------", "AddTime");
 
-    private static void Notify(string logLine, string method)
+    private void Notify(string logLine, string method)
     {
         Log.Line(logLine);
         // Outside a host (tests, a bare desktop run) there is no activity to tell.
-        var host = Host.Current;
+        var host = Context.Host;
         if (host == null) return;
         IHostClass? player = null;
         IHostObject? activity = null;

@@ -7,14 +7,14 @@ namespace Tarvelmark.Game.Bridges;
 public static class OutwardLinks
 {
     /// <summary>The package identifier reported when the host reports none.</summary>
-    public static string PackageIdentifier { get; set; } = "com.tarvelmark.game";
+    public static string PackageIdentifier { get; } = "com.tarvelmark.game";
 
     /// <summary>The store's web host, for the shared details-page address.</summary>
-    public static string StoreWebHost { get; set; } = "play.google.com";
+    public static string StoreWebHost { get; } = "play.google.com";
 
-    public static string FacebookPage { get; set; } = "https://www.facebook.com/tarvelmark";
-    public static string InstagramPage { get; set; } = "https://www.instagram.com/tarvelmark";
-    public static string TwitterPage { get; set; } = "https://twitter.com/tarvelmark";
+    public static string FacebookPage { get; } = "https://www.facebook.com/tarvelmark";
+    public static string InstagramPage { get; } = "https://www.instagram.com/tarvelmark";
+    public static string TwitterPage { get; } = "https://twitter.com/tarvelmark";
 
     /// <summary>The app's details page on the store's web host.</summary>
     public static string StoreWebAddress(string packageIdentifier) =>

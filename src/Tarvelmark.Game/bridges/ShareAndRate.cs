@@ -8,12 +8,12 @@ namespace Tarvelmark.Game.Bridges;
 public class ShareAndRate : Component
 {
     private readonly string subject = "Tarvelmark";
-    private readonly string body = OutwardLinks.StoreWebAddress(PackageIdentifier);
+    private string body => OutwardLinks.StoreWebAddress(PackageIdentifier);
 
-    private static IHostPlatform HostPlatform =>
-        Host.Current ?? throw new InvalidOperationException("no host platform to open the share sheet or a link");
+    private IHostPlatform HostPlatform =>
+        Context.Host ?? throw new InvalidOperationException("no host platform to open the share sheet or a link");
 
-    private static string PackageIdentifier => Host.Current?.PackageIdentifier ?? OutwardLinks.PackageIdentifier;
+    private string PackageIdentifier => Context.Host?.PackageIdentifier ?? OutwardLinks.PackageIdentifier;
 
     public void OnAndroidTextSharingClick() => StartCoroutine(ShareAndroidText());
 

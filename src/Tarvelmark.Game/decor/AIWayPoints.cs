@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Game.Decor;
 

@@ -36,7 +36,7 @@ public class BezierMover : Component
     /// segment. <paramref name="progress"/> has no effect.</summary>
     public void Move(bool progress)
     {
-        float s = speed * GameTime.Delta;
+        float s = speed * Time.Delta;
         float reach = s * s;
         var points = Waypoints;
         var here = Owner.Position;
@@ -78,7 +78,7 @@ public class BezierMover : Component
         var p2 = pNext - tangentLengths * t1;
         var p3 = pNext;
 
-        if (DebugLines.Current is { } draw)
+        if (Context.DebugLines is { } draw)
         {
             draw.Line(p0, p1, DebugLines.Red);
             draw.Line(p2, p3, DebugLines.Green);

@@ -21,7 +21,7 @@ public class rotateTest1 : Component
         var e = Owner.LocalEulerAngles;
         // Angles read back in [0, 360): anything above the limit, a small negative tilt included, becomes the limit.
         float x = Math.Clamp(e.X, -Limit, Limit);
-        float step = DegreesPerSecond * GameTime.Delta;
+        float step = DegreesPerSecond * Time.Delta;
         if (gm.up)
         {
             if (x > Raised) x -= step;

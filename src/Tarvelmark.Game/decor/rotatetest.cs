@@ -17,7 +17,7 @@ public class rotatetest : Component
     {
         var fromAngle = Owner.Rotation;
         var toAngle = EulerMath.FromEuler(Owner.EulerAngles + byAngles);
-        for (float t = 0f; t < 1f; t += GameTime.Delta / inTime)
+        for (float t = 0f; t < 1f; t += Time.Delta / inTime)
         {
             Owner.Rotation = Quaternion.Lerp(fromAngle, toAngle, t);
             yield return null;

@@ -65,6 +65,6 @@ public class LevelSelection : Component
         Loading!.SetActive(true);
         LevelSelectionPanel!.SetActive(false);
         yield return new WaitSeconds(2.9f);
-        Scenes.Load(GameContent.GameScene);
+        World.LoadScene(GameContent.GameScene);
     }
 }

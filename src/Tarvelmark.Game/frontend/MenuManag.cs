@@ -48,7 +48,7 @@ public class MenuManag : Component
     protected override void OnStart()
     {
         // A pause pressed while the game scene was being left must not freeze the menu on its loading screen.
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
 
         if (Prefs.GetInt(BackgroundKey) == 0) Prefs.SetInt(BackgroundKey, 1);
         SettingsPanel.RestoreMute(soundOffbtn, soundONbtn);
@@ -87,7 +87,7 @@ public class MenuManag : Component
 
     private void StartWorkScene()
     {
-        Scenes.Find("Camera")!.GetComponent<Animator>()!.Enabled = true;
+        Scene!.Find("Camera")!.GetComponent<Animator>()!.Enabled = true;
         StartCoroutine(WorkConst());
     }
 

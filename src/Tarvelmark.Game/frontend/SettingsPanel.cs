@@ -8,7 +8,8 @@ namespace Tarvelmark.Game.Frontend;
 
 /// <summary>
 /// The settings panel's behaviour, shared by the menu's <see cref="MenuManag"/> and the game scene's
-/// <see cref="GameManger"/>, which each pass their own six panel objects.
+/// <see cref="GameManger"/>, which each pass their own six panel objects. The preferences, the audio pause and the
+/// control mode it changes are those of the run the panel's objects are in.
 /// </summary>
 /// <remarks>
 /// The operation names and the mode texts are bound by the scene files and stay exactly as they are written there,
@@ -28,26 +29,26 @@ public static class SettingsPanel
     /// <summary>Mutes: stores 1, shows the sound-off button, pauses all audio.</summary>
     public static void Mute(SceneObject? soundOffbtn, SceneObject? soundONbtn)
     {
-        Prefs.SetInt(LevelPrefs.Sound, 1);
+        RunOf(soundOffbtn).Prefs.SetInt(LevelPrefs.Sound, 1);
         ShowMuted(soundOffbtn, soundONbtn, true);
     }
 
     /// <summary>Unmutes: stores 0, shows the sound-on button, lifts the audio pause.</summary>
     public static void Unmute(SceneObject? soundOffbtn, SceneObject? soundONbtn)
     {
-        Prefs.SetInt(LevelPrefs.Sound, 0);
+        RunOf(soundOffbtn).Prefs.SetInt(LevelPrefs.Sound, 0);
         ShowMuted(soundOffbtn, soundONbtn, false);
     }
 
     /// <summary>Re-derives the buttons and the audio pause from the stored flag at scene start; writes nothing.</summary>
     public static void RestoreMute(SceneObject? soundOffbtn, SceneObject? soundONbtn) =>
-        ShowMuted(soundOffbtn, soundONbtn, Prefs.GetInt(LevelPrefs.Sound) == 1);
+        ShowMuted(soundOffbtn, soundONbtn, RunOf(soundOffbtn).Prefs.GetInt(LevelPrefs.Sound) == 1);
 
     private static void ShowMuted(SceneObject? soundOffbtn, SceneObject? soundONbtn, bool muted)
     {
         soundOffbtn!.SetActive(muted);
         soundONbtn!.SetActive(!muted);
-        AudioSystem.Paused = muted;
+        RunOf(soundOffbtn).Audio.Paused = muted;
     }
 
     /// <summary>Chooses a control mode by its exact text; any other text changes nothing.</summary>
@@ -62,10 +63,14 @@ public static class SettingsPanel
             case DirectionalMode: tilt = false; wheel = false; break;
             default: return;
         }
-        VehicleSettings.TiltSteering = tilt;
-        VehicleSettings.WheelSteering = wheel;
+        var mode = RunOf(tiltHighlight).VehicleSettings;
+        mode.TiltSteering = tilt;
+        mode.WheelSteering = wheel;
         tiltHighlight!.SetActive(tilt);
         sterrringHiglight!.SetActive(wheel);
         directionalhighlight!.SetActive(!tilt && !wheel);
     }
+
+    private static RunContext RunOf(SceneObject? panelObject) =>
+        panelObject!.Scene?.Context ?? throw new InvalidOperationException($"'{panelObject.Name}' is not in a scene");
 }

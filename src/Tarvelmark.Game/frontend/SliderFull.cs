@@ -7,7 +7,10 @@ namespace Tarvelmark.Game.Frontend;
 public class SliderFull : Component
 {
     /// <summary>1 asks for a bar to restart from empty; the first bar to run its fill step does and clears it.</summary>
-    public static int status;
+    [ThreadStatic] public static int status;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static SliderFull() => ClassWide.ResetWhenWorldIsMade(() => status = 0);
 
     private SceneObject? slid;
 

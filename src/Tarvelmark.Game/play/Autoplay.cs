@@ -11,24 +11,9 @@ namespace Tarvelmark.Game.Play;
 /// <summary>The built-in driver that plays the current level (--autoplay), and the level's outcome for headless runs.</summary>
 public static class Autoplay
 {
-    private static AutoplayDriver? _driver;
-
-    /// <summary>Starts the built-in driver in this world; it drives every level the world starts.</summary>
-    public static void Attach(World world)
-    {
-        _driver?.Detach();
-        _driver = new AutoplayDriver(world);
-    }
-
-    /// <summary>Stops the driver (tests that attach it clean up with this).</summary>
-    public static void Detach()
-    {
-        _driver?.Detach();
-        _driver = null;
-    }
-
-    /// <summary>The current level's outcome: null while it runs, else completed or failed with its cause.</summary>
-    public static LevelOutcome? Outcome => _driver?.Outcome;
+    /// <summary>Starts the built-in driver in this world; it drives every level the world starts until it is
+    /// detached. Its <see cref="AutoplayDriver.Outcome"/> tells how the current level ended.</summary>
+    public static AutoplayDriver Attach(World world) => new(world);
 }
 
 /// <summary>How a level ended.</summary>
@@ -39,7 +24,7 @@ public sealed record LevelOutcome(int Level, bool Completed, string Cause, doubl
 /// (steer, throttle, brake), keeps under the speed limits, waits for traffic ahead, presses the work buttons
 /// when they show through the same click path as the pointer, and reads the outcome panel.
 /// </summary>
-internal sealed class AutoplayDriver
+public sealed class AutoplayDriver : IDisposable
 {
     /// <summary>Failure messages in the order the game chooses them, with the cause each names.</summary>
     internal static readonly (string Message, string Cause)[] CauseMessages =
@@ -58,8 +43,7 @@ internal sealed class AutoplayDriver
     private const float OpenCruise = 36f;
 
     private readonly World _world;
-    // Held once, so checking and re-subscribing use the same delegate and no frame makes a new one.
-    private readonly Action<World> _onInput;
+    private readonly DriverInput _driver;
     private Scene? _scene;
     private int _level;
     private int _next;
@@ -68,40 +52,38 @@ internal sealed class AutoplayDriver
     private double _reverseUntil = -1;
     private float _lastSteer;
 
+    /// <summary>The current level's outcome: null while it runs, else completed or failed with its cause.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
-    public AutoplayDriver(World world)
+    /// <summary>Takes the wheel through the input router's switch: from now on the router leaves the driver input
+    /// of the world's run to this driver, while clicks and keys still reach the canvas.</summary>
+    internal AutoplayDriver(World world)
     {
         _world = world;
-        _onInput = OnInput;
+        _driver = world.Context.Driver;
+        _driver.FromDevices = false;
+        _driver.Clear();
         world.SceneStarted += OnSceneStarted;
-        world.InputPhase += _onInput;
-        world.DrawPhase += KeepLast;
+        world.InputPhase += OnInput;
         if (world.ActiveScene != null) OnSceneStarted(world.ActiveScene);
     }
 
+    /// <summary>Stops driving and gives the wheel back to the devices.</summary>
     public void Detach()
     {
         _world.SceneStarted -= OnSceneStarted;
-        _world.InputPhase -= _onInput;
-        _world.DrawPhase -= KeepLast;
-        DriverInput.Clear();
+        _world.InputPhase -= OnInput;
+        _driver.FromDevices = true;
+        _driver.Clear();
     }
 
-    /// <summary>The device input is applied in the same phase; being the last handler keeps the driver's input in force.</summary>
-    private void KeepLast(World w)
-    {
-        // Moving to the end builds a new handler list, so only when someone has subscribed after the driver.
-        if (w.IsLastInputHandler(_onInput)) return;
-        w.InputPhase -= _onInput;
-        w.InputPhase += _onInput;
-    }
+    public void Dispose() => Detach();
 
     private void OnSceneStarted(Scene scene)
     {
         _scene = scene;
         if (scene.Name != GameContent.GameScene) return;
-        _level = Prefs.GetInt("Level");
+        _level = _world.Context.Prefs.GetInt("Level");
         _next = 0;
         _sceneStart = _world.Time.UnscaledTime;
         _stuckSince = _reverseUntil = -1;
@@ -113,7 +95,8 @@ internal sealed class AutoplayDriver
     private void OnInput(World w)
     {
         var scene = w.ActiveScene;
-        if (scene == null || scene != _scene || scene.Name != GameContent.GameScene) return;
+        // Outside a level nothing is driven: the input stays at rest, as the router leaves it with no controls shown.
+        if (scene == null || scene != _scene || scene.Name != GameContent.GameScene) { _driver.Clear(); return; }
         if (Outcome != null) { Hold(); return; }
         if (ReadOutcome(scene)) { Hold(); return; }
 
@@ -160,11 +143,11 @@ internal sealed class AutoplayDriver
         return false;
     }
 
-    private static void Hold()
+    private void Hold()
     {
-        DriverInput.Steer = 0;
-        DriverInput.Throttle = 0;
-        DriverInput.Brake = 1;
+        _driver.Steer = 0;
+        _driver.Throttle = 0;
+        _driver.Brake = 1;
     }
 
     private void Drive(Scene scene)
@@ -190,9 +173,9 @@ internal sealed class AutoplayDriver
         // Backing out when the vehicle is stuck against something while it means to move.
         if (Now < _reverseUntil)
         {
-            DriverInput.Steer = -_lastSteer;
-            DriverInput.Throttle = -0.7f;
-            DriverInput.Brake = 0;
+            _driver.Steer = -_lastSteer;
+            _driver.Throttle = -0.7f;
+            _driver.Brake = 0;
             return;
         }
         if (wanted > 3f && speed < 1f)
@@ -202,16 +185,16 @@ internal sealed class AutoplayDriver
         }
         else _stuckSince = -1;
 
-        DriverInput.Steer = steer;
+        _driver.Steer = steer;
         if (speed > wanted + 1.5f)
         {
-            DriverInput.Throttle = 0;
-            DriverInput.Brake = Math.Clamp((speed - wanted) / 6f, 0.25f, 1f);
+            _driver.Throttle = 0;
+            _driver.Brake = Math.Clamp((speed - wanted) / 6f, 0.25f, 1f);
         }
         else
         {
-            DriverInput.Brake = 0;
-            DriverInput.Throttle = Math.Clamp((wanted - speed) / 6f + 0.15f, 0f, 1f);
+            _driver.Brake = 0;
+            _driver.Throttle = Math.Clamp((wanted - speed) / 6f + 0.15f, 0f, 1f);
         }
     }
 

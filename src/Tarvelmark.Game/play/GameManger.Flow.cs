@@ -56,12 +56,12 @@ public partial class GameManger
     private IEnumerator TimeStopDelay()
     {
         yield return new WaitSeconds(1f);
-        GameTime.Scale = 0f;
+        Time.Scale = 0f;
     }
 
     public void resume()
     {
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
         CancelTimeStops();
         pausepanel!.SetActive(false);
         control!.SetActive(true);
@@ -73,17 +73,17 @@ public partial class GameManger
 
     public void next()
     {
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
         nextStatus = true;
         CancelTimeStops();
-        Scenes.LoadAsync(GameContent.MenuScene);
+        World.LoadSceneAsync(GameContent.MenuScene);
     }
 
     private void Leave(string scene)
     {
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
         CancelTimeStops();
-        Scenes.LoadAsync(scene);
+        World.LoadSceneAsync(scene);
     }
 
     private void CancelTimeStops()

@@ -95,7 +95,7 @@ public partial class GameManger
         // A level whose failure has been handled stays failed: play goes on behind the failure panel and the
         // finish stays armed, and rolling over it must not store the level as completed.
         if (shibai) return;
-        scoreText!.text = NumberText.Integer(Rand.Range(200, 500));
+        scoreText!.text = NumberText.Integer(Context.Random.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
         StartCoroutine(LevelComplete());

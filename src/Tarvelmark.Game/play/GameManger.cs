@@ -14,7 +14,10 @@ public partial class GameManger : Component
 {
     /// <summary>The registered game manager; set by each game manager's start step, never cleared. Its
     /// <see cref="nextStatus"/> stays readable after the game scene is gone (the menu reads and clears it).</summary>
-    public static GameManger? _instance;
+    [ThreadStatic] public static GameManger? _instance;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static GameManger() => ClassWide.ResetWhenWorldIsMade(() => _instance = null);
 
     // ---- scene-assigned objects ----
 
@@ -177,12 +180,12 @@ public partial class GameManger : Component
 
     protected override void OnLoad()
     {
-        GameTime.Scale = 1f;
+        Time.Scale = 1f;
 
         bool muted = Prefs.GetInt(LevelPrefs.Sound) == 1;
         soundOffbtn!.SetActive(muted);
         soundONbtn!.SetActive(!muted);
-        AudioSystem.Paused = muted;
+        Context.Audio.Paused = muted;
 
         L1DumpPos = Find("L1DumperPos");
         DrivoCamera = Find("DrivoCamera");
@@ -248,7 +251,7 @@ public partial class GameManger : Component
         incompletepaint = false;
         hitBarrier = false;
 
-        northText!.text = NumberText.Integer(Rand.Range(300, 500));
+        northText!.text = NumberText.Integer(Context.Random.Range(300, 500));
 
         getlevel = Prefs.GetInt(LevelPrefs.Level);
         Log.Line(NumberText.Integer(getlevel));

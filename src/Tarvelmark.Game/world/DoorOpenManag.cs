@@ -150,7 +150,7 @@ public class DoorOpenManag : Component
     }
 
     /// <summary>The finish: completes the level when its work is done, else fails it with the work's cause.</summary>
-    private static void CheckFinish(GameManger gm)
+    private void CheckFinish(GameManger gm)
     {
         int level = Prefs.GetInt(LevelPrefs.Level);
         if (!FinishTargets.TryGetValue(level, out var finish))

@@ -13,7 +13,10 @@ namespace Tarvelmark.Game.WorldTriggers;
 public class TimeControl : Component
 {
     /// <summary>The clock of the current game scene.</summary>
-    public static TimeControl? _instance;
+    [ThreadStatic] public static TimeControl? _instance;
+
+    // Class-wide as the rules say, but each world sees its own.
+    static TimeControl() => ClassWide.ResetWhenWorldIsMade(() => _instance = null);
 
     private const float ExtraSeconds = 40f;
 
@@ -52,7 +55,7 @@ public class TimeControl : Component
     {
         if (TimeStartStatus == 1)
         {
-            LevelTime -= GameTime.Delta;
+            LevelTime -= Time.Delta;
             long whole = NumberText.RoundWhole(LevelTime);
             if (_shownWhole != whole)
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Animation;
@@ -111,7 +110,7 @@ public sealed partial class Animator : Component
     {
         var c = CurrentClip;
         if (c == null) return;
-        _time = Wrap(c, _time + GameTime.Delta * speed);
+        _time = Wrap(c, _time + Time.Delta * speed);
         Apply();
     }
 

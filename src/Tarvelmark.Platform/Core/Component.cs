@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
-
 using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Platform.Core;
 
@@ -25,6 +25,21 @@ public abstract class Component
 
     /// <summary>The owner's scene.</summary>
     public Scene? Scene => Owner?.Scene;
+
+    /// <summary>The world the owner's scene runs in.</summary>
+    public World World => Scene?.World ?? throw new InvalidOperationException($"'{Owner?.Name}' is not in a running scene");
+
+    /// <summary>The run this component belongs to: preferences, host, log, audio, input, random draws.</summary>
+    public RunContext Context => World.Context;
+
+    /// <summary>The run's preference store.</summary>
+    public PreferenceStore Prefs => World.Context.Prefs;
+
+    /// <summary>The run's log.</summary>
+    public Log Log => World.Context.Log;
+
+    /// <summary>The world's clock: time scale, this frame's delta, frame count.</summary>
+    public Clock Time => World.Time;
 
     public bool IsDestroyed => IsDestroyedInternal;
 

@@ -10,6 +10,9 @@ public sealed class FrameStepper
     }
 
     public World World { get; }
+
+    /// <summary>The world's run context.</summary>
+    public RunContext Context => World.Context;
     public float FrameTime { get; set; }
 
     /// <summary>Loads a scene between frames.</summary>

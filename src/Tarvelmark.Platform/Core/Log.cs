@@ -1,37 +1,37 @@
 namespace Tarvelmark.Platform.Core;
 
-/// <summary>The engine's log: plain lines on standard output, with no prefixes or levels.</summary>
-public static class Log
+/// <summary>A run's log: plain lines on standard output, with no prefixes or levels, the latest kept for the dump.</summary>
+public sealed class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<string> Lines = new();
+    private readonly object _gate = new();
+    private readonly List<string> _lines = new();
     private const int Keep = 20000;
 
     /// <summary>Where lines go besides the kept list; standard output unless replaced (tests may silence it).</summary>
-    public static TextWriter? Output { get; set; } = Console.Out;
+    public TextWriter? Output { get; set; } = Console.Out;
 
     /// <summary>Raised for every line written, after it is kept.</summary>
-    public static event Action<string>? LineWritten;
+    public event Action<string>? LineWritten;
 
-    public static void Line(string text)
+    public void Line(string text)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (Lines.Count >= Keep) Lines.RemoveAt(0);
-            Lines.Add(text);
+            if (_lines.Count >= Keep) _lines.RemoveAt(0);
+            _lines.Add(text);
         }
         Output?.WriteLine(text);
         LineWritten?.Invoke(text);
     }
 
     /// <summary>The lines written since the last <see cref="Clear"/>.</summary>
-    public static IReadOnlyList<string> Captured
+    public IReadOnlyList<string> Captured
     {
-        get { lock (Gate) return Lines.ToArray(); }
+        get { lock (_gate) return _lines.ToArray(); }
     }
 
-    public static void Clear()
+    public void Clear()
     {
-        lock (Gate) Lines.Clear();
+        lock (_gate) _lines.Clear();
     }
 }

@@ -1,12 +1,9 @@
 namespace Tarvelmark.Platform.Core;
 
-/// <summary>How much the player sees of the world: draw distance, shadows and surface grain.</summary>
-public enum GraphicsQuality { Low, Medium, High }
-
 /// <summary>
 /// The player's own choices that the running game reads: volumes, graphics quality, the frame-rate cap and how the
-/// map turns. The desktop program fills it from the player's settings file at start and the settings page changes
-/// it; nothing here is one of the game's preference keys.
+/// map turns. The desktop program fills the run's (<see cref="RunContext.Options"/>) from the player's settings file at
+/// start and the settings page changes it; nothing here is one of the game's preference keys.
 /// </summary>
 public sealed class PlayerOptions
 {
@@ -25,7 +22,4 @@ public sealed class PlayerOptions
 
     /// <summary>The map keeps north up instead of turning with the vehicle.</summary>
     public bool MapNorthUp;
-
-    /// <summary>The options in force.</summary>
-    public static PlayerOptions Current { get; set; } = new();
 }

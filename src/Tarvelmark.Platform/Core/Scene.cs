@@ -20,6 +20,9 @@ public sealed class Scene
     public string Name { get; }
     public World? World { get; internal set; }
 
+    /// <summary>The run of the world this scene is in.</summary>
+    public RunContext Context => World?.Context ?? throw new InvalidOperationException($"scene \"{Name}\" is not in a world");
+
     /// <summary>The physics of this scene.</summary>
     public PhysicsWorld Physics { get; }
 

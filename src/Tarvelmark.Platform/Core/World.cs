@@ -10,23 +10,23 @@ namespace Tarvelmark.Platform.Core;
 /// </summary>
 public sealed class World
 {
-    private static World? _current;
     private string? _pendingScene;
     private int _pendingDelayFrames;
     private bool _inFrame;
 
-    public World(SceneRegistry? registry = null)
+    /// <summary>A world with its own run context (a fresh one when none is given). Making it clears the class-wide
+    /// instances on this thread, the one its frames are to run on.</summary>
+    public World(SceneRegistry? registry = null, RunContext? context = null)
     {
         Registry = registry ?? new SceneRegistry();
+        Context = context ?? new RunContext();
         Coroutines = new CoroutineRunner(this);
         Scheduler = new Scheduler(this);
-        _current = this;
+        ClassWide.WorldMade();
     }
 
-    /// <summary>The world components run in. The newest world made is current.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("no world is running");
-
-    public static World? CurrentOrNull => _current;
+    /// <summary>What the run needs besides scenes and clock: preferences, host, log, audio, input, random draws.</summary>
+    public RunContext Context { get; }
 
     public Clock Time { get; } = new();
     public SceneRegistry Registry { get; }
@@ -39,15 +39,6 @@ public sealed class World
     /// <summary>Called at the start of each frame, before fixed steps: where input and UI events are handled.</summary>
     public event Action<World>? InputPhase;
 
-    /// <summary>True when <paramref name="handler"/> is the input phase's last handler; lets a handler that must
-    /// have the final word check without re-subscribing (which allocates) every frame.</summary>
-    public bool IsLastInputHandler(Action<World> handler)
-    {
-        Action<World>? last = null;
-        foreach (var d in Delegate.EnumerateInvocationList(InputPhase)) last = d;
-        return last != null && last.Equals(handler);
-    }
-
     /// <summary>Called after timed sequences, before end-of-frame waits: where the picture is drawn.</summary>
     public event Action<World>? DrawPhase;
 
@@ -57,7 +48,10 @@ public sealed class World
     /// <summary>The name of the scene a load is waiting to switch to, if any.</summary>
     public string? PendingScene => _pendingScene;
 
-    public void MakeCurrent() => _current = this;
+    private long _stamps;
+
+    /// <summary>The next number of a sequence that orders moments of this world (the latest enabled camera wins a tie).</summary>
+    internal long NextStamp() => ++_stamps;
 
     internal bool SceneLoaded(Scene scene) => scene == ActiveScene;
 
@@ -136,7 +130,6 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
-        MakeCurrent();
         if (ActiveScene == null) throw new InvalidOperationException("no scene loaded");
         _inFrame = true;
         try
@@ -177,7 +170,7 @@ public sealed class World
 
             Coroutines.StepDue();
             Scheduler.RunDue();
-            if (ActiveScene != null) RenderVisibility.Update(ActiveScene);
+            if (ActiveScene != null) RenderVisibility.Update(ActiveScene, Context.ViewAspect);
             DrawPhase?.Invoke(this);
             Coroutines.StepEndOfFrame();
         }
@@ -189,40 +182,4 @@ public sealed class World
             else SwitchTo(_pendingScene);
         }
     }
-}
-
-/// <summary>Scene names and how to build each.</summary>
-public sealed class SceneRegistry
-{
-    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
-
-    public void Register(string name, Action<Scene> build) => _builders[name] = build;
-
-    public bool Contains(string name) => _builders.ContainsKey(name);
-
-    public IEnumerable<string> Names => _builders.Keys;
-
-    internal void Require(string name)
-    {
-        if (!_builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\"");
-    }
-
-    internal void Build(string name, Scene scene) => _builders[name](scene);
-}
-
-/// <summary>Scene loading for components.</summary>
-public static class Scenes
-{
-    public static void Load(string name) => World.Current.LoadScene(name);
-    public static void LoadAsync(string name) => World.Current.LoadSceneAsync(name);
-    public static Scene Active => World.Current.ActiveScene!;
-
-    /// <summary>The object active in the hierarchy with exactly this name in the current scene, or null.</summary>
-    public static SceneObject? Find(string name) => World.Current.ActiveScene?.Find(name);
-
-    /// <summary>Every object active in the hierarchy with this tag, in scene order.</summary>
-    public static List<SceneObject> FindAllWithTag(string tag) => World.Current.ActiveScene?.FindAllWithTag(tag) ?? new();
-
-    /// <summary>The first enabled component of the type on an active object, in scene order.</summary>
-    public static T? FindFirst<T>() where T : class => World.Current.ActiveScene?.FindFirst<T>();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
@@ -20,7 +19,8 @@ public static partial class InputRouter
     /// <summary>How far a key or stick must go the way of an on-screen pedal or arrow for that one to show pressed.</summary>
     private const float DeviceHeldLook = 0.25f;
 
-    private static readonly List<string> PressedScratch = new();
+    // Keys of the frame, copied so that a click may change the input's own list; one list per thread, reused.
+    [ThreadStatic] private static List<string>? _pressedScratch;
 
     /// <summary>
     /// Routes the input of every frame of <paramref name="world"/> (its input phase) and then ends the input's frame.
@@ -28,16 +28,16 @@ public static partial class InputRouter
     /// </summary>
     public static InputRouting Attach(World world, InputState input) => new(world, input);
 
-    /// <summary>Applies one frame of input to the scene's canvas and the driver input.</summary>
-    public static void Apply(Scene scene, InputState input) => Apply(scene, input, drive: true);
-
-    /// <summary>Applies one frame of input; with <paramref name="drive"/> false the driver input is left to someone else.</summary>
-    public static void Apply(Scene scene, InputState input, bool drive)
+    /// <summary>Applies one frame of input to the scene's canvas and, unless the built-in driver has the wheel
+    /// (<see cref="DriverInput.FromDevices"/> off), to the driver input of the scene's run.</summary>
+    public static void Apply(Scene scene, InputState input)
     {
+        var run = scene.Context;
+        bool drive = run.Driver.FromDevices;
         var canvas = Canvas.Of(scene);
         if (canvas == null)
         {
-            if (drive) Drive(scene.FindFirst<DrivingControls>(), null, input);
+            if (drive) Drive(run, scene.FindFirst<DrivingControls>(), null, input);
             return;
         }
         canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
@@ -59,7 +59,7 @@ public static partial class InputRouter
                 else if (cs[k] is Slider sl && sl.IsActiveAndEnabled) sl.SyncFill();
             }
         }
-        if (drive) Drive(controls, order, input);
+        if (drive) Drive(run, controls, order, input);
     }
 
     // ---- pointer ----
@@ -115,10 +115,11 @@ public static partial class InputRouter
     private static bool RouteShortcuts(Canvas canvas, InputState input, IReadOnlyList<SceneObject> order)
     {
         if (input.PressedKeys.Count == 0) return false;
-        PressedScratch.Clear();
-        PressedScratch.AddRange(input.PressedKeys);
+        var pressed = _pressedScratch ??= new List<string>();
+        pressed.Clear();
+        pressed.AddRange(input.PressedKeys);
         bool clicked = false;
-        foreach (var key in PressedScratch)
+        foreach (var key in pressed)
         {
             // look again after a click: it may have changed what is shown
             if (clicked) order = canvas.DrawOrder();
@@ -130,11 +131,12 @@ public static partial class InputRouter
 
     // ---- driving ----
 
-    private static void Drive(DrivingControls? controls, IReadOnlyList<SceneObject>? order, InputState input)
+    private static void Drive(RunContext run, DrivingControls? controls, IReadOnlyList<SceneObject>? order, InputState input)
     {
+        var driver = run.Driver;
         if (controls == null)
         {
-            DriverInput.Clear();
+            driver.Clear();
             return;
         }
 
@@ -148,8 +150,8 @@ public static partial class InputRouter
         throttle += input.Axis("throttle");
         brake += input.Axis("brake");
 
-        bool tilt = VehicleSettings.TiltSteering;
-        bool wheelMode = VehicleSettings.WheelSteering && !tilt;
+        bool tilt = run.VehicleSettings.TiltSteering;
+        bool wheelMode = run.VehicleSettings.WheelSteering && !tilt;
         float deviceSteer = steer, deviceThrottle = throttle, deviceBrake = brake;
         if (order != null)
         {
@@ -175,9 +177,9 @@ public static partial class InputRouter
         }
         if (tilt) steer += TiltSteer(input);
 
-        DriverInput.Steer = Math.Clamp(steer, -1f, 1f);
-        DriverInput.Throttle = Math.Clamp(throttle, -1f, 1f);
-        DriverInput.Brake = Math.Clamp(brake, 0f, 1f);
+        driver.Steer = Math.Clamp(steer, -1f, 1f);
+        driver.Throttle = Math.Clamp(throttle, -1f, 1f);
+        driver.Brake = Math.Clamp(brake, 0f, 1f);
     }
 
     private static T? FindEnabled<T>(IReadOnlyList<SceneObject> order) where T : Component
@@ -200,57 +202,5 @@ public static partial class InputRouter
         if (MathF.Abs(x) < TiltDeadZone) return 0f;
         float t = (MathF.Abs(x) - TiltDeadZone) / (TiltFullLock - TiltDeadZone);
         return MathF.Sign(x) * Math.Min(1f, t);
-    }
-}
-
-/// <summary>A world's input routing, made by <see cref="InputRouter.Attach"/>; dispose it to stop.</summary>
-public sealed class InputRouting : IDisposable
-{
-    private readonly World _world;
-
-    internal InputRouting(World world, InputState input)
-    {
-        _world = world;
-        Input = input;
-        world.InputPhase += OnInput;
-    }
-
-    public InputState Input { get; }
-
-    /// <summary>False leaves the driver input to another driver (the built-in autoplay); the canvas is still routed.</summary>
-    public bool DrivesVehicle { get; set; } = true;
-
-    private void OnInput(World world)
-    {
-        if (world.ActiveScene != null) InputRouter.Apply(world.ActiveScene, Input, DrivesVehicle);
-        Input.EndFrame();
-    }
-
-    public void Dispose() => _world.InputPhase -= OnInput;
-}
-
-/// <summary>Canvas actions that do not come from a device: input scripts and tests.</summary>
-public static partial class UiActions
-{
-    /// <summary>
-    /// Clicks the active, interactable button whose object has this name, else the first such button bound to the
-    /// operation of this name. False when there is none.
-    /// </summary>
-    public static bool ClickByName(Scene scene, string nameOrOperation)
-    {
-        // Drivers call this for several buttons every frame: walk the scene's components rather than build a list.
-        // A button found by name answers with its own click, as one found by operation does.
-        return ClickFirst(scene, nameOrOperation, byName: true) ?? ClickFirst(scene, nameOrOperation, byName: false) ?? false;
-    }
-
-    /// <summary>The click's result on the first active, interactable match; null when nothing matches.</summary>
-    private static bool? ClickFirst(Scene scene, string nameOrOperation, bool byName)
-    {
-        var list = scene.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Button b && b.Owner.ActiveInHierarchy && b.IsInteractable
-                && (byName ? b.Owner.Name : b.operation) == nameOrOperation)
-                return b.Click();
-        return null;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Rendering;
@@ -16,13 +15,12 @@ public sealed partial class Camera : Component
     /// <summary>Among enabled cameras the highest depth draws the picture.</summary>
     public float depth;
 
-    // Every enable takes the next number, so the latest enabled camera wins a tie in depth.
-    private static long _enableCounter;
+    // Every enable takes the world's next number, so the latest enabled camera wins a tie in depth.
     internal long EnableOrder;
 
     protected internal override void OnEnabled()
     {
-        EnableOrder = Interlocked.Increment(ref _enableCounter);
+        EnableOrder = Scene?.World?.NextStamp() ?? 0;
         if (Scene != null) RenderRegistry.Of(Scene).AddCamera(this);
     }
 
@@ -48,25 +46,4 @@ public sealed partial class Camera : Component
 
     /// <summary>The volume this camera sees in a picture of the given aspect.</summary>
     public Frustum GetFrustum(float aspect) => new(ViewMatrix * ProjectionMatrix(aspect));
-}
-
-/// <summary>Which camera draws the picture.</summary>
-public static class Cameras
-{
-    /// <summary>The enabled camera on an active object with the highest depth, the latest enabled on a tie; null when none.</summary>
-    public static Camera? Current(Scene? scene)
-    {
-        if (scene == null) return null;
-        var reg = RenderRegistry.Of(scene);
-        Camera? best = null;
-        foreach (var c in reg.Cameras)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            if (best == null || c.depth > best.depth || (c.depth == best.depth && c.EnableOrder > best.EnableOrder)) best = c;
-        }
-        return best;
-    }
-
-    /// <summary>The current camera of the scene being played.</summary>
-    public static Camera? Main => Current(World.CurrentOrNull?.ActiveScene);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Vehicles;
 
@@ -37,7 +36,7 @@ public sealed partial class ChaseCamera : Component
         var to = t.Owner;
         var fwd = to.Forward;
         float targetYaw = MathF.Atan2(fwd.X, fwd.Z);
-        float dt = GameTime.Delta;
+        float dt = Time.Delta;
         if (_snap) _yaw = targetYaw;
         else _yaw += WrapPi(targetYaw - _yaw) * Blend(rotationSmoothing, dt);
 

@@ -54,6 +54,7 @@ internal sealed class LoadSession
     private sealed record PendingReference(string Text, Type Type, Action<object?> Set, Spot Spot);
 
     private readonly Scene _scene;
+    private readonly SceneFileCatalog _catalog;
     private readonly Func<string, JsonObject> _read;
     private readonly string _rootDirectory;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
@@ -65,10 +66,12 @@ internal sealed class LoadSession
     private readonly List<string> _including = new();
     private readonly List<(string File, JsonArray Objects)> _objectLists = new();
 
+    /// <param name="catalog">The component classes and generator steps the files may name.</param>
     /// <param name="read">Gives the parsed file at a full path (cached or in-memory); throws for a missing file.</param>
-    public LoadSession(Scene scene, string rootDirectory, Func<string, JsonObject> read)
+    public LoadSession(Scene scene, string rootDirectory, SceneFileCatalog catalog, Func<string, JsonObject> read)
     {
         _scene = scene;
+        _catalog = catalog;
         _rootDirectory = rootDirectory;
         _read = read;
     }
@@ -265,7 +268,7 @@ internal sealed class LoadSession
         if (node is not JsonObject body) throw spot.Error($"expected a component object, got {JsonRead.KindOf(node)}");
         if (!body.TryGetPropertyValue("type", out var typeNode)) throw spot.Error("a component needs a \"type\"");
         var typeName = ReadString(typeNode, spot.Member("type"));
-        var type = TypeCatalog.Find(typeName, out var problem) ?? throw spot.Member("type").Error(problem!);
+        var type = _catalog.FindType(typeName, out var problem) ?? throw spot.Member("type").Error(problem!);
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
             throw spot.Member("type").Error($"{type.Name} cannot be made from scene data (abstract or no parameterless constructor)");
 
@@ -465,7 +468,7 @@ internal sealed class LoadSession
         var wanted = p.Type;
         if (typeName != null)
         {
-            wanted = TypeCatalog.Find(typeName, out var problem) ?? throw p.Spot.Error(problem!);
+            wanted = _catalog.FindType(typeName, out var problem) ?? throw p.Spot.Error(problem!);
             if (!p.Type.IsAssignableFrom(wanted)) throw p.Spot.Error($"a {wanted.Name} does not fit a field of type {p.Type.Name}");
         }
         return obj.GetComponent(wanted) ?? throw p.Spot.Error($"'{PathOf(obj)}' (from '{text}') has no {wanted.Name}");
@@ -582,7 +585,7 @@ internal sealed class LoadSession
             node = child;
         }
         var typeName = parts[^1];
-        var type = TypeCatalog.Find(typeName, out var problem);
+        var type = _catalog.FindType(typeName, out var problem);
         if (type == null && FindChildNode(node, typeName) is { } moved && !moved.ContainsKey("template"))
         {
             // A child's own keys (its place, size, flags): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
@@ -597,7 +600,7 @@ internal sealed class LoadSession
         JsonObject? target = null;
         if (node["components"] is JsonArray comps)
             foreach (var c in comps)
-                if (c is JsonObject co && JsonRead.TryString(co["type"], out var tn) && TypeCatalog.Find(tn, out _) == type) { target = co; break; }
+                if (c is JsonObject co && JsonRead.TryString(co["type"], out var tn) && _catalog.FindType(tn, out _) == type) { target = co; break; }
         if (target == null) throw spot.Error($"the template has no {typeName} {(parts.Length > 1 ? $"on '{string.Join('/', parts[..^1])}'" : "on its root")}");
         foreach (var (f, v) in values)
         {
@@ -636,7 +639,7 @@ internal sealed class LoadSession
     {
         var at = spot.WithField("generate");
         var kind = ReadString(step["generate"], at);
-        var gen = SceneFileLoader.FindGenerator(kind) ?? throw at.Error($"unknown generator '{kind}'");
+        var gen = _catalog.FindGenerator(kind) ?? throw at.Error($"unknown generator '{kind}'");
         var ctx = new GeneratorContext(this, step, kind, parent, spot);
         try { gen(ctx); }
         catch (SceneFileException) { throw; }

@@ -1,7 +1,5 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 using System.Text.Json;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 
@@ -17,63 +15,39 @@ public static class SceneFileLoader
     /// <summary>The ending of a file that names a scene.</summary>
     public const string SceneExtension = ".scene.json";
 
-    private static readonly Dictionary<string, SceneGenerator> Generators = new(StringComparer.Ordinal)
-    {
-        ["row"] = BuiltInGenerators.Row,
-        ["grid"] = BuiltInGenerators.Grid,
-        ["uiGrid"] = UiGenerators.Grid,
-        ["bands"] = UiGenerators.Bands,
-        ["table"] = TableGenerator.Table,
-    };
-    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands", "table" };
+    /// <summary>The catalog of the scene's world's registry; a scene outside a world knows Platform's classes only.</summary>
+    private static SceneFileCatalog CatalogOf(Scene scene) => scene.World?.Registry.Files ?? new SceneFileCatalog();
 
-    // Parsed files by full path, reused while the file is unchanged: reloading the town should not re-read it.
-    private static readonly Dictionary<string, (DateTime Stamp, long Length, JsonObject Root)> Parsed = new(StringComparer.Ordinal);
-
-    /// <summary>Makes the component classes of an assembly known by name (Platform's are always known).</summary>
-    public static void RegisterAssembly(Assembly assembly) => TypeCatalog.Register(assembly);
-
-    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in kinds stay.</summary>
-    public static void RegisterGenerator(string kind, SceneGenerator generator)
-    {
-        ArgumentNullException.ThrowIfNull(generator);
-        lock (Generators)
-        {
-            if (BuiltIn.Contains(kind)) throw new ArgumentException($"\"{kind}\" is a built-in generator");
-            Generators[kind] = generator;
-        }
-    }
-
-    internal static SceneGenerator? FindGenerator(string kind)
-    {
-        lock (Generators) return Generators.GetValueOrDefault(kind);
-    }
-
-    /// <summary>Builds the objects of the file at <paramref name="path"/> into <paramref name="scene"/>.</summary>
-    public static void Load(string path, Scene scene)
+    /// <summary>Builds the objects of the file at <paramref name="path"/> into <paramref name="scene"/>, with the
+    /// classes and generators of <paramref name="catalog"/>, else of the scene's world's registry.</summary>
+    public static void Load(string path, Scene scene, SceneFileCatalog? catalog = null)
     {
         var full = Path.GetFullPath(path);
-        var session = new LoadSession(scene, Path.GetDirectoryName(full)!, ReadCached);
+        catalog ??= CatalogOf(scene);
+        var session = new LoadSession(scene, Path.GetDirectoryName(full)!, catalog, catalog.Read);
         session.Load(full);
         session.Finish();
     }
 
     /// <summary>Builds objects from scene-file text, as if it were the file <paramref name="fileName"/> in
-    /// <paramref name="directory"/> (where its includes are looked for).</summary>
-    public static void LoadText(string text, Scene scene, string fileName = "inline" + SceneExtension, string? directory = null)
+    /// <paramref name="directory"/> (where its includes are looked for). The classes and generators it names come
+    /// from <paramref name="catalog"/>, else from the scene's world's registry.</summary>
+    public static void LoadText(string text, Scene scene, string fileName = "inline" + SceneExtension, string? directory = null,
+        SceneFileCatalog? catalog = null)
     {
         var dir = Path.GetFullPath(directory ?? Directory.GetCurrentDirectory());
         var full = Path.Combine(dir, fileName);
-        var session = new LoadSession(scene, dir, p => p == full ? Parse(text, fileName) : ReadCached(p));
+        catalog ??= CatalogOf(scene);
+        var session = new LoadSession(scene, dir, catalog, p => p == full ? Parse(text, fileName) : catalog.Read(p));
         session.Load(full);
         session.Finish();
     }
 
     /// <summary>The scene name a scene file gives under "scene".</summary>
-    public static string ReadSceneName(string path)
+    public static string ReadSceneName(string path, SceneFileCatalog? catalog = null)
     {
         var full = Path.GetFullPath(path);
-        var root = ReadCached(full);
+        var root = (catalog ?? new SceneFileCatalog()).Read(full);
         var display = Path.GetFileName(full);
         if (!root.TryGetPropertyValue("scene", out var node)) throw new SceneFileException(display, null, "scene", "a scene file must name its scene");
         return JsonRead.TryString(node, out var name) && name.Length > 0
@@ -86,7 +60,7 @@ public static class SceneFileLoader
     public static IReadOnlyList<string> RegisterDirectory(SceneRegistry registry, string directory)
     {
         var names = new List<string>();
-        foreach (var (name, file) in SceneFiles(directory))
+        foreach (var (name, file) in SceneFiles(directory, registry.Files))
         {
             registry.Register(name, scene => Load(file, scene));
             names.Add(name);
@@ -97,12 +71,14 @@ public static class SceneFileLoader
     /// <summary>
     /// Loads every scene file under <paramref name="directory"/> into a scene of its own (without running it) and
     /// places each of its templates once; returns every error found, one per file at most. None for no files.
+    /// The classes and generators the files name come from <paramref name="catalog"/> (Platform's only when null).
     /// </summary>
-    public static IReadOnlyList<SceneFileException> Lint(string directory)
+    public static IReadOnlyList<SceneFileException> Lint(string directory, SceneFileCatalog? catalog = null)
     {
+        catalog ??= new SceneFileCatalog();
         var errors = new List<SceneFileException>();
         List<(string Name, string File)> files;
-        try { files = SceneFiles(directory); }
+        try { files = SceneFiles(directory, catalog); }
         catch (SceneFileException e) { errors.Add(e); return errors; }
         foreach (var (name, file) in files)
         {
@@ -110,7 +86,7 @@ public static class SceneFileLoader
             try
             {
                 var full = Path.GetFullPath(file);
-                var session = new LoadSession(scene, Path.GetDirectoryName(full)!, ReadCached);
+                var session = new LoadSession(scene, Path.GetDirectoryName(full)!, catalog, catalog.Read);
                 session.Load(full);
                 session.PlaceEveryTemplate();
                 session.Finish();
@@ -121,14 +97,14 @@ public static class SceneFileLoader
         return errors;
     }
 
-    private static List<(string Name, string File)> SceneFiles(string directory)
+    private static List<(string Name, string File)> SceneFiles(string directory, SceneFileCatalog catalog)
     {
         var found = new List<(string, string)>();
         if (!Directory.Exists(directory)) return found;
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(directory, "*" + SceneExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var name = ReadSceneName(file);
+            var name = ReadSceneName(file, catalog);
             if (seen.TryGetValue(name, out var other))
                 throw new SceneFileException(Path.GetRelativePath(directory, file), null, "scene",
                     $"scene \"{name}\" is already given by {Path.GetRelativePath(directory, other)}");
@@ -138,20 +114,7 @@ public static class SceneFileLoader
         return found;
     }
 
-    private static JsonObject ReadCached(string full)
-    {
-        var info = new FileInfo(full);
-        if (!info.Exists) throw new FileNotFoundException(full);
-        lock (Parsed)
-        {
-            if (Parsed.TryGetValue(full, out var hit) && hit.Stamp == info.LastWriteTimeUtc && hit.Length == info.Length) return hit.Root;
-        }
-        var root = Parse(File.ReadAllText(full), info.Name);
-        lock (Parsed) Parsed[full] = (info.LastWriteTimeUtc, info.Length, root);
-        return root;
-    }
-
-    private static JsonObject Parse(string text, string display)
+    internal static JsonObject Parse(string text, string display)
     {
         JsonNode? node;
         try { node = JsonNode.Parse(text, null, JsonRead.DocumentOptions); }

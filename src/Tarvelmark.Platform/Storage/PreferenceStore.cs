@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 
@@ -16,12 +15,16 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _writeFailureLogged;
 
-    /// <summary>A store kept in memory only.</summary>
-    public PreferenceStore() { }
+    private readonly Log _log;
 
-    /// <summary>A store backed by the file at <paramref name="path"/>, read now.</summary>
-    public PreferenceStore(string path)
+    /// <summary>A store kept in memory only.</summary>
+    public PreferenceStore() => _log = new Log();
+
+    /// <summary>A store backed by the file at <paramref name="path"/>, read now; what goes wrong with the file is
+    /// told to <paramref name="log"/> (standard output when none is given).</summary>
+    public PreferenceStore(string path, Log? log = null)
     {
+        _log = log ?? new Log();
         Path = path;
         Read();
     }
@@ -62,7 +65,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e)
         {
-            Log.Line($"preferences: cannot read {Path} ({e.Message}); starting with none");
+            _log.Line($"preferences: cannot read {Path} ({e.Message}); starting with none");
             return;
         }
         try
@@ -72,14 +75,14 @@ public sealed class PreferenceStore
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-                else Log.Line($"preferences: ignoring \"{p.Name}\", not a 32-bit integer");
+                else _log.Line($"preferences: ignoring \"{p.Name}\", not a 32-bit integer");
             }
         }
         catch (JsonException e)
         {
             _values.Clear();
             var aside = MoveAside();
-            Log.Line(aside != null
+            _log.Line(aside != null
                 ? $"preferences: {Path} is damaged ({e.Message}); kept as {aside}, starting with none"
                 : $"preferences: {Path} is damaged ({e.Message}); starting with none");
         }
@@ -128,7 +131,7 @@ public sealed class PreferenceStore
             if (!_writeFailureLogged)
             {
                 _writeFailureLogged = true;
-                Log.Line($"preferences: cannot write {Path} ({e.Message}); values are kept for this run only");
+                _log.Line($"preferences: cannot write {Path} ({e.Message}); values are kept for this run only");
             }
         }
         finally
@@ -136,15 +139,4 @@ public sealed class PreferenceStore
             if (tmp != null) try { File.Delete(tmp); } catch { /* nothing more to do */ }
         }
     }
-}
-
-/// <summary>The game's preference store.</summary>
-public static class Prefs
-{
-    /// <summary>The store in use; an in-memory one until the program or a test sets another.</summary>
-    public static PreferenceStore Store { get; set; } = new();
-
-    public static int GetInt(string key) => Store.GetInt(key);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static bool HasKey(string key) => Store.HasKey(key);
 }

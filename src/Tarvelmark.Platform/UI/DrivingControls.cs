@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Vehicles;
 
@@ -21,8 +20,9 @@ public sealed class DrivingControls : Component
     /// <summary>Shows the on-screen steering control of the current mode; true when that changed what is shown.</summary>
     internal bool FollowMode()
     {
-        bool wheel = VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
-        bool buttons = !VehicleSettings.WheelSteering && !VehicleSettings.TiltSteering;
+        var mode = Context.VehicleSettings;
+        bool wheel = mode.WheelSteering && !mode.TiltSteering;
+        bool buttons = !mode.WheelSteering && !mode.TiltSteering;
         return Show(steeringWheel, wheel) | Show(steerButtons, buttons);
     }
 

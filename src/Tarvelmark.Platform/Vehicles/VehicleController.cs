@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 
@@ -101,9 +100,10 @@ public sealed partial class VehicleController : Component
         float steerIn = 0f, throttle = 0f, brake = 1f;
         if (IsActiveAndEnabled)
         {
-            steerIn = Math.Clamp(DriverInput.Steer, -1f, 1f);
-            throttle = Math.Clamp(DriverInput.Throttle, -1f, 1f);
-            brake = Math.Clamp(DriverInput.Brake, 0f, 1f);
+            var driver = Context.Driver;
+            steerIn = Math.Clamp(driver.Steer, -1f, 1f);
+            throttle = Math.Clamp(driver.Throttle, -1f, 1f);
+            brake = Math.Clamp(driver.Brake, 0f, 1f);
         }
         LastInput = (steerIn, throttle, brake);
 
@@ -266,24 +266,4 @@ public sealed class VehicleWheel
     public Vector3 ContactPoint { get; internal set; }
     /// <summary>The ground's normal under the wheel.</summary>
     public Vector3 ContactNormal { get; internal set; }
-}
-
-/// <summary>The one driver input that keyboard, gamepad and on-screen controls all feed; read by the vehicle being driven.</summary>
-public static class DriverInput
-{
-    /// <summary>−1 (full left) to 1 (full right).</summary>
-    public static float Steer { get; set; }
-    /// <summary>0 to 1 forward; negative values drive in reverse.</summary>
-    public static float Throttle { get; set; }
-    /// <summary>0 to 1.</summary>
-    public static float Brake { get; set; }
-
-    public static void Clear() { Steer = 0; Throttle = 0; Brake = 0; }
-}
-
-/// <summary>The vehicle package's global control-mode flags; both false means on-screen directional buttons.</summary>
-public static class VehicleSettings
-{
-    public static bool TiltSteering { get; set; }
-    public static bool WheelSteering { get; set; }
 }

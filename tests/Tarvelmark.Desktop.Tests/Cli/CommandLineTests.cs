@@ -96,7 +96,6 @@ public class CommandLineTests
     public void AWindowThatCannotOpenIsRefusedBeforeRaylibTries(string? x, string? wayland, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Fixture.Reset();
         var err = new StringWriter();
         var exit = App.Run(new[] { "--scene", "Loading", "--frames", "1" }, new StringWriter(), err,
             n => n == "DISPLAY" ? x : n == "WAYLAND_DISPLAY" ? wayland : null, Fixture.GameScenes());

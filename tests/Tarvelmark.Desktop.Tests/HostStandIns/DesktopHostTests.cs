@@ -6,6 +6,8 @@ namespace Tarvelmark.Desktop.Tests.HostStandIns;
 
 public class DesktopHostTests
 {
+    private readonly Log _log = new() { Output = null };
+
     private sealed class Recorder : IClipboard, INoticeBoard
     {
         public readonly List<string> Clipboard = new();
@@ -15,13 +17,12 @@ public class DesktopHostTests
         public void Show(string text) => Notices.Add(text);
     }
 
-    private static (DesktopHost, Recorder, RecordingStarter) Make()
+    private (DesktopHost, Recorder, RecordingStarter) Make()
     {
-        Fixture.Reset();
         var r = new Recorder();
         var starter = new RecordingStarter();
         var settings = new HostSettings { PackageIdentifier = "org.example.roads", StoreWebHost = "store.example.org" };
-        var host = new DesktopHost(settings, new UrlOpener(starter, settings.StoreWebHost, "xdg-open"), r, r, () => r.Quits++);
+        var host = new DesktopHost(settings, new UrlOpener(starter, settings.StoreWebHost, _log, "xdg-open"), r, r, () => r.Quits++, _log);
         return (host, r, starter);
     }
 
@@ -40,7 +41,7 @@ public class DesktopHostTests
     {
         var (host, r, _) = Make();
         Notify(host, method);
-        Assert.Equal(new[] { $"host activity: {method} acknowledged" }, Log.Captured);
+        Assert.Equal(new[] { $"host activity: {method} acknowledged" }, _log.Captured);
         Assert.Equal(new[] { method }, host.Activity.Received);
         Assert.Equal(0, r.Quits);
     }
@@ -108,12 +109,13 @@ public class DesktopHostTests
 
 public class NoticeBoardTests
 {
+    private readonly Log _log = new() { Output = null };
+
     [Fact]
     public void NoticesShowForAFewSecondsOfRealTimeInTheOrderGiven()
     {
-        Fixture.Reset();
         double now = 10;
-        var board = new Desktop.Running.NoticeBoard(() => now);
+        var board = new Desktop.Running.NoticeBoard(() => now, _log);
         board.Show("first");
         now += 1;
         board.Show("second");
@@ -122,6 +124,6 @@ public class NoticeBoardTests
         Assert.Equal(new[] { "second" }, board.Current());
         now += 1;
         Assert.Empty(board.Current());
-        Assert.Equal(new[] { "notice: first", "notice: second" }, Log.Captured);
+        Assert.Equal(new[] { "notice: first", "notice: second" }, _log.Captured);
     }
 }

@@ -13,7 +13,7 @@ public class GameBridgeTests
     {
         protected override void OnFrame()
         {
-            if (GameTime.FrameCount != 2) return;
+            if (Time.FrameCount != 2) return;
             var links = Owner.GetComponent<ShareAndRate>()!;
             links.OnAndroidTextSharingClick();
             links.RateUs();
@@ -31,15 +31,15 @@ public class GameBridgeTests
     [Fact]
     public void ShareCopiesTheStoreAddressAndTheLinksGoToTheOpener()
     {
-        Fixture.Reset();
         var starter = new RecordingStarter();
         var scenes = Fixture.Registry(("menu", Links));
-        var exit = HeadlessRunner.Run(new RunOptions { Scene = "menu", Headless = true, Frames = 4 }, scenes, starter);
+        var run = Fixture.Quiet();
+        var exit = HeadlessRunner.Run(new RunOptions { Scene = "menu", Headless = true, Frames = 4 }, scenes, run, starter);
         Assert.Equal(0, exit);
 
         var store = $"https://play.google.com/store/apps/details?id={OutwardLinks.PackageIdentifier}";
-        Assert.Contains($"clipboard (headless, not set): {store}", Log.Captured);
-        Assert.Contains("notice: Link copied to the clipboard", Log.Captured);
+        Assert.Contains($"clipboard (headless, not set): {store}", run.Log.Captured);
+        Assert.Contains("notice: Link copied to the clipboard", run.Log.Captured);
         Assert.Equal(new[] { store, OutwardLinks.FacebookPage }, starter.Started.Select(i => i.ArgumentList.Single()));
     }
 
@@ -59,13 +59,12 @@ public class GameBridgeTests
     [InlineData("AddTime")]
     public void TheHostActivityAcknowledgesTheGamesNotifications(string notification)
     {
-        Fixture.Reset();
         var scenes = Fixture.Registry(("s", s => s.CreateObject("bridge").AddComponent<AdMander>()));
-        using var session = new GameSession(new RunOptions { Scene = "s", Headless = true }, scenes, new NullClipboard(), new RecordingStarter());
+        using var session = new GameSession(new RunOptions { Scene = "s", Headless = true }, scenes, Fixture.Quiet(), new NullClipboard(), new RecordingStarter());
         session.Start();
         session.Frame(1 / 60f);
         typeof(AdMander).GetMethod(notification)!.Invoke(AdMander.Instance, null);
-        Assert.Contains($"host activity: {notification} acknowledged", Log.Captured);
+        Assert.Contains($"host activity: {notification} acknowledged", session.World.Context.Log.Captured);
         Assert.False(session.QuitRequested);
         AdMander.Instance!.GameQuit();
         Assert.True(session.QuitRequested);

@@ -18,11 +18,12 @@ public sealed class RecordingStarter : IProcessStarter
 
 public class UrlOpenerTests
 {
-    private static (UrlOpener, RecordingStarter) Make()
+    private readonly Log _log = new() { Output = null };
+
+    private (UrlOpener, RecordingStarter) Make()
     {
-        Fixture.Reset();
         var starter = new RecordingStarter();
-        return (new UrlOpener(starter, "store.example.org", "xdg-open"), starter);
+        return (new UrlOpener(starter, "store.example.org", _log, "xdg-open"), starter);
     }
 
     [Theory]
@@ -65,7 +66,7 @@ public class UrlOpenerTests
         var (opener, starter) = Make();
         Assert.False(opener.Open(url));
         Assert.Empty(starter.Started);
-        Assert.StartsWith("not opening ", Assert.Single(Log.Captured));
+        Assert.StartsWith("not opening ", Assert.Single(_log.Captured));
     }
 
     [Fact]
@@ -74,6 +75,6 @@ public class UrlOpenerTests
         var (opener, starter) = Make();
         starter.Fail = new System.ComponentModel.Win32Exception("No such file or directory");
         Assert.False(opener.Open("https://example.com"));
-        Assert.Contains("could not open https://example.com/ with xdg-open", Assert.Single(Log.Captured));
+        Assert.Contains("could not open https://example.com/ with xdg-open", Assert.Single(_log.Captured));
     }
 }

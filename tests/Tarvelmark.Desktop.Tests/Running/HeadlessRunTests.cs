@@ -13,8 +13,8 @@ public class HeadlessRunTests
         public int frame;
         protected override void OnFrame()
         {
-            if (GameTime.FrameCount != frame) return;
-            using var player = Host.Current!.GetClass(HostNames.PlayerClass);
+            if (Time.FrameCount != frame) return;
+            using var player = Context.Host!.GetClass(HostNames.PlayerClass);
             using var activity = (IHostObject)player.GetStatic(HostNames.CurrentActivityField)!;
             activity.Call("GameQuit");
         }
@@ -23,7 +23,7 @@ public class HeadlessRunTests
     /// <summary>Counts frames that see the time scale at zero, to show that run time goes on while paused.</summary>
     public sealed class PauseAtStart : Component
     {
-        protected override void OnStart() => GameTime.Scale = 0;
+        protected override void OnStart() => Time.Scale = 0;
     }
 
     private static JsonElement Dump(TempDir dir, SceneRegistry registry, params string[] args)
@@ -96,14 +96,21 @@ public class HeadlessRunTests
         Assert.Matches(@"^level 2 failed \(out of frames\) at \d+\.\d\d s$", run.OutLines[^1]);
     }
 
+    /// <summary>Logs one random draw of the run at its start.</summary>
+    public sealed class DrawAtStart : Component
+    {
+        protected override void OnStart() => Log.Line($"draw {Context.Random.Range(0, 1_000_000)}");
+    }
+
     [Fact]
     public void SeedFixesTheRandomDraws()
     {
         using var dir = new TempDir();
-        int Draw(string seed)
+        string Draw(string seed)
         {
-            Fixture.Run(Fixture.GameScenes(), "--headless", "--frames", "0", "--seed", seed, "--prefs", dir.File("p.json"));
-            return Rand.Range(0, 1_000_000);
+            var scenes = Fixture.Registry(("draw", s => s.CreateObject("draw").AddComponent<DrawAtStart>()));
+            var run = Fixture.Run(scenes, "--headless", "--scene", "draw", "--frames", "1", "--seed", seed, "--prefs", dir.File("p.json"));
+            return Assert.Single(run.OutLines, l => l.StartsWith("draw ", StringComparison.Ordinal));
         }
         Assert.Equal(Draw("5"), Draw("5"));
         Assert.NotEqual(Draw("5"), Draw("6"));

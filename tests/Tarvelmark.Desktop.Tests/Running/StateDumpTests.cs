@@ -43,7 +43,7 @@ public class StateDumpTests
         a.text = "hidden score";
         s.CreateObject("Score").AddComponent<Text>().text = "1200";
         s.CreateObject("Title").AddComponent<Text>().text = "Level 3 — \"go\"";
-        Log.Line("scene built");
+        s.Context.Log.Line("scene built");
     }
 
     [Fact]

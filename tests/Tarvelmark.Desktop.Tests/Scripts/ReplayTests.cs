@@ -21,7 +21,7 @@ public class ReplayTests
             var s = Source!;
             var keys = string.Join("", Keys.Select(k => s.IsDown(k) ? (s.WasPressed(k) ? "P" : "D") : "-"));
             var axes = string.Join(" ", InputSnapshot.Axes.Select(a => s.Axis(a).ToString("R", CultureInfo.InvariantCulture)));
-            Frames.Add($"{GameTime.FrameCount} {keys} {axes}");
+            Frames.Add($"{Time.FrameCount} {keys} {axes}");
         }
     }
 
@@ -45,10 +45,9 @@ public class ReplayTests
 
     private static List<string> Run(RunOptions options, bool withDevice)
     {
-        Fixture.Reset();
         InputProbe.Frames.Clear();
         var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
-        var exit = HeadlessRunner.Run(options with { Scene = "probe", Headless = true, Frames = 90 }, scenes, configure: session =>
+        var exit = HeadlessRunner.Run(options with { Scene = "probe", Headless = true, Frames = 90 }, scenes, Fixture.Quiet(), configure: session =>
         {
             InputProbe.Source = session.Input;
             if (withDevice) session.PollDevices = s => Device(s, session.World.Time.FrameCount);
@@ -83,10 +82,9 @@ public class ReplayTests
         using var dir = new TempDir();
         var script = dir.File("s.txt");
         File.WriteAllText(script, "0.5 key Up down\n1 key Up up\n");
-        Fixture.Reset();
         InputProbe.Frames.Clear();
         var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
-        HeadlessRunner.Run(new RunOptions { Scene = "probe", Headless = true, Frames = 70, InputScript = script }, scenes, configure: session =>
+        HeadlessRunner.Run(new RunOptions { Scene = "probe", Headless = true, Frames = 70, InputScript = script }, scenes, Fixture.Quiet(), configure: session =>
         {
             InputProbe.Source = session.Input;
             session.PollDevices = s => s.SetKey("Up", false); // an idle keyboard, read every frame
@@ -117,7 +115,7 @@ public class ClickRecordingTests
     public sealed class ClickLog : Component
     {
         public static readonly List<string> Clicks = new();
-        public void Pressed(string which) => Clicks.Add($"{GameTime.FrameCount} {which}");
+        public void Pressed(string which) => Clicks.Add($"{Time.FrameCount} {which}");
     }
 
     /// <summary>A canvas with two buttons: "goBtn" at (100, 100) 200×80, and "okBtn" confirmed by Enter.</summary>
@@ -152,11 +150,10 @@ public class ClickRecordingTests
 
     private static (List<string> Clicks, string Script) Run(TempDir dir, bool live)
     {
-        Fixture.Reset();
         ClickLog.Clicks.Clear();
         var script = dir.File("clicks.txt");
         var options = live ? new RunOptions { RecordScript = script } : new RunOptions { InputScript = script };
-        HeadlessRunner.Run(options with { Scene = "ui", Headless = true, Frames = 60 }, Fixture.Registry(("ui", Build)), configure: session =>
+        HeadlessRunner.Run(options with { Scene = "ui", Headless = true, Frames = 60 }, Fixture.Registry(("ui", Build)), Fixture.Quiet(), configure: session =>
         {
             if (live) session.PollDevices = s => Mouse(s, session.World.Time.FrameCount);
         });

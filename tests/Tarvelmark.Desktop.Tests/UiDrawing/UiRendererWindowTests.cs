@@ -20,12 +20,12 @@ public class UiRendererWindowTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "ui test");
-        VehicleSettings.WheelSteering = true;
         try
         {
             var reg = new SceneRegistry();
             UiDemo.Register(reg);
             var world = new World(reg);
+            world.Context.VehicleSettings.WheelSteering = true;
             var input = new InputState();
             using var routing = InputRouter.Attach(world, input);
             var host = new FrameStepper(world).Start(UiDemo.SceneName);
@@ -65,8 +65,6 @@ public class UiRendererWindowTests
         }
         finally
         {
-            VehicleSettings.WheelSteering = false;
-            DriverInput.Clear();
             Raylib.CloseWindow();
         }
     }

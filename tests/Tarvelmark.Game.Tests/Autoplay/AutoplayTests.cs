@@ -2,6 +2,7 @@ using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
@@ -34,25 +35,27 @@ public class AutoplayTests
     public void DriverCompletesTheLevelAndItsUnlockFlagIsStored(int level)
     {
         using var run = GameRun.Level(level, autoplay: true);
-        bool ended = run.RunUntil(() => Game.Play.Autoplay.Outcome != null, 240);
-        var outcome = Game.Play.Autoplay.Outcome;
+        bool ended = run.RunUntil(() => run.Autoplay!.Outcome != null, 240);
+        var outcome = run.Autoplay!.Outcome;
         Assert.True(ended, $"no outcome; vehicle at {RouteGuide.DrivenVehicle(run.Scene)?.Owner.Position}, count {run.Manager.count}");
         Assert.True(outcome!.Completed, $"failed: {outcome.Cause} at {outcome.Time}");
         Assert.Equal(level, outcome.Level);
-        Assert.Equal(1, Prefs.GetInt($"LevelC{level}"));
+        Assert.Equal(1, run.Prefs.GetInt($"LevelC{level}"));
     }
 
     [Fact]
-    public void DriverKeepsTheLastWordOverAnInputHandlerAddedAfterIt()
+    public void DriverTakesTheWheelThroughTheRoutersSwitchAndGivesItBack()
     {
         using var run = GameRun.Level(1, autoplay: true);
-        int calls = 0;
-        // Device routing added after the driver: its input must not be what the vehicle gets, yet it still runs.
-        run.World.InputPhase += _ => { calls++; DriverInput.Throttle = -1f; DriverInput.Brake = 0f; };
+        // Device routing added after the driver still routes the canvas, but leaves the driving to the driver.
+        var input = new InputState();
+        using var routing = InputRouter.Attach(run.World, input);
+        input.SetKey("Down", true);
         run.Host.Frames(3);
-        Assert.Equal(3, calls);
         // The objective panel is still up, so the driver holds the vehicle.
-        Assert.Equal((0f, 1f), (DriverInput.Throttle, DriverInput.Brake));
+        Assert.Equal((0f, 1f), (run.Driver.Throttle, run.Driver.Brake));
+        run.Autoplay!.Detach();
+        Assert.True(run.Driver.FromDevices);
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public class AdManderTests
     public void EachNotificationLogsThenCallsTheActivityMethodOfItsNameAndReleasesTheHandles(string operation, string line)
     {
         var f = WithBridge();
-        Log.Clear();
+        f.Log.Clear();
         typeof(AdMander).GetMethod(operation)!.Invoke(AdMander.Instance, null);
         Assert.Equal([line], f.LogLines);
         Assert.Equal(
@@ -49,8 +49,8 @@ public class AdManderTests
     public void WithoutAHostOnlyTheLogLineIsWritten()
     {
         var f = WithBridge();
-        Platform.Host.Host.Current = null;
-        Log.Clear();
+        f.Context.Host = null;
+        f.Log.Clear();
         AdMander.Instance!.GameEnd();
         Assert.Equal(["------游戏结束------"], f.LogLines);
         Assert.Empty(f.HostPlatform.Calls);

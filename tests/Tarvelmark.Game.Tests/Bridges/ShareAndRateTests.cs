@@ -1,7 +1,6 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Platform.Host;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Bridges;
 
@@ -64,7 +63,7 @@ public class ShareAndRateTests
         var host = new RecordingHost();
         ShareAndRate? share = null;
         var stage = Prepare(s => share = With<ShareAndRate>(s, "share"));
-        Host.Current = host;
+        stage.Context.Host = host;
         stage.Start();
         return (stage, share!, host);
     }

@@ -29,11 +29,12 @@ public class SceneBaselineTests
     [InlineData("construction")]
     public void SceneLoadsToTheRecordedObjects(string name)
     {
-        GameContent.Register(new SceneRegistry());
+        var registry = new SceneRegistry();
+        GameContent.Register(registry);
         var scene = new Scene(name, null);
         try
         {
-            SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, FileOf(name)), scene);
+            SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, FileOf(name)), scene, registry.Files);
             Check($"{name}.digest.txt.gz", SceneDigest.Of(scene), tolerance: 1e-3);
         }
         finally { scene.Unload(); }

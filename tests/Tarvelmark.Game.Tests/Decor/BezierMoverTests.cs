@@ -1,9 +1,9 @@
 using System.Numerics;
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Rendering;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Decor;
 
@@ -158,12 +158,12 @@ public class BezierMoverTests
         var (stage, mover, car) = Route(10f, false, A, B, C, D);
         using var _s = stage;
         stage.Host.Frames(30);
-        GameTime.Scale = 0f;
+        stage.Time.Scale = 0f;
         var held = car.Position;
         stage.Host.Frames(10);
         // Only the smallest search step (2^-15 of a segment) per frame.
         Assert.True(Vector3.Distance(held, car.Position) < 0.01f);
-        GameTime.Scale = 1f;
+        stage.Time.Scale = 1f;
 
         mover.Enabled = false;
         held = car.Position;

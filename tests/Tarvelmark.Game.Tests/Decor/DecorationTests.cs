@@ -1,12 +1,11 @@
 using System.Numerics;
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Storage;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Decor;
 
@@ -22,11 +21,11 @@ public class DecorationTests
         using var stage = Run(s => turner = With<rotatetest>(s, "arm"));
         var arm = turner!.Owner;
         var start = arm.Rotation;
-        GameTime.Scale = 0f;
+        stage.Time.Scale = 0f;
         stage.Host.Frames(30);
         Assert.Equal(start, arm.Rotation);
 
-        GameTime.Scale = 1f;
+        stage.Time.Scale = 1f;
         stage.Host.Seconds(2.5f);
         Assert.InRange(arm.EulerAngles.X, 9f, 11f);
 
@@ -115,7 +114,7 @@ public class DecorationTests
         Assert.Equal(10f, AngleBetween(before, wheel.Rotation), 1e-2f);
         Assert.True(Vector3.Distance(axle, wheel.Right) < 1e-4f, $"axle moved to {wheel.Right}");
 
-        GameTime.Scale = 0f;
+        stage.Time.Scale = 0f;
         before = wheel.Rotation;
         stage.Host.Frames(3);
         Assert.Equal(before, wheel.Rotation);
@@ -134,7 +133,7 @@ public class DecorationTests
         var forward = cloud.Forward;
         stage.Host.Frames(60);
         Assert.True(Vector3.Distance(8f * forward, cloud.Position) < 1e-3f, $"at {cloud.Position}");
-        GameTime.Scale = 0f;
+        stage.Time.Scale = 0f;
         var held = cloud.Position;
         stage.Host.Frames(10);
         Assert.Equal(held, cloud.Position);
@@ -173,19 +172,19 @@ public class DecorationTests
         var held = carObj.Position;
         stage.Host.Frames(10);
         Assert.Equal(held, carObj.Position);
-        Assert.DoesNotContain("oo lala ", Log.Captured);
+        Assert.DoesNotContain("oo lala ", stage.Log.Captured);
 
         eye!.EulerAngles = Vector3.Zero; // the route is in front now
         stage.Host.Frames(2);
         Assert.True(mover.Enabled);
-        Assert.Contains("oo lala ", Log.Captured);
+        Assert.Contains("oo lala ", stage.Log.Captured);
         Assert.NotEqual(held, carObj.Position);
 
-        int lines = Log.Captured.Count;
+        int lines = stage.Log.Captured.Count;
         mover.Enabled = false; // as a traffic zone does when hit
         stage.Host.Frame();
         Assert.True(mover.Enabled);
-        Assert.Equal(lines + 1, Log.Captured.Count);
+        Assert.Equal(lines + 1, stage.Log.Captured.Count);
 
         eye.EulerAngles = new(0f, 180f, 0f);
         stage.Host.Frames(2);
@@ -213,7 +212,7 @@ public class DecorationTests
             paint.defaultBodyMat = body;
             paint.Gun2Mat = gun2;
         });
-        if (level is { } l) Prefs.SetInt("Level", l);
+        if (level is { } l) stage.Prefs.SetInt("Level", l);
         stage.Start();
         Assert.Equal(new[] { gun ? gun2 : body, glass }, renderer!.materials);
     }

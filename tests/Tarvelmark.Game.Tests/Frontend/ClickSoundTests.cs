@@ -1,9 +1,8 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -38,11 +37,11 @@ public class ClickSoundTests
         Assert.Equal(1, button.onClick.ListenerCount);
 
         stage.Host.Frame();
-        AudioSystem.ClearRequests();
+        stage.Audio.ClearRequests();
         button.onClick.Invoke();
         button.onClick.Invoke();
-        Assert.Equal(2, AudioSystem.Played.Count);
-        Assert.All(AudioSystem.Played, r => Assert.Equal((first, click, false), (r.Source, r.Clip, r.Loop)));
+        Assert.Equal(2, stage.Audio.Played.Count);
+        Assert.All(stage.Audio.Played, r => Assert.Equal((first, click, false), (r.Source, r.Clip, r.Loop)));
     }
 
     [Fact]
@@ -55,6 +54,6 @@ public class ClickSoundTests
             o.AddComponent<clicksound>().sound = new AudioClip("click");
         });
         stage.Host.Frames(3);
-        Assert.Empty(AudioSystem.Played);
+        Assert.Empty(stage.Audio.Played);
     }
 }

@@ -1,11 +1,10 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -31,7 +30,7 @@ public class LevelSelectionTests
                 .Select(i => Obj(s, "level" + i, parent: sel.LevelSelectionPanel).AddComponent<Button>()).ToArray();
             sel.LockImage = sel.Levels.Select(b => Obj(s, "lock", active: false, parent: b.Owner)).ToArray();
         });
-        foreach (var (key, value) in prefs) Prefs.SetInt(key, value);
+        foreach (var (key, value) in prefs) stage.Prefs.SetInt(key, value);
         stage.Start();
         return (stage, sel!, play!);
     }
@@ -67,10 +66,10 @@ public class LevelSelectionTests
         sel.LevelSelect(3);
         sel.LevelSelect(5);
         Assert.Equal(new[] { 5 }, Enumerable.Range(1, 20).Where(i => sel.Highlighting[i - 1].ActiveSelf));
-        Assert.Equal(5, Prefs.GetInt("Level"));
+        Assert.Equal(5, stage.Prefs.GetInt("Level"));
         sel.LevelSelect(20);
         Assert.True(sel.Highlighting[19].ActiveSelf);
-        Assert.Equal(20, Prefs.GetInt("Level"));
+        Assert.Equal(20, stage.Prefs.GetInt("Level"));
     }
 
     [Theory]
@@ -83,7 +82,7 @@ public class LevelSelectionTests
         var (stage, sel, play) = stored is { } v ? Panel(("Level", v)) : Panel();
         using var _s = stage;
         sel.LevelContinue();
-        Assert.Equal(level, Prefs.GetInt("Level"));
+        Assert.Equal(level, stage.Prefs.GetInt("Level"));
         Assert.False(sel.mainpanel!.ActiveSelf);
         Assert.True(play.Enabled);
         Assert.Equal(1, SliderFull.status);

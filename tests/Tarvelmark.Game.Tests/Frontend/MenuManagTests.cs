@@ -8,11 +8,11 @@ namespace Tarvelmark.Game.Tests.Frontend;
 
 public class MenuManagTests
 {
-    private static (Stage, MenuFixture) Menu(Action? before = null)
+    private static (Stage, MenuFixture) Menu(Action<Stage>? before = null)
     {
         var menu = new MenuFixture();
         var stage = Stage.Prepare(menu.Build);
-        before?.Invoke();
+        before?.Invoke(stage);
         stage.Start();
         return (stage, menu);
     }
@@ -25,7 +25,7 @@ public class MenuManagTests
         var m = menu.Menu;
         Assert.True(m.LoadingPanel!.ActiveSelf);
         Assert.Equal("1", menu.ShownBackgrounds);
-        Assert.Equal(2, Prefs.GetInt("bg"));
+        Assert.Equal(2, stage.Prefs.GetInt("bg"));
 
         stage.Until(3.15);
         Assert.False(m.MainMenuPanel!.ActiveSelf);
@@ -51,12 +51,12 @@ public class MenuManagTests
             shown.Add(menu.ShownBackgrounds);
         }
         Assert.Equal(new[] { "1", "2", "3", "1" }, shown);
-        Assert.Equal(2, Prefs.GetInt("bg"));
+        Assert.Equal(2, stage.Prefs.GetInt("bg"));
 
         // The next start of the menu scene goes on with the stored index.
         stage.Host.Start(Stage.Main);
         Assert.Equal("2", menu.ShownBackgrounds);
-        Assert.Equal(3, Prefs.GetInt("bg"));
+        Assert.Equal(3, stage.Prefs.GetInt("bg"));
     }
 
     [Fact]
@@ -79,27 +79,27 @@ public class MenuManagTests
     [Fact]
     public void BackgroundIndexOutsideOneToThreeIsLeftAlone()
     {
-        var (stage, menu) = Menu(() => Prefs.SetInt("bg", 7));
+        var (stage, menu) = Menu(s => s.Prefs.SetInt("bg", 7));
         using var _s = stage;
         Assert.Equal("4", menu.ShownBackgrounds); // as the scene has them
-        Assert.Equal(7, Prefs.GetInt("bg"));
+        Assert.Equal(7, stage.Prefs.GetInt("bg"));
         menu.Menu.playfunc();
         Assert.Equal("4", menu.ShownBackgrounds);
-        Assert.Equal(7, Prefs.GetInt("bg"));
+        Assert.Equal(7, stage.Prefs.GetInt("bg"));
     }
 
     [Fact]
     public void ReturnByNextOpensLevelSelectionAtOnceAndClearsTheFlag()
     {
         var gm = new GameManger { nextStatus = true };
-        var (stage, menu) = Menu(() => { Prefs.SetInt("bg", 2); GameManger._instance = gm; });
+        var (stage, menu) = Menu(s => { s.Prefs.SetInt("bg", 2); GameManger._instance = gm; });
         using var _s = stage;
         var m = menu.Menu;
         Assert.False(m.LoadingPanel!.ActiveSelf);
         Assert.True(m.LevelSelectionPanel!.ActiveSelf);
         Assert.False(gm.nextStatus);
         Assert.True(menu.CameraAnimation.Enabled);
-        Assert.Equal(2, Prefs.GetInt("bg"));
+        Assert.Equal(2, stage.Prefs.GetInt("bg"));
         Assert.Equal("4", menu.ShownBackgrounds);
 
         stage.Until(5);
@@ -116,7 +116,7 @@ public class MenuManagTests
     [Fact]
     public void AGameManagerWithoutNextTakesTheNormalPath()
     {
-        var (stage, menu) = Menu(() => GameManger._instance = new GameManger());
+        var (stage, menu) = Menu(_ => GameManger._instance = new GameManger());
         using var _s = stage;
         Assert.True(menu.Menu.LoadingPanel!.ActiveSelf);
         Assert.False(menu.Menu.LevelSelectionPanel!.ActiveSelf);
@@ -125,9 +125,9 @@ public class MenuManagTests
     [Fact]
     public void StartingTheMenuLiftsAPauseCarriedOverFromTheGame()
     {
-        var (stage, menu) = Menu(() => World.Current.Time.Scale = 0f);
+        var (stage, menu) = Menu(s => s.Time.Scale = 0f);
         using var _s = stage;
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, stage.Time.Scale);
         stage.Host.Seconds(3.3f);
         Assert.True(menu.Menu.MainMenuPanel!.ActiveSelf);
     }
@@ -135,7 +135,7 @@ public class MenuManagTests
     [Fact]
     public void WorkSceneRunsEighteenSecondCyclesOneAtATime()
     {
-        var (stage, menu) = Menu(() => GameManger._instance = new GameManger { nextStatus = true });
+        var (stage, menu) = Menu(_ => GameManger._instance = new GameManger { nextStatus = true });
         using var _s = stage;
         var m = menu.Menu;
         var roller = m.SingleRoller!;

@@ -1,5 +1,3 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Audio;
@@ -7,6 +5,7 @@ using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -61,12 +60,12 @@ public class SettingsPanelTests
     {
         var (stage, p) = Owner(owner);
         using var _s = stage;
-        GameTime.Scale = 0.5f;
+        stage.Time.Scale = 0.5f;
         p.open();
         Assert.True(p.settings.ActiveSelf);
         p.close();
         Assert.False(p.settings.ActiveSelf);
-        Assert.Equal(0.5f, GameTime.Scale);
+        Assert.Equal(0.5f, stage.Time.Scale);
     }
 
     [Theory]
@@ -77,15 +76,15 @@ public class SettingsPanelTests
         using var _s = stage;
         p.mute();
         p.mute();
-        Assert.Equal(1, Prefs.GetInt("SoundS"));
+        Assert.Equal(1, stage.Prefs.GetInt("SoundS"));
         Assert.Equal((true, false), p.SoundButtons);
-        Assert.True(AudioSystem.Paused);
+        Assert.True(stage.Audio.Paused);
 
         p.unmute();
-        Assert.Equal(0, Prefs.GetInt("SoundS"));
-        Assert.True(Prefs.HasKey("SoundS"));
+        Assert.Equal(0, stage.Prefs.GetInt("SoundS"));
+        Assert.True(stage.Prefs.HasKey("SoundS"));
         Assert.Equal((false, true), p.SoundButtons);
-        Assert.False(AudioSystem.Paused);
+        Assert.False(stage.Audio.Paused);
     }
 
     [Theory]
@@ -105,14 +104,14 @@ public class SettingsPanelTests
             p.select("Steering");
             // The scene's own highlight state differs from every mode, so an untouched highlight shows.
             p.arrows.SetActive(true);
-            var before = (VehicleSettings.TiltSteering, VehicleSettings.WheelSteering, p.Highlights);
+            var before = (stage.Mode.TiltSteering, stage.Mode.WheelSteering, p.Highlights);
             p.select(selected);
             if (tilt is null)
             {
-                Assert.Equal(before, (VehicleSettings.TiltSteering, VehicleSettings.WheelSteering, p.Highlights));
+                Assert.Equal(before, (stage.Mode.TiltSteering, stage.Mode.WheelSteering, p.Highlights));
                 continue;
             }
-            Assert.Equal((tilt.Value, wheel!.Value), (VehicleSettings.TiltSteering, VehicleSettings.WheelSteering));
+            Assert.Equal((tilt.Value, wheel!.Value), (stage.Mode.TiltSteering, stage.Mode.WheelSteering));
             Assert.Equal((tilt.Value, wheel.Value, !tilt.Value && !wheel.Value), p.Highlights);
         }
     }
@@ -126,12 +125,12 @@ public class SettingsPanelTests
     {
         var menu = new MenuFixture();
         using var stage = Prepare(menu.Build);
-        if (stored is { } v) Prefs.SetInt("SoundS", v);
-        AudioSystem.Paused = !muted;
+        if (stored is { } v) stage.Prefs.SetInt("SoundS", v);
+        stage.Audio.Paused = !muted;
         stage.Start();
         Assert.Equal((muted, !muted), Panel.Of(menu.Menu).SoundButtons);
-        Assert.Equal(muted, AudioSystem.Paused);
-        Assert.Equal(stored.HasValue, Prefs.HasKey("SoundS"));
+        Assert.Equal(muted, stage.Audio.Paused);
+        Assert.Equal(stored.HasValue, stage.Prefs.HasKey("SoundS"));
     }
 
     [Fact]
@@ -141,15 +140,15 @@ public class SettingsPanelTests
         using var _s = stage;
         p.mute();
         p.select("Tilt");
-        AudioSystem.Paused = false; // the menu re-derives the pause from the store, not from what it finds
+        stage.Audio.Paused = false; // the menu re-derives the pause from the store, not from what it finds
 
         var menu = new MenuFixture();
         stage.World.Registry.Register("menu", menu.Build);
         stage.Host.Start("menu");
         var again = Panel.Of(menu.Menu);
         Assert.Equal((true, false), again.SoundButtons);
-        Assert.True(AudioSystem.Paused);
-        Assert.True(VehicleSettings.TiltSteering);
+        Assert.True(stage.Audio.Paused);
+        Assert.True(stage.Mode.TiltSteering);
         // Highlights keep the scene's own state whatever the mode.
         Assert.Equal((false, false, true), again.Highlights);
     }

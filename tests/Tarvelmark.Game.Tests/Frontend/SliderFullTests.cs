@@ -1,9 +1,8 @@
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -23,7 +22,7 @@ public class SliderFullTests
     {
         Slider? bar = null;
         using var stage = Run(s => bar = Bar(s));
-        GameTime.Scale = 0f;
+        stage.Time.Scale = 0f;
         stage.Host.Frames(10);
         Assert.Equal(0.07f, bar!.value, 1e-5f);
         stage.Host.Frames(132);

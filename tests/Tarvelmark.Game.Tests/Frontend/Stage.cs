@@ -14,21 +14,20 @@ namespace Tarvelmark.Game.Tests;
 /// A small world for front-end and decoration tests: one scene built in code, plus the game's two scene names, so
 /// loads can be watched. Disposing resets every global the front end touches.
 /// </summary>
-internal sealed class Stage : IDisposable
+internal sealed class Stage : TestWorld, IDisposable
 {
     public const string Main = "stage";
 
-    public World World { get; }
+    public override World World { get; }
     public FrameStepper Host { get; }
 
     private Stage(Action<Scene> build, bool start)
     {
-        Reset();
         var registry = new SceneRegistry();
         registry.Register(Main, build);
         registry.Register(GameContent.MenuScene, _ => { });
         registry.Register(GameContent.GameScene, _ => { });
-        World = new World(registry);
+        World = new World(registry, FreshRun());
         Host = new FrameStepper(World);
         if (start) Host.Start(Main);
     }
@@ -63,24 +62,5 @@ internal sealed class Stage : IDisposable
     public static T With<T>(Scene scene, string name, bool active = true, SceneObject? parent = null)
         where T : Component, new() => Obj(scene, name, active, parent).AddComponent<T>();
 
-    private static void Reset()
-    {
-        Prefs.Store = new PreferenceStore();
-        AudioSystem.Paused = false;
-        AudioSystem.ClearRequests();
-        GameManger._instance = null;
-        SliderFull.status = 0;
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
-        Platform.Host.Host.Current = null;
-        DebugLines.Current = null;
-        Log.Output = null;
-        Log.Clear();
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        Log.Output = Console.Out;
-    }
+    public void Dispose() { }
 }

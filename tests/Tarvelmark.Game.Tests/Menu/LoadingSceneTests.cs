@@ -49,13 +49,13 @@ public class LoadingSceneTests
         m.Seconds(3.3f);
         Assert.False(loading.ActiveSelf);
         Assert.True(selection.ActiveInHierarchy);
-        Assert.Equal(3, Prefs.GetInt("bg"));
+        Assert.Equal(3, m.Prefs.GetInt("bg"));
     }
 
     [Fact]
     public void LevelSelectionHasTwentyLevelButtonsBoundToTheirOwnNumbers()
     {
-        using var m = new MenuScene(() => Prefs.SetInt("LevelC19", 1));
+        using var m = new MenuScene(run => run.Prefs.SetInt("LevelC19", 1));
         m.ToMainMenu().ToLevelSelection();
         var chooser = m.Scene.FindFirst<LevelSelection>()!;
         Assert.Equal(20, chooser.Highlighting.Length);
@@ -77,7 +77,7 @@ public class LoadingSceneTests
 
         // level 20 is open once level 19 is done: choosing it lights its frame alone and stores it
         m.Click("Level20");
-        Assert.Equal(20, Prefs.GetInt("Level"));
+        Assert.Equal(20, m.Prefs.GetInt("Level"));
         Assert.Equal(new[] { 20 }, Enumerable.Range(1, 20).Where(n => chooser.Highlighting[n - 1].ActiveSelf));
     }
 
@@ -94,7 +94,7 @@ public class LoadingSceneTests
     [MemberData(nameof(UnlockCases))]
     public void UnlockFlagsOpenTheNextLevelsAndHideTheirLocks(int[] completed, int[] open)
     {
-        using var m = new MenuScene(() => { foreach (var k in completed) Prefs.SetInt("LevelC" + k, 1); });
+        using var m = new MenuScene(run => { foreach (var k in completed) run.Prefs.SetInt("LevelC" + k, 1); });
         m.ToMainMenu().ToLevelSelection();
 
         Assert.True(m.LevelButton(1).GetComponent<Button>()!.IsInteractable);
@@ -115,16 +115,16 @@ public class LoadingSceneTests
         m.ToMainMenu().ToLevelSelection();
         m.Click("Level1");
         Assert.False(UiActions.ClickByName(m.Scene, "Level2"));
-        Assert.Equal(1, Prefs.GetInt("Level"));
+        Assert.Equal(1, m.Prefs.GetInt("Level"));
     }
 
     [Fact]
     public void ChoosingALevelAndPlayingStoresItAndLoadsTheGameScene()
     {
-        using var m = new MenuScene(() => Prefs.SetInt("LevelC3", 1));
+        using var m = new MenuScene(run => run.Prefs.SetInt("LevelC3", 1));
         m.ToMainMenu().ToLevelSelection();
         m.Click("Level4");
-        Assert.Equal(4, Prefs.GetInt("Level"));
+        Assert.Equal(4, m.Prefs.GetInt("Level"));
 
         m.Click("playbtn");
         Assert.False(m.Panel("MainMenuPanel").ActiveSelf);
@@ -136,7 +136,7 @@ public class LoadingSceneTests
         m.Seconds(3f);
 
         Assert.Equal(GameContent.GameScene, m.Scene.Name);
-        Assert.Equal(4, Prefs.GetInt("Level"));
+        Assert.Equal(4, m.Prefs.GetInt("Level"));
         // the host bridge came along
         Assert.NotNull(AdMander.Instance);
         Assert.Contains(AdMander.Instance!.Owner, m.Scene.Roots);
@@ -157,10 +157,10 @@ public class LoadingSceneTests
     public void ReturnByNextOpensLevelSelectionAtOnce()
     {
         // level 2 was just completed and the player pressed next
-        using var m = new MenuScene(() =>
+        using var m = new MenuScene(run =>
         {
-            Prefs.SetInt("LevelC2", 1);
-            Prefs.SetInt("Level", 2);
+            run.Prefs.SetInt("LevelC2", 1);
+            run.Prefs.SetInt("Level", 2);
             GameManger._instance = new GameManger { nextStatus = true };
         });
         Assert.False(m.Panel("LoadingPanel").ActiveSelf);
@@ -168,7 +168,7 @@ public class LoadingSceneTests
         Assert.False(m.Panel("MainMenuPanel").ActiveSelf);
         Assert.False(GameManger._instance!.nextStatus);
         m.Click("Level3");
-        Assert.Equal(3, Prefs.GetInt("Level"));
+        Assert.Equal(3, m.Prefs.GetInt("Level"));
         m.Click("BackButton");
         Assert.True(m.Panel("MainMenuPanel").ActiveInHierarchy);
     }
@@ -187,9 +187,9 @@ public class LoadingSceneTests
         }
 
         m.ToMainMenu();
-        AudioSystem.ClearRequests();
+        m.Audio.ClearRequests();
         m.Click("SettingsButton");
-        Assert.Contains(AudioSystem.Played, r => r.Clip.name == "click");
+        Assert.Contains(m.Audio.Played, r => r.Clip.name == "click");
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class LoadingSceneTests
         m.ToMainMenu();
         m.Press("Escape");
         m.Press("Enter");
-        Assert.Contains("------退出游戏------", Log.Captured);
+        Assert.Contains("------退出游戏------", m.Log.Captured);
         Assert.True(m.Panel("quitpanel").ActiveInHierarchy);
         Assert.Equal(GameContent.MenuScene, m.Scene.Name);
     }
@@ -235,12 +235,12 @@ public class LoadingSceneTests
     [Fact]
     public void EnterOnLevelSelectionStartsTheStoredLevel()
     {
-        using var m = new MenuScene(() => Prefs.SetInt("Level", 7));
+        using var m = new MenuScene(run => run.Prefs.SetInt("Level", 7));
         m.ToMainMenu().ToLevelSelection();
         m.Press("Enter");
         m.Seconds(4.5f);
         Assert.Equal(GameContent.GameScene, m.Scene.Name);
-        Assert.Equal(7, Prefs.GetInt("Level"));
+        Assert.Equal(7, m.Prefs.GetInt("Level"));
     }
 
     [Fact]
@@ -255,22 +255,22 @@ public class LoadingSceneTests
         m.Click("SettingsButton");
         Assert.True(m.Panel("settingspanel").ActiveInHierarchy);
         // the scene's highlight matches the mode the game starts in: directional buttons
-        Assert.False(VehicleSettings.TiltSteering || VehicleSettings.WheelSteering);
+        Assert.False(m.Mode.TiltSteering || m.Mode.WheelSteering);
         Assert.Equal(highlights[2], Lit());
         Assert.True(m.Panel(card + "soundONbtn").ActiveSelf);
 
         m.Click("soundONbtn");
-        Assert.Equal(1, Prefs.GetInt("SoundS"));
-        Assert.True(AudioSystem.Paused);
+        Assert.Equal(1, m.Prefs.GetInt("SoundS"));
+        Assert.True(m.Audio.Paused);
         m.Click("soundOffbtn");
-        Assert.Equal(0, Prefs.GetInt("SoundS"));
-        Assert.False(AudioSystem.Paused);
+        Assert.Equal(0, m.Prefs.GetInt("SoundS"));
+        Assert.False(m.Audio.Paused);
 
         m.Click("SteeringButton");
-        Assert.True(VehicleSettings.WheelSteering);
+        Assert.True(m.Mode.WheelSteering);
         Assert.Equal(highlights[1], Lit());
         m.Click("TiltButton");
-        Assert.True(VehicleSettings.TiltSteering);
+        Assert.True(m.Mode.TiltSteering);
         Assert.Equal(highlights[0], Lit());
         m.Click("DirectionalButton");
         Assert.Equal(highlights[2], Lit());
@@ -282,10 +282,10 @@ public class LoadingSceneTests
     [Fact]
     public void AMutedPlayerSeesTheSoundOffButtonAtStart()
     {
-        using var m = new MenuScene(() => Prefs.SetInt("SoundS", 1));
+        using var m = new MenuScene(run => run.Prefs.SetInt("SoundS", 1));
         Assert.True(m.Panel("settingspanel/Card/soundOffbtn").ActiveSelf);
         Assert.False(m.Panel("settingspanel/Card/soundONbtn").ActiveSelf);
-        Assert.True(AudioSystem.Paused);
+        Assert.True(m.Audio.Paused);
     }
 
     [Fact]
@@ -324,7 +324,7 @@ public class LoadingSceneTests
     [InlineData(true)]
     public void TheRollerFlattensEveryPileAndTheCycleHeapsThemUpAgain(bool afterALevel)
     {
-        using var m = new MenuScene(() => { if (afterALevel) GameManger._instance = new GameManger(); });
+        using var m = new MenuScene(run => { if (afterALevel) GameManger._instance = new GameManger(); });
         var piles = m.Scene.FindFirst<MenuManag>()!.SandObj;
         Assert.Equal(6, piles.Length);
         Assert.DoesNotContain(piles, Rolled);

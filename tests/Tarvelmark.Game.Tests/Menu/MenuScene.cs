@@ -16,21 +16,21 @@ namespace Tarvelmark.Game.Tests.Menu;
 /// it. A stand-in "construction" is registered when the game scene is not there, so a level start can be watched.
 /// Disposing resets every global the menu touches.
 /// </summary>
-internal sealed class MenuScene : IDisposable
+internal sealed class MenuScene : TestWorld, IDisposable
 {
-    public World World { get; }
+    public override World World { get; }
     public FrameStepper Host { get; }
     public InputState Input { get; } = new();
     private readonly InputRouting _routing;
 
-    public MenuScene(Action? before = null)
+    public MenuScene(Action<RunContext>? before = null)
     {
-        Reset();
-        before?.Invoke();
+        var run = FreshRun();
         var registry = new SceneRegistry();
         GameContent.Register(registry);
-        if (!registry.Contains(GameContent.GameScene)) registry.Register(GameContent.GameScene, _ => { });
-        World = new World(registry);
+        World = new World(registry, run);
+        // after the world is made, so what it sets up (class-wide instances too) is not cleared
+        before?.Invoke(run);
         Host = new FrameStepper(World);
         _routing = InputRouter.Attach(World, Input);
         Host.Start(GameContent.MenuScene);
@@ -82,25 +82,8 @@ internal sealed class MenuScene : IDisposable
         return this;
     }
 
-    private static void Reset()
-    {
-        Prefs.Store = new PreferenceStore();
-        AudioSystem.Paused = false;
-        AudioSystem.ClearRequests();
-        GameManger._instance = null;
-        AdMander.Instance = null;
-        SliderFull.status = 0;
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
-        Platform.Host.Host.Current = null;
-        Log.Output = null;
-        Log.Clear();
-    }
-
     public void Dispose()
     {
         _routing.Dispose();
-        Reset();
-        Log.Output = Console.Out;
     }
 }

@@ -73,7 +73,7 @@ public class FrameRulesTests
 
         Assert.Equal(0, f.Gm.levelcompleteStatus);
         Assert.Equal(0, f.Clock.TimeStartStatus);
-        Assert.Equal(1, Prefs.GetInt("LevelC4"));
+        Assert.Equal(1, f.Prefs.GetInt("LevelC4"));
         int score = int.Parse(f.Text("scoreText"), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(score, 200, 499);
         f.Seconds(0.9f);
@@ -105,7 +105,7 @@ public class FrameRulesTests
         f.Gm.levelcompleteStatus = 1;
         f.Gm.levelFailedStatus = 1;
         f.Frame();
-        Assert.Equal(1, Prefs.GetInt("LevelC2"));
+        Assert.Equal(1, f.Prefs.GetInt("LevelC2"));
         f.Seconds(1.1f);
         Assert.True(f.Active("levelfailedPanel"));
         Assert.False(f.Active("levelcompletePanel"));
@@ -121,7 +121,7 @@ public class FrameRulesTests
         f.Gm.levelcompleteStatus = 1;
         f.Frame();
         Assert.Equal(0, f.Gm.levelcompleteStatus);
-        Assert.False(Prefs.HasKey("LevelC6"));
+        Assert.False(f.Prefs.HasKey("LevelC6"));
         Assert.Equal("", f.Text("scoreText"));
         f.Seconds(2f);
         Assert.True(f.Active("levelfailedPanel"));
@@ -142,7 +142,7 @@ public class FrameRulesTests
         f.Seconds(1.1f);
         Assert.True(f.Active("levelfailedPanel"));
         Assert.False(f.Active("levelcompletePanel"));
-        Assert.Equal(1, Prefs.GetInt("LevelC7"));
+        Assert.Equal(1, f.Prefs.GetInt("LevelC7"));
         Assert.Equal(["GameEnd", "GameEnd"], f.HostPlatform.ActivityCalls);
     }
 
@@ -280,7 +280,7 @@ public class FrameRulesTests
         Assert.False(f.Active("paintbtnObj"));
         Assert.Equal(2, f.Gm.paintbtnActive);
         Assert.Equal(5, f.Gm.levelcompleteStatus);
-        Assert.False(Prefs.HasKey("LevelC5"));
+        Assert.False(f.Prefs.HasKey("LevelC5"));
     }
 
     [Fact]

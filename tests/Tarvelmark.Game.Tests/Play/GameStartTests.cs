@@ -18,20 +18,20 @@ public class GameStartTests
     public void LoadStepFollowsTheMuteFlag(int? muted, bool paused)
     {
         var f = GameFixture.Start(1, muted: muted);
-        Assert.Equal(paused, AudioSystem.Paused);
+        Assert.Equal(paused, f.Audio.Paused);
         Assert.Equal(paused, f.Active("soundOffbtn"));
         Assert.Equal(!paused, f.Active("soundONbtn"));
-        AudioSystem.Paused = false;
+        f.Audio.Paused = false;
     }
 
     [Fact]
     public void LoadStepRestoresTheTimeScale()
     {
         var f = GameFixture.Start(1);
-        GameTime.Scale = 0;
+        f.Time.Scale = 0;
         f.Gm.restart();
         f.Frames(3);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
     }
 
     private static readonly string[] ResetFields =
@@ -66,7 +66,7 @@ public class GameStartTests
         for (int i = 0; i < 40; i++)
         {
             var f = GameFixture.Start(13);
-            Rand.Seed(i);
+            f.Context.Random.Seed(i);
             f.Gm.restart();
             f.Frames(3);
             Assert.Same(f.Scene.FindFirst<GameManger>(), GameManger._instance);
@@ -89,7 +89,7 @@ public class GameStartTests
         Assert.NotSame(first, f.Gm);
         Assert.Equal(0, f.Gm.count);
         Assert.Equal(0, f.Gm.Hitcount);
-        Assert.Equal(2, Prefs.GetInt("Level"));
+        Assert.Equal(2, f.Prefs.GetInt("Level"));
         Assert.True(f.Obj("Tractor").ActiveSelf);
     }
 

@@ -34,7 +34,7 @@ public class OutcomeAndNavigationTests
         var f = WithBridge(1);
         f.Gm.objectiveContinue();
         var seenAtCall = new List<(bool panel, float scale)>();
-        f.HostPlatform.OnActivityCall = _ => seenAtCall.Add((f.Active("pausepanel"), GameTime.Scale));
+        f.HostPlatform.OnActivityCall = _ => seenAtCall.Add((f.Active("pausepanel"), f.Time.Scale));
         f.Gm.pause();
 
         Assert.Equal([(false, 1f)], seenAtCall);
@@ -43,16 +43,16 @@ public class OutcomeAndNavigationTests
         Assert.True(f.Active("pausepanel"));
         Assert.False(f.Active("control"));
         f.Seconds(0.9f);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         f.Seconds(0.2f);
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(0f, f.Time.Scale);
 
         // Frozen: the clock keeps its time, waits stand still, the buttons still work.
         var label = f.Text("Timetxt");
         f.Seconds(2f);
         Assert.Equal(label, f.Text("Timetxt"));
         f.Gm.resume();
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         Assert.False(f.Active("pausepanel"));
         Assert.True(f.Active("control"));
     }
@@ -65,7 +65,7 @@ public class OutcomeAndNavigationTests
         f.Seconds(0.5f);
         f.Gm.resume();
         f.Seconds(2f);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         Assert.False(f.Active("pausepanel"));
     }
 
@@ -77,10 +77,10 @@ public class OutcomeAndNavigationTests
         f.Seconds(0.5f);
         f.Gm.pause();
         f.Seconds(0.6f);
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(0f, f.Time.Scale);
         f.Gm.resume();
         f.Seconds(2f);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class OutcomeAndNavigationTests
         f.Gm.levelcompleteStatus = 1;
         f.Frame();
         f.Gm.pause();
-        Assert.True(f.Host.RunUntil(() => GameTime.Scale == 0f, 200));
+        Assert.True(f.Host.RunUntil(() => f.Time.Scale == 0f, 200));
         Assert.True(f.Active("levelcompletePanel"));
     }
 
@@ -102,7 +102,7 @@ public class OutcomeAndNavigationTests
         Assert.Throws<InvalidOperationException>(() => f.Gm.pause());
         Assert.False(f.Active("pausepanel"));
         f.Seconds(1.5f);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         Assert.Equal(["release activity", "release class"], f.HostPlatform.Calls.TakeLast(2));
     }
 
@@ -154,17 +154,17 @@ public class OutcomeAndNavigationTests
         var gm = f.Gm;
         gm.pause();
         f.Seconds(1.1f);
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(0f, f.Time.Scale);
         typeof(GameManger).GetMethod(operation)!.Invoke(gm, null);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         // An asynchronous load: the game scene runs one more frame.
         Assert.Equal(GameFixture.GameScene, f.Scene.Name);
         Assert.Same(gm, GameManger._instance);
         f.Frames(2);
         Assert.Equal(scene, f.Scene.Name);
-        Assert.Equal(6, Prefs.GetInt("Level"));
+        Assert.Equal(6, f.Prefs.GetInt("Level"));
         f.Seconds(2f);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         if (scene == GameFixture.MenuScene)
         {
             // The discarded game manager's flag stays readable through the registration.
@@ -185,22 +185,22 @@ public class OutcomeAndNavigationTests
         var reference = GameFixture.Start(6);
         reference.Gm.pause();
         int framesToFreeze = 0;
-        while (GameTime.Scale != 0f && framesToFreeze < 200)
+        while (reference.Time.Scale != 0f && framesToFreeze < 200)
         {
             reference.Frame();
             framesToFreeze++;
         }
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.Equal(0f, reference.Time.Scale);
 
         // The way out is pressed one frame earlier; the game scene still runs the frame in which the freeze
         // would have come.
         var f = GameFixture.Start(6);
         f.Gm.pause();
         f.Frames(framesToFreeze - 1);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         typeof(GameManger).GetMethod(operation)!.Invoke(f.Gm, null);
         f.Frames(3);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(1f, f.Time.Scale);
         GameManger._instance!.nextStatus = false;
     }
 

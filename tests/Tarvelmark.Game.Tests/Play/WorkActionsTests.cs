@@ -180,10 +180,10 @@ public class WorkActionsTests
         var f = GameFixture.Start(2);
         f.Gm.pressdownCrawler();
         f.Frame();
-        GameTime.Scale = 0f;
+        f.Time.Scale = 0f;
         f.Seconds(3f);
         Assert.True(f.AnimatorOn("TractorL2UpdownCrawl"));
-        GameTime.Scale = 1f;
+        f.Time.Scale = 1f;
         f.Seconds(1.2f);
         Assert.False(f.AnimatorOn("TractorL2UpdownCrawl"));
     }

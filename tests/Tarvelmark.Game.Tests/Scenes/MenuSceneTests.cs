@@ -67,13 +67,13 @@ public class MenuSceneTests
         run.Click("playfunc");
         Assert.True(run.RunUntil(() => Shown(run, "LevelSelectionPanel") && !Shown(run, "LoadingPanel"), 5));
         run.Click("Level2");
-        Assert.Equal(2, Prefs.GetInt("Level"));
+        Assert.Equal(2, run.Prefs.GetInt("Level"));
         run.Click("playbtn");
-        Game.Play.Autoplay.Attach(run.World);
+        using var driver = Game.Play.Autoplay.Attach(run.World);
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.GameScene, 6));
-        Assert.True(run.RunUntil(() => Game.Play.Autoplay.Outcome != null, 240));
-        Assert.True(Game.Play.Autoplay.Outcome!.Completed, Game.Play.Autoplay.Outcome.Cause);
-        Game.Play.Autoplay.Detach();
+        Assert.True(run.RunUntil(() => driver.Outcome != null, 240));
+        Assert.True(driver.Outcome!.Completed, driver.Outcome.Cause);
+        driver.Detach();
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 2));
         run.Click("next");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2), run.Scene.Name);

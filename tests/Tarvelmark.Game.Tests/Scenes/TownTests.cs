@@ -12,9 +12,10 @@ public class TownTests
     /// <summary>The town as the game scene builds it: the street plan of the scene file through its generator.</summary>
     private static SceneObject BuildTown()
     {
-        GameContent.Register(new SceneRegistry());
+        var registry = new SceneRegistry();
+        GameContent.Register(registry);
         var scene = new Scene("town", null);
-        SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, "game", "town.json"), scene);
+        SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, "game", "town.json"), scene, registry.Files);
         return scene.Roots.Single(r => r.Name == "Town");
     }
 

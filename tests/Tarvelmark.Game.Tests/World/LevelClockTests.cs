@@ -182,12 +182,12 @@ public class LevelClockTests
         var f = WithTime(6, 30f);
         f.Gm.objectiveContinue();
         f.Seconds(0.5f);
-        GameTime.Scale = 0;
+        f.Time.Scale = 0;
         float remaining = f.Clock.Remaining;
         f.Seconds(3f);
         Assert.Equal(remaining, f.Clock.Remaining);
         Assert.Equal(1, f.Clock.TimeStartStatus);
-        GameTime.Scale = 1;
+        f.Time.Scale = 1;
     }
 
     [Fact]

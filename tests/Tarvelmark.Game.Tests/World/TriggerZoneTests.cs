@@ -10,6 +10,7 @@ using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Storage;
+
 // Not ".World": that name would hide the engine's World type in this project.
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 
@@ -77,7 +78,7 @@ public class TriggerZoneTests
         o.GetChild(1).SetActive(!parts.Contains("child1-on"));
         Preset(f.Gm, preset);
         var before = Status(f.Gm);
-        Log.Clear();
+        f.Log.Clear();
 
         f.Enter(zone);
 
@@ -111,7 +112,7 @@ public class TriggerZoneTests
         door.Tag = tag;
         door.AddComponent(new BoxCollider { isTrigger = true });
         var zone = door.AddComponent<DoorOpenManag>();
-        Log.Clear();
+        f.Log.Clear();
         f.Enter(zone);
         f.Enter(zone);
         Assert.True(animator.Enabled);
@@ -153,7 +154,7 @@ public class TriggerZoneTests
         probe.AddComponent(new Rigidbody { isKinematic = true, useGravity = false });
         probe.AddComponent<BoxCollider>();
         f.Frames(3);
-        Log.Clear();
+        f.Log.Clear();
 
         foreach (var x in new[] { 300f, 320f, 300f, 320f })
         {
@@ -203,7 +204,7 @@ public class TriggerZoneTests
         var zone = f.Zone("TileWater");
         var gm = f.Gm;
         GameManger._instance = null;
-        Log.Clear();
+        f.Log.Clear();
         f.Enter(zone);
         f.Touch(f.Barrier(), f.Obj("Dumper"));
         Assert.Empty(f.LogLines);
@@ -298,7 +299,7 @@ public class TriggerZoneTests
         for (int i = 0; i < 15; i++) f.Enter(f.Zone("Rocky"));
         f.Enter(f.Zone("Complete"));
         f.Frame();
-        Assert.Equal(1, Prefs.GetInt("LevelC2"));
+        Assert.Equal(1, f.Prefs.GetInt("LevelC2"));
         f.Seconds(1.1f);
         Assert.True(f.Active("levelcompletePanel"));
     }

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform.Tests.Rendering;
-
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Tests.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Animation;
 
@@ -88,13 +87,13 @@ public class AnimatorTests
     {
         var (host, anim) = Build(Slide(loop: false));
         host.Frames(4);
-        GameTime.Scale = 0;
+        host.World.Time.Scale = 0;
         try
         {
             host.Frames(10);
             Assert.Equal(2f, X(anim), 3);
         }
-        finally { GameTime.Scale = 1; }
+        finally { host.World.Time.Scale = 1; }
     }
 
     [Fact]

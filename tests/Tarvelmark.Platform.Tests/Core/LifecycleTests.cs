@@ -177,13 +177,13 @@ public class LifecycleTests
         host.Frame();
         Assert.Equal(1, framesInA);
         // a plain load from inside a frame switches at the end of that frame
-        w.ActiveScene!.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; Scenes.Load("b"); Assert.Equal("a", Scenes.Active.Name); };
+        w.ActiveScene!.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; w.LoadScene("b"); Assert.Equal("a", w.ActiveScene!.Name); };
         host.Frame();
         Assert.Equal("b", w.ActiveScene!.Name);
         w.LoadScene("a"); // between frames it happens at once
         Assert.Equal("a", w.ActiveScene!.Name);
         framesInA = 0;
-        w.ActiveScene.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; if (framesInA == 1) Scenes.LoadAsync("b"); };
+        w.ActiveScene.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; if (framesInA == 1) w.LoadSceneAsync("b"); };
         host.Frame();
         Assert.Equal("a", w.ActiveScene!.Name);
         host.Frame();

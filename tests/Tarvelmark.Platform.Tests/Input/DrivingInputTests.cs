@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform.Tests.UI;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Tests.UI;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 
@@ -38,7 +37,7 @@ public class DrivingInputTests
         h.value = value;
     }
 
-    private static (float, float, float) Driver() => (DriverInput.Steer, DriverInput.Throttle, DriverInput.Brake);
+    private static (float, float, float) Driver(UiScene ui) => (ui.Driver.Steer, ui.Driver.Throttle, ui.Driver.Brake);
 
     [Theory]
     [InlineData("Up", 0f, 1f, 0f)]
@@ -55,7 +54,7 @@ public class DrivingInputTests
         using var ui = Controls();
         foreach (var k in keys.Split(' ')) ui.Input.SetKey(k, true);
         ui.Host.Frame();
-        Assert.Equal((steer, throttle, brake), Driver());
+        Assert.Equal((steer, throttle, brake), Driver(ui));
     }
 
     [Theory]
@@ -83,16 +82,16 @@ public class DrivingInputTests
         ui.Input.SetKey("Up", true);
         ui.Input.SetAxis("steer", 1);
         ui.Host.Frame();
-        Assert.Equal((1f, 1f, 0f), Driver());
+        Assert.Equal((1f, 1f, 0f), Driver(ui));
 
         ui.Scene.Find("control")!.SetActive(false);
         ui.Host.Frame();
-        Assert.Equal((0f, 0f, 0f), Driver());
+        Assert.Equal((0f, 0f, 0f), Driver(ui));
 
         // and an outside value is cleared too, each frame
-        DriverInput.Throttle = 1;
+        ui.Driver.Throttle = 1;
         ui.Host.Frame();
-        Assert.Equal(0f, DriverInput.Throttle);
+        Assert.Equal(0f, ui.Driver.Throttle);
     }
 
     [Fact]
@@ -103,14 +102,14 @@ public class DrivingInputTests
         ui.Input.SetAxis("throttle", 0.5f);
         ui.Input.SetAxis("brake", 0.3f);
         ui.Host.Frame();
-        Assert.Equal(-0.4f, DriverInput.Steer, 4);
-        Assert.Equal(0.5f, DriverInput.Throttle, 4);
-        Assert.Equal(0.3f, DriverInput.Brake, 4);
+        Assert.Equal(-0.4f, ui.Driver.Steer, 4);
+        Assert.Equal(0.5f, ui.Driver.Throttle, 4);
+        Assert.Equal(0.3f, ui.Driver.Brake, 4);
         ui.Input.SetKey("Left", true);
         ui.Input.SetKey("Up", true);
         ui.Input.SetKey("Space", true);
         ui.Host.Frame();
-        Assert.Equal((-1f, 1f, 1f), Driver());
+        Assert.Equal((-1f, 1f, 1f), Driver(ui));
     }
 
     [Fact]
@@ -119,16 +118,16 @@ public class DrivingInputTests
         using var ui = Controls();
         ui.Pointer(1200, 650, true);   // on the gas pedal
         Assert.True(ui.Scene.Find("gas")!.GetComponent<HoldButton>()!.IsHeld);
-        Assert.Equal(1f, DriverInput.Throttle);
+        Assert.Equal(1f, ui.Driver.Throttle);
         ui.Pointer(1200, 300, true);   // slid off it
-        Assert.Equal(0f, DriverInput.Throttle);
+        Assert.Equal(0f, ui.Driver.Throttle);
         ui.Pointer(1200, 650, false);
         ui.Pointer(60, 650, true);     // the left arrow
-        Assert.Equal(-1f, DriverInput.Steer);
+        Assert.Equal(-1f, ui.Driver.Steer);
         ui.Pointer(60, 650, false);
-        Assert.Equal(0f, DriverInput.Steer);
+        Assert.Equal(0f, ui.Driver.Steer);
         ui.Pointer(1060, 650, true);   // brake
-        Assert.Equal(1f, DriverInput.Brake);
+        Assert.Equal(1f, ui.Driver.Brake);
 
         // hiding the controls lets go of what was held
         var control = ui.Scene.Find("control")!;
@@ -136,7 +135,7 @@ public class DrivingInputTests
         ui.Host.Frame();
         control.SetActive(true);
         ui.Host.Frame();
-        Assert.Equal(0f, DriverInput.Brake);
+        Assert.Equal(0f, ui.Driver.Brake);
     }
 
     [Theory]
@@ -146,8 +145,8 @@ public class DrivingInputTests
     public void ControlsFollowTheMode(bool tilt, bool wheel, bool arrowsShown, bool wheelShown)
     {
         using var ui = Controls();
-        VehicleSettings.TiltSteering = tilt;
-        VehicleSettings.WheelSteering = wheel;
+        ui.Mode.TiltSteering = tilt;
+        ui.Mode.WheelSteering = wheel;
         ui.Host.Frame();
         Assert.Equal(arrowsShown, ui.Scene.Find("arrows") != null);
         Assert.Equal(wheelShown, ui.Scene.Find("wheel") != null);
@@ -157,7 +156,7 @@ public class DrivingInputTests
     public void TheWheelTurnsWhileDraggedAndSpringsBack()
     {
         using var ui = Controls();
-        VehicleSettings.WheelSteering = true;
+        ui.Mode.WheelSteering = true;
         ui.Host.Frame();
         var wheel = ui.Scene.Find("wheel")!.GetComponent<SteeringWheel>()!;
         // grab the wheel's right edge and drag down round to its bottom: a quarter turn clockwise
@@ -165,23 +164,23 @@ public class DrivingInputTests
         ui.Pointer(1170, 570, true);
         ui.Pointer(1100, 590, true);
         Assert.Equal(90f, wheel.Angle, 1);
-        Assert.Equal(0.5f, DriverInput.Steer, 2);
+        Assert.Equal(0.5f, ui.Driver.Steer, 2);
         // dragging far outside the wheel still turns it
         ui.Pointer(0, 500, true);
         Assert.Equal(180f, wheel.Angle, 1);
-        Assert.Equal(1f, DriverInput.Steer, 2);
+        Assert.Equal(1f, ui.Driver.Steer, 2);
         // let go: back to the centre within a second
         ui.Pointer(0, 500, false);
         ui.Host.Seconds(1);
         Assert.Equal(0f, wheel.Angle);
-        Assert.Equal(0f, DriverInput.Steer);
+        Assert.Equal(0f, ui.Driver.Steer);
     }
 
     [Fact]
     public void TheWheelCannotTurnPastItsLock()
     {
         using var ui = Controls();
-        VehicleSettings.WheelSteering = true;
+        ui.Mode.WheelSteering = true;
         ui.Host.Frame();
         var wheel = ui.Scene.Find("wheel")!.GetComponent<SteeringWheel>()!;
         ui.Pointer(1190, 500, true);
@@ -197,13 +196,13 @@ public class DrivingInputTests
     public void ArrowsCountOnlyInDirectionalModeAndTiltFollowsThePointer()
     {
         using var ui = Controls();
-        VehicleSettings.TiltSteering = true;
+        ui.Mode.TiltSteering = true;
         ui.Pointer(1280, 360, false);
-        Assert.Equal(1f, DriverInput.Steer);
+        Assert.Equal(1f, ui.Driver.Steer);
         ui.Pointer(640, 360, false);
-        Assert.Equal(0f, DriverInput.Steer);
+        Assert.Equal(0f, ui.Driver.Steer);
         ui.Pointer(352, 360, false); // 0.45 of the half width left of the centre
-        Assert.Equal(-0.4f / 0.75f, DriverInput.Steer, 3);
+        Assert.Equal(-0.4f / 0.75f, ui.Driver.Steer, 3);
     }
 
     [Theory]
@@ -223,10 +222,11 @@ public class DrivingInputTests
     [Fact]
     public void AnotherDriverCanOwnTheDriverInput()
     {
-        using var ui = Controls(shown: false);
-        ui.Routing.DrivesVehicle = false;
-        DriverInput.Throttle = 0.7f;
+        using var ui = Controls();
+        ui.Driver.FromDevices = false;
+        ui.Input.SetKey("Down", true);
+        ui.Driver.Throttle = 0.7f;
         ui.Host.Frame();
-        Assert.Equal(0.7f, DriverInput.Throttle);
+        Assert.Equal(0.7f, ui.Driver.Throttle);
     }
 }

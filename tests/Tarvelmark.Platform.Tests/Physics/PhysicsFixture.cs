@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
@@ -13,7 +12,6 @@ internal static class PhysicsFixture
 
     public static FrameStepper Run(Action<Scene> build)
     {
-        DriverInput.Clear();
         var reg = new SceneRegistry();
         reg.Register("physics", build);
         var world = new World(reg);

@@ -1,9 +1,8 @@
 using System.Numerics;
-using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Platform.Tests.Physics.PhysicsFixture;
 
 namespace Tarvelmark.Platform.Tests.Physics;
 
@@ -69,7 +68,6 @@ public class StructureTests
     [Fact]
     public void AnObjectSurvivingALoadKeepsItsPhysicsInTheNextScene()
     {
-        DriverInput.Clear();
         var reg = new SceneRegistry();
         SceneObject? keeper = null;
         reg.Register("first", s =>

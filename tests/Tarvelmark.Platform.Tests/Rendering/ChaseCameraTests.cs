@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
@@ -97,13 +96,13 @@ public class ChaseCameraTests
         chase.target = car;
         host.Frame();
         var before = chase.Owner.Position;
-        GameTime.Scale = 0;
+        host.World.Time.Scale = 0;
         try
         {
             car.Owner.Position += new Vector3(0, 0, 5);
             host.Frames(10);
             Assert.Equal(before, chase.Owner.Position);
         }
-        finally { GameTime.Scale = 1; }
+        finally { host.World.Time.Scale = 1; }
     }
 }

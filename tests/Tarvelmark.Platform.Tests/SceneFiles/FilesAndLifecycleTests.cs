@@ -1,16 +1,12 @@
-using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.SceneFiles;
+using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
 /// <summary>A folder of scene files for one test, removed afterwards.</summary>
 internal sealed class SceneFolder : IDisposable
 {
-    // Files here name the fixture components, whichever test runs first.
-    public SceneFolder() => SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
-
     public string Path { get; } = Directory.CreateTempSubdirectory("tarvelmark-scenes-").FullName;
 
     public string Write(string relative, string text)
@@ -41,11 +37,11 @@ public class FilesAndLifecycleTests
         var hidden = world.ActiveScene!.Roots[2];
         var inner = hidden.GetChild(0).GetComponent<FileProbe>()!;
         Assert.Equal(4, inner.count);
-        Assert.Null(Scenes.Find("Inner"));
+        Assert.Null(world.ActiveScene!.Find("Inner"));
         hidden.SetActive(true);
         Assert.Equal("Inner:inner:4:B", FileProbe.Loads[^1]);
         host.Frame();
-        Assert.Same(inner, Scenes.Find("Inner")!.GetComponent<FileProbe>());
+        Assert.Same(inner, world.ActiveScene!.Find("Inner")!.GetComponent<FileProbe>());
     }
 
     [Fact]
@@ -64,7 +60,7 @@ public class FilesAndLifecycleTests
               "objects": [ { "template": "cone" }, { "name": "Ref", "components": [ { "type": "FileProbe", "target": "@colours" } ] } ] }
             """);
         var scene = new Scene("game", null);
-        SceneFileLoader.Load(file, scene);
+        SceneFileLoader.Load(file, scene, SceneFixture.Catalog());
         Assert.Equal(new[] { "FromColours", "FromProps", "FromTown", "Cone", "Ref" }, scene.Roots.Select(r => r.Name));
         Assert.Same(scene.Roots[0], scene.Roots[4].GetComponent<FileProbe>()!.target);
     }
@@ -79,7 +75,7 @@ public class FilesAndLifecycleTests
         using var dir = new SceneFolder();
         dir.Write("part.json", part);
         var main = dir.Write("game.scene.json", """{ "scene": "game", "templates": { "dup": {} }, "include": ["part.json"] }""");
-        var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Load(main, new Scene("game", null)));
+        var e = Assert.Throws<SceneFileException>(() => SceneFileLoader.Load(main, new Scene("game", null), SceneFixture.Catalog()));
         Assert.Equal((file, field), (e.File, e.Field));
         Assert.Contains(reason, e.Reason);
     }
@@ -91,13 +87,13 @@ public class FilesAndLifecycleTests
         var menu = dir.Write("menu.scene.json", """{ "scene": "Loading", "objects": [ { "name": "Menu" } ] }""");
         dir.Write("levels/game.scene.json", """{ "scene": "construction", "objects": [ { "name": "Road" } ] }""");
         dir.Write("levels/part.json", """{ "objects": [] }""");
-        var reg = new SceneRegistry();
+        var reg = SceneFixture.Registry();
         Assert.Equal(new[] { "construction", "Loading" }, SceneFileLoader.RegisterDirectory(reg, dir.Path).Order());
         var world = new World(reg);
         var host = new FrameStepper(world).Start("Loading");
-        Assert.NotNull(Scenes.Find("Menu"));
+        Assert.NotNull(world.ActiveScene!.Find("Menu"));
         world.LoadScene("construction");
-        Assert.NotNull(Scenes.Find("Road"));
+        Assert.NotNull(world.ActiveScene!.Find("Road"));
 
         File.WriteAllText(menu, """{ "scene": "Loading", "objects": [ { "name": "Menu2" }, { "name": "Extra" } ] }""");
         world.LoadScene("Loading");
@@ -110,11 +106,11 @@ public class FilesAndLifecycleTests
     public void LintReportsOneErrorPerBadFileAndNoneForGoodOrNoFiles()
     {
         using var dir = new SceneFolder();
-        Assert.Empty(SceneFileLoader.Lint(dir.Path));
-        Assert.Empty(SceneFileLoader.Lint(Path.Combine(dir.Path, "missing")));
+        Assert.Empty(SceneFileLoader.Lint(dir.Path, SceneFixture.Catalog()));
+        Assert.Empty(SceneFileLoader.Lint(Path.Combine(dir.Path, "missing"), SceneFixture.Catalog()));
 
         dir.Write("good.scene.json", """{ "scene": "good", "objects": [ { "name": "A", "id": "a" } ] }""");
-        Assert.Empty(SceneFileLoader.Lint(dir.Path));
+        Assert.Empty(SceneFileLoader.Lint(dir.Path, SceneFixture.Catalog()));
 
         // An unused template is still checked; its reference to the scene's ids resolves.
         dir.Write("bad.scene.json", """
@@ -123,11 +119,11 @@ public class FilesAndLifecycleTests
                              "unused": { "components": [ { "type": "FileProbe", "count": "x" } ] } } }
             """);
         dir.Write("sub/broken.scene.json", """{ "scene": "broken", "objects": [ { "name": "B", "tag": 1 } ] }""");
-        var errors = SceneFileLoader.Lint(dir.Path);
+        var errors = SceneFileLoader.Lint(dir.Path, SceneFixture.Catalog());
         Assert.Equal(new[] { ("bad.scene.json", "FileProbe.count"), ("broken.scene.json", "tag") }, errors.Select(e => (e.File, e.Field ?? "")));
 
         dir.Write("again.scene.json", """{ "scene": "good" }""");
-        var dup = Assert.Single(SceneFileLoader.Lint(dir.Path));
+        var dup = Assert.Single(SceneFileLoader.Lint(dir.Path, SceneFixture.Catalog()));
         Assert.Contains("scene \"good\" is already given by again.scene.json", dup.Reason);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
@@ -17,7 +16,9 @@ public enum Sides { None = 0, Left = 1, Right = 2 }
 /// <summary>A component with a field of every kind scene data can set; records what it saw at its load step.</summary>
 public sealed class FileProbe : Component
 {
-    public static readonly List<string> Loads = new();
+    // Tests of several classes run side by side, each on its own thread: each thread records its own loads.
+    [ThreadStatic] private static List<string>? _loads;
+    public static List<string> Loads => _loads ??= new();
 
     public int count;
     public long big;
@@ -77,30 +78,43 @@ public struct Key
 
 internal static class SceneFixture
 {
-    static SceneFixture() => SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
+    /// <summary>A catalog that knows the fixture components besides Platform's.</summary>
+    public static SceneFileCatalog Catalog()
+    {
+        var catalog = new SceneFileCatalog();
+        catalog.RegisterAssembly(typeof(FileProbe).Assembly);
+        return catalog;
+    }
+
+    /// <summary>A scene registry whose files may name the fixture components.</summary>
+    public static SceneRegistry Registry()
+    {
+        var reg = new SceneRegistry();
+        reg.Files.RegisterAssembly(typeof(FileProbe).Assembly);
+        return reg;
+    }
 
     /// <summary>Loads scene-file text into a scene that is not run (no load steps).</summary>
-    public static Scene Build(string json, string? directory = null)
+    public static Scene Build(string json, string? directory = null, SceneFileCatalog? catalog = null)
     {
         var scene = new Scene("test", null);
-        SceneFileLoader.LoadText(json, scene, "test.scene.json", directory);
+        SceneFileLoader.LoadText(json, scene, "test.scene.json", directory, catalog ?? Catalog());
         return scene;
     }
 
     /// <summary>Runs the text as scene "test" in a fresh world on the headless host.</summary>
     public static (World World, FrameStepper Host) Run(string json)
     {
-        SceneFileLoader.RegisterAssembly(typeof(FileProbe).Assembly);
         FileProbe.Loads.Clear();
-        var reg = new SceneRegistry();
+        var reg = Registry();
         reg.Register("test", s => SceneFileLoader.LoadText(json, s, "test.scene.json"));
         var world = new World(reg);
         var host = new FrameStepper(world).Start("test");
         return (world, host);
     }
 
-    public static SceneFileException Fails(string json, string? directory = null) =>
-        Assert.Throws<SceneFileException>(() => Build(json, directory));
+    public static SceneFileException Fails(string json, string? directory = null, SceneFileCatalog? catalog = null) =>
+        Assert.Throws<SceneFileException>(() => Build(json, directory, catalog));
 
     /// <summary>Wraps object descriptions into a scene file.</summary>
     public static string Objects(string objects, string templates = "{}") =>

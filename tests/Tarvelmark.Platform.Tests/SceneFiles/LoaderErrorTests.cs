@@ -1,7 +1,6 @@
-using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
-
 using Tarvelmark.Platform.SceneFiles;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
@@ -102,11 +101,12 @@ public class LoaderErrorTests
     [Fact]
     public void FailingGameGeneratorIsReportedAtItsStep()
     {
-        SceneFileLoader.RegisterGenerator("broken", g => throw new InvalidOperationException("no road here"));
-        var e = Fails(Objects("""{ "name": "Town", "children": [ { "generate": "broken" } ] }"""));
+        var catalog = Catalog();
+        catalog.RegisterGenerator("broken", g => throw new InvalidOperationException("no road here"));
+        var e = Fails(Objects("""{ "name": "Town", "children": [ { "generate": "broken" } ] }"""), catalog: catalog);
         Assert.Equal(("Town", "generate"), (e.ObjectPath, e.Field));
         Assert.Contains("generator 'broken' failed: no road here", e.Reason);
         Assert.IsType<InvalidOperationException>(e.InnerException);
-        Assert.Throws<ArgumentException>(() => SceneFileLoader.RegisterGenerator("row", _ => { }));
+        Assert.Throws<ArgumentException>(() => catalog.RegisterGenerator("row", _ => { }));
     }
 }

@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
-
 using Tarvelmark.Platform.SceneFiles;
 using Tarvelmark.Platform.UI;
+using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
@@ -126,7 +125,8 @@ public class ReferencesAndTemplatesTests
     [Fact]
     public void RegisteredGeneratorBuildsInCSharpAndFromJsonInPlace()
     {
-        SceneFileLoader.RegisterGenerator("fence", g =>
+        var catalog = Catalog();
+        catalog.RegisterGenerator("fence", g =>
         {
             int posts = g.Int("posts");
             float gap = g.Float("gap", 2f);
@@ -141,7 +141,7 @@ public class ReferencesAndTemplatesTests
         var scene = Build(Objects("""
             { "name": "Yard", "children": [ { "name": "First" }, { "generate": "fence", "posts": 2, "word": "wood" }, { "name": "Last" } ] },
             { "name": "Ref", "components": [ { "type": "FileProbe", "target": "@gate" } ] }
-            """, """{ "gate": { "name": "Gate", "children": [ { "name": "Hinge" } ] } }"""));
+            """, """{ "gate": { "name": "Gate", "children": [ { "name": "Hinge" } ] } }"""), catalog: catalog);
         Assert.Equal("""
             Yard [Untagged] on p(0,0,0) r(0) s(1)
               First [Untagged] on p(0,0,0) r(0) s(1)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
@@ -11,14 +10,14 @@ public sealed class PreferenceStoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("tarvelmark-prefs-").FullName;
     private string PrefsPath => Path.Combine(_dir, "prefs.json");
 
-    public PreferenceStoreTests() => Log.Clear();
+    private readonly Log _log = new();
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
     public void AbsentKeysReadZeroAndNothingIsWrittenUntilASet()
     {
-        var store = new PreferenceStore(PrefsPath);
+        var store = new PreferenceStore(PrefsPath, _log);
         Assert.Equal(0, store.GetInt("Level"));
         Assert.False(store.HasKey("Level"));
         Assert.False(File.Exists(PrefsPath));
@@ -27,19 +26,19 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void EveryWriteGoesThroughToTheFileAndSurvivesAReopen()
     {
-        var store = new PreferenceStore(PrefsPath);
+        var store = new PreferenceStore(PrefsPath, _log);
         store.SetInt("Level", 2);
         store.SetInt("LevelC1", 1);
         store.SetInt("bg", int.MinValue);
 
         // Another store opened on the same file now, as after a crash, sees every write.
-        var reopened = new PreferenceStore(PrefsPath);
+        var reopened = new PreferenceStore(PrefsPath, _log);
         Assert.Equal((2, 1, int.MinValue, 0), (reopened.GetInt("Level"), reopened.GetInt("LevelC1"), reopened.GetInt("bg"), reopened.GetInt("SoundS")));
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
         Assert.Equal(2, doc.RootElement.GetProperty("Level").GetInt32());
         // Only the file itself remains: the temporary file of the atomic replace is gone.
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
-        Assert.Empty(Log.Captured);
+        Assert.Empty(_log.Captured);
     }
 
     [Theory]
@@ -50,27 +49,27 @@ public sealed class PreferenceStoreTests : IDisposable
     public void ADamagedFileIsKeptAsideAndTheStoreStartsEmpty(string damaged)
     {
         File.WriteAllText(PrefsPath, damaged);
-        var store = new PreferenceStore(PrefsPath);
+        var store = new PreferenceStore(PrefsPath, _log);
         Assert.Equal(0, store.GetInt("Level"));
 
         var aside = Directory.GetFiles(_dir).Single(f => f != PrefsPath);
         Assert.StartsWith(PrefsPath + ".bad", aside);
         Assert.Equal(damaged, File.ReadAllText(aside));
-        Assert.Single(Log.Captured);
+        Assert.Single(_log.Captured);
 
         // The store goes on working and writes a sound file in its place.
         store.SetInt("Level", 4);
-        Assert.Equal(4, new PreferenceStore(PrefsPath).GetInt("Level"));
+        Assert.Equal(4, new PreferenceStore(PrefsPath, _log).GetInt("Level"));
     }
 
     [Fact]
     public void EntriesThatAreNotThirtyTwoBitIntegersAreSkippedWithALine()
     {
         File.WriteAllText(PrefsPath, """{ "Level": 5, "big": 3000000000, "half": 1.5, "text": "7", "none": null, "LevelC4": 1 }""");
-        var store = new PreferenceStore(PrefsPath);
+        var store = new PreferenceStore(PrefsPath, _log);
         Assert.Equal((5, 1, 0, 0), (store.GetInt("Level"), store.GetInt("LevelC4"), store.GetInt("big"), store.GetInt("half")));
-        Assert.Equal(4, Log.Captured.Count);
-        Assert.All(Log.Captured, l => Assert.StartsWith("preferences: ignoring", l));
+        Assert.Equal(4, _log.Captured.Count);
+        Assert.All(_log.Captured, l => Assert.StartsWith("preferences: ignoring", l));
         Assert.Single(Directory.GetFiles(_dir));
     }
 
@@ -80,13 +79,13 @@ public sealed class PreferenceStoreTests : IDisposable
         // A regular file where the folder should be: no one, not even root, can create the preference file there.
         var blocker = Path.Combine(_dir, "config");
         File.WriteAllText(blocker, "not a folder");
-        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"));
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json"), _log);
 
         store.SetInt("Level", 6);
         store.SetInt("SoundS", 1);
         Assert.Equal((6, 1), (store.GetInt("Level"), store.GetInt("SoundS")));
-        Assert.Single(Log.Captured);
-        Assert.Contains("cannot write", Log.Captured[0]);
+        Assert.Single(_log.Captured);
+        Assert.Contains("cannot write", _log.Captured[0]);
     }
 
     [Theory]

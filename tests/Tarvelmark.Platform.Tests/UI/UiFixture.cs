@@ -26,12 +26,13 @@ internal sealed class UiScene : IDisposable
     public InputRouting Routing { get; }
     public Scene Scene => World.ActiveScene!;
     public Canvas Canvas => Canvas.Of(Scene)!;
+    /// <summary>The driver input of this scene's run.</summary>
+    public DriverInput Driver => World.Context.Driver;
+    /// <summary>The control mode of this scene's run.</summary>
+    public VehicleSettings Mode => World.Context.VehicleSettings;
 
     private UiScene(Action<UiScene, Scene, SceneObject> build)
     {
-        DriverInput.Clear();
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
         var reg = new SceneRegistry();
         reg.Register("ui", s =>
         {
@@ -92,8 +93,5 @@ internal sealed class UiScene : IDisposable
     public void Dispose()
     {
         Routing.Dispose();
-        DriverInput.Clear();
-        VehicleSettings.TiltSteering = false;
-        VehicleSettings.WheelSteering = false;
     }
 }

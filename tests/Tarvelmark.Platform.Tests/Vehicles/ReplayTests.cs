@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform.Tests.Physics;
-using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
-
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Tests.Physics;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
@@ -27,14 +26,14 @@ public class ReplayTests
         for (int f = 0; f < 3000; f++)
         {
             float t = f * PhysicsFixture.Step;
-            DriverInput.Steer = MathF.Sin(t * 0.7f) * (t < 30 ? 1f : -0.6f);
-            DriverInput.Throttle = t < 20 ? 1f : t < 30 ? 0.4f : t < 36 ? -1f : 0.8f;
-            DriverInput.Brake = t > 22 && t < 24 ? 1f : 0f;
+            host.Context.Driver.Steer = MathF.Sin(t * 0.7f) * (t < 30 ? 1f : -0.6f);
+            host.Context.Driver.Throttle = t < 20 ? 1f : t < 30 ? 0.4f : t < 36 ? -1f : 0.8f;
+            host.Context.Driver.Brake = t > 22 && t < 24 ? 1f : 0f;
             mover!.LocalPosition = new Vector3(MathF.Sin(t * 0.3f) * 15f, 1, 40 + MathF.Cos(t * 0.3f) * 15f);
             bus.LocalPosition = new Vector3(-20 + t * 0.5f, 1, 50);
             host.Frame();
         }
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
         ulong hash = 14695981039346656037UL;
         foreach (var o in host.Scene().AllObjects())
         {

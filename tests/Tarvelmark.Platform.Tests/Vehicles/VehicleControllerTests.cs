@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tarvelmark.Platform.Tests.Physics;
-using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
-
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Tests.Physics;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
 
@@ -17,7 +16,7 @@ public class VehicleControllerTests
     public void ReachesItsTopSpeedAndNoMore(float topSpeed, float acceleration)
     {
         var host = Track(out var v, topSpeed, acceleration);
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         float fastest = 0f;
         for (int i = 0; i < (int)(topSpeed / 3.6f / acceleration * 2f + 6f) * 50; i++)
         {
@@ -26,25 +25,25 @@ public class VehicleControllerTests
         }
         Assert.InRange(v.CurrentSpeed, topSpeed * 0.95f, topSpeed * 1.01f);
         Assert.True(fastest <= topSpeed * 1.01f, $"overshot to {fastest}");
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
     public void ReportsKilometresPerHourAlongItsForwardAxisInEitherDirection()
     {
         var host = Track(out var v);
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.Seconds(2);
         var rb = v.Body!;
         Assert.Equal(Vector3.Dot(rb.velocity, v.Owner.Forward) * 3.6f, v.CurrentSpeed, 0.5f);
         Assert.True(v.CurrentSpeed > 20f);
 
-        DriverInput.Throttle = -1f;
+        host.Context.Driver.Throttle = -1f;
         host.Seconds(6);
         Assert.True(Vector3.Dot(rb.velocity, v.Owner.Forward) < -1f, "reversing");
         Assert.True(v.CurrentSpeed > 3.6f);
         Assert.True(v.CurrentSpeed <= 60f / 3f * 1.01f, "reverse tops out at a third");
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
@@ -53,11 +52,11 @@ public class VehicleControllerTests
         var host = Track(out var v);
         SpeedUpTo(host, v, 30f);
         float start = v.Owner.Position.Z;
-        DriverInput.Brake = 1f;
+        host.Context.Driver.Brake = 1f;
         host.RunUntil(() => v.CurrentSpeed < 0.1f, 500);
         float distance = v.Owner.Position.Z - start;
         Assert.InRange(distance, 1f, 6f);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
         host.Seconds(1);
         Assert.True(v.CurrentSpeed < 0.1f, "holds still with no input");
     }
@@ -83,14 +82,14 @@ public class VehicleControllerTests
     {
         var host = Track(out var v);
         SpeedUpTo(host, v, 20f);
-        DriverInput.Throttle = 0.3f;
-        DriverInput.Steer = 1f;
+        host.Context.Driver.Throttle = 0.3f;
+        host.Context.Driver.Steer = 1f;
         host.Seconds(1.5f);
         Assert.True(v.Owner.Forward.X < -0.3f, $"heading {v.Owner.Forward}"); // right of +Z is −X
         Assert.True(v.Owner.Position.X < -1f);
         Assert.Contains(v.Wheels, w => w.Steers && w.SteerAngle > 5f);
         Assert.DoesNotContain(v.Wheels, w => !w.Steers && w.SteerAngle != 0f);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public class VehicleControllerTests
         var host = Track(out var v, extra: s => other = Vehicle(s, "other", new Vector3(10, 0.6f, 0)));
         other!.Enabled = false;
         var parked = other.Owner.Position;
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.Seconds(3);
         Assert.True(Vector3.Distance(parked, other.Owner.Position) < 0.05f, "the disabled one stays put");
         Assert.True(v.CurrentSpeed > 20f, "the enabled one drives");
@@ -110,7 +109,7 @@ public class VehicleControllerTests
         v.Enabled = false;
         host.Seconds(3);
         Assert.True(v.CurrentSpeed < 0.1f);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
@@ -133,13 +132,13 @@ public class VehicleControllerTests
         Assert.Equal(4, v.Wheels.Count);
         Assert.All(v.Wheels, w => Assert.InRange(w.Compression, 0.1f, 0.9f));
         Assert.All(v.Wheels, w => Assert.Equal(0f, w.ContactPoint.Y, 0.02f));
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.Seconds(1);
         Assert.All(v.Wheels, w => Assert.True(w.Rpm > 10f));
         var before = v.Wheels[0].SpinAngle;
         host.Frame();
         Assert.NotEqual(before, v.Wheels[0].SpinAngle);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
@@ -175,12 +174,12 @@ public class VehicleControllerTests
             PhysicsFixture.Box(s, "deck", new Vector3(0, height / 2f, 20 + rampLength + 30), new Vector3(6, height, 60));
         });
         SpeedUpTo(host, v, 15f);
-        DriverInput.Throttle = 0.4f;
+        host.Context.Driver.Throttle = 0.4f;
         host.RunUntil(() => v.Owner.Position.Z > 20 + rampLength + 15, 2000);
         Assert.True(v.Owner.Position.Z > 20 + rampLength + 15, $"stuck at {v.Owner.Position}");
         Assert.True(v.Owner.Position.Y > height + 0.3f, "on top");
         Assert.True(v.Owner.Up.Y > 0.95f, "upright");
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Theory]
@@ -190,18 +189,18 @@ public class VehicleControllerTests
     {
         var host = Track(out var v, topSpeed, acceleration);
         SpeedUpTo(host, v, topSpeed * 0.97f);
-        DriverInput.Throttle = 1f;
-        DriverInput.Steer = -1f;
+        host.Context.Driver.Throttle = 1f;
+        host.Context.Driver.Steer = -1f;
         float lowest = 1f;
         for (int i = 0; i < 250; i++)
         {
             host.Frame();
             lowest = MathF.Min(lowest, v.Owner.Up.Y);
-            if (i == 120) DriverInput.Steer = 1f; // and the other way
+            if (i == 120) host.Context.Driver.Steer = 1f; // and the other way
         }
         Assert.True(lowest > 0.8f, $"tilted to {lowest}");
         Assert.True(v.Owner.Forward.Y > -0.3f && v.Owner.Forward.Y < 0.3f);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]
@@ -209,11 +208,11 @@ public class VehicleControllerTests
     {
         ContactLog? log = null;
         var host = Track(out var v, extra: s => log = PhysicsFixture.Log(PhysicsFixture.Box(s, "barrier", new Vector3(0, 1, 40), new Vector3(10, 2, 1))));
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.Seconds(8);
         Assert.True(v.Owner.Position.Z < 40f - 2f, $"went through to {v.Owner.Position.Z}");
         Assert.Equal(new[] { "collision:car/car" }, log!.Entries);
-        DriverInput.Clear();
+        host.Context.Driver.Clear();
     }
 
     [Fact]

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Platform.Tests.Physics;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
+using Tarvelmark.Platform.Tests.Physics;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
@@ -44,8 +43,8 @@ internal static class VehicleFixture
     /// <summary>Runs with full throttle until the vehicle reaches <paramref name="kmh"/> or the time is up.</summary>
     public static void SpeedUpTo(FrameStepper host, VehicleController v, float kmh, float maxSeconds = 30f)
     {
-        DriverInput.Throttle = 1f;
+        host.Context.Driver.Throttle = 1f;
         host.RunUntil(() => v.CurrentSpeed >= kmh, (int)(maxSeconds / PhysicsFixture.Step));
-        DriverInput.Throttle = 0f;
+        host.Context.Driver.Throttle = 0f;
     }
 }

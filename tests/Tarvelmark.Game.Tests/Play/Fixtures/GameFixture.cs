@@ -14,31 +14,22 @@ namespace Tarvelmark.Game.Tests.Play.Fixtures;
 
 /// <summary>
 /// A game scene built by <see cref="GameSceneBuilder"/>, started on the headless host at 60 frames a second with a
-/// fresh preference store, a silent log, a fixed seed and a recording host. "Loading" is an empty stand-in.
+/// fresh run (see <see cref="TestWorld.FreshRun"/>) whose host is a recording one. "Loading" is an empty stand-in.
 /// </summary>
-public sealed class GameFixture
+public sealed class GameFixture : TestWorld
 {
     public const string MenuScene = "Loading";
     public const string GameScene = "construction";
 
-    public World World { get; }
+    public override World World { get; }
     public FrameStepper Host { get; }
     public RecordingHost HostPlatform { get; } = new();
 
     private GameFixture(int? level, GameSceneBuilder.Options options, Action<Scene>? extra, int? muted)
     {
-        GameManger._instance = null;
-        TimeControl._instance = null;
-        AdMander.Instance = null;
-        Prefs.Store = new PreferenceStore();
-        if (level != null) Prefs.SetInt("Level", level.Value);
-        if (muted != null) Prefs.SetInt("SoundS", muted.Value);
-        AudioSystem.Paused = false;
-        Log.Output = null;
-        Log.Clear();
-        Rand.Seed(7);
-        DriverInput.Clear();
-        Platform.Host.Host.Current = HostPlatform;
+        var run = FreshRun(HostPlatform);
+        if (level != null) run.Prefs.SetInt("Level", level.Value);
+        if (muted != null) run.Prefs.SetInt("SoundS", muted.Value);
 
         var registry = new SceneRegistry();
         registry.Register(GameScene, s =>
@@ -47,7 +38,7 @@ public sealed class GameFixture
             extra?.Invoke(s);
         });
         registry.Register(MenuScene, s => s.CreateObject("MenuStandIn"));
-        World = new World(registry);
+        World = new World(registry, run);
         Host = new FrameStepper(World).Start(GameScene);
     }
 
@@ -102,5 +93,5 @@ public sealed class GameFixture
     /// <summary>Sets the speed the controller reports, in km/h.</summary>
     public static void SetSpeed(VehicleController controller, float kmh) => controller.CurrentSpeed = kmh;
 
-    public List<string> LogLines => Log.Captured.ToList();
+    public List<string> LogLines => Context.Log.Captured.ToList();
 }

@@ -58,21 +58,3 @@ public sealed class Clock
         return steps;
     }
 }
-
-/// <summary>The running world's clock, for components.</summary>
-public static class GameTime
-{
-    private static Clock C => World.Current.Time;
-
-    /// <summary>Global time scale.</summary>
-    public static float Scale { get => C.Scale; set => C.Scale = value; }
-
-    /// <summary>Scaled delta of this frame (the fixed step length inside fixed steps).</summary>
-    public static float Delta => C.Delta;
-
-    public static float UnscaledDelta => C.UnscaledDelta;
-    public static int FrameCount => C.FrameCount;
-    public static double Time => C.ScaledTime;
-    public static double UnscaledTime => C.UnscaledTime;
-    public static float FixedDelta => Clock.FixedDelta;
-}

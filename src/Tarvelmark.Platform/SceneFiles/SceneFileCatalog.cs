@@ -1,0 +1,102 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Platform.SceneFiles;
+
+/// <summary>
+/// What the scene files of one scene registry may name, and the files it has read: component classes by name
+/// (searched in the registered assemblies, Platform's always), generator steps by kind (the built-in "row", "grid",
+/// "uiGrid", "bands" and "table" always), and each parsed file, reused while it is unchanged so reloading the town
+/// does not re-read it.
+/// Each registry has its own, so worlds loading side by side share nothing.
+/// </summary>
+public sealed class SceneFileCatalog
+{
+    private readonly object _gate = new();
+    private readonly List<Assembly> _assemblies = new() { typeof(Component).Assembly };
+    private Dictionary<string, Type?>? _byName; // null value: the simple name is ambiguous
+    private readonly Dictionary<string, SceneGenerator> _generators = new(StringComparer.Ordinal)
+    {
+        ["row"] = BuiltInGenerators.Row,
+        ["grid"] = BuiltInGenerators.Grid,
+        ["uiGrid"] = UiGenerators.Grid,
+        ["bands"] = UiGenerators.Bands,
+        ["table"] = TableGenerator.Table,
+    };
+    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands", "table" };
+    private readonly Dictionary<string, (DateTime Stamp, long Length, JsonObject Root)> _parsed = new(StringComparer.Ordinal);
+
+    /// <summary>Makes the component classes of an assembly known by name.</summary>
+    public void RegisterAssembly(Assembly assembly)
+    {
+        lock (_gate)
+        {
+            if (_assemblies.Contains(assembly)) return;
+            _assemblies.Add(assembly);
+            _byName = null;
+        }
+    }
+
+    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in kinds stay.</summary>
+    public void RegisterGenerator(string kind, SceneGenerator generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        if (BuiltIn.Contains(kind)) throw new ArgumentException($"\"{kind}\" is a built-in generator");
+        lock (_gate) _generators[kind] = generator;
+    }
+
+    internal SceneGenerator? FindGenerator(string kind)
+    {
+        lock (_gate) return _generators.GetValueOrDefault(kind);
+    }
+
+    /// <summary>The component class of that simple or full name; null with a reason when there is none or several.</summary>
+    public Type? FindType(string name, out string? problem)
+    {
+        problem = null;
+        if (TypeMap().TryGetValue(name, out var t))
+        {
+            if (t == null) problem = $"'{name}' names several component classes; write the full name";
+            return t;
+        }
+        problem = $"unknown component type '{name}'";
+        return null;
+    }
+
+    private Dictionary<string, Type?> TypeMap()
+    {
+        lock (_gate)
+        {
+            if (_byName != null) return _byName;
+            var map = new Dictionary<string, Type?>(StringComparer.Ordinal);
+            foreach (var a in _assemblies)
+            {
+                Type[] types;
+                try { types = a.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
+                foreach (var t in types)
+                {
+                    if (!typeof(Component).IsAssignableFrom(t) || t == typeof(Component) || t.IsGenericTypeDefinition) continue;
+                    if (t.FullName != null) map[t.FullName.Replace('+', '.')] = t;
+                    map[t.Name] = map.TryGetValue(t.Name, out var other) && other != t ? null : t;
+                }
+            }
+            return _byName = map;
+        }
+    }
+
+    /// <summary>The parsed file at a full path, read again only when it changed.</summary>
+    internal JsonObject Read(string full)
+    {
+        var info = new FileInfo(full);
+        if (!info.Exists) throw new FileNotFoundException(full);
+        lock (_gate)
+        {
+            if (_parsed.TryGetValue(full, out var hit) && hit.Stamp == info.LastWriteTimeUtc && hit.Length == info.Length) return hit.Root;
+        }
+        var root = SceneFileLoader.Parse(File.ReadAllText(full), info.Name);
+        lock (_gate) _parsed[full] = (info.LastWriteTimeUtc, info.Length, root);
+        return root;
+    }
+}
