@@ -32,11 +32,11 @@ public class PhysicsStepBench
         var reg = new SceneRegistry();
         reg.Register("bench", Build);
         var world = new World(reg);
-        var host = new FrameStepper(world, Clock.FixedDelta).Start("bench");
+        var stepper = new FrameStepper(world, Clock.FixedDelta).Start("bench");
         _scene = world.ActiveScene!;
         world.Context.Driver.Throttle = 0.6f;
         world.Context.Driver.Steer = 1f;
-        for (int i = 0; i < 500; i++) { MoveTraffic(); host.Frame(); }
+        for (int i = 0; i < 500; i++) { MoveTraffic(); stepper.Frame(); }
         BuildBare();
         for (int i = 0; i < 500; i++) BareStep();
     }

@@ -2,10 +2,7 @@ using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.SceneFiles;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Bench;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench;
 

@@ -1,4 +1,3 @@
-using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.SceneFiles;
 

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Game;
@@ -45,7 +43,7 @@ internal static class FrameProbe
             for (int i = 0; i < block; i++)
             {
                 long before = perFrame ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                if (autoplay) session.Host.Frame();
+                if (autoplay) session.Stepper.Frame();
                 else session.Frame();
                 if (perFrame && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var b)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {done + i + 1}: {b} B"));

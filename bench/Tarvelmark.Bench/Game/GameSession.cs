@@ -1,11 +1,7 @@
-using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Bench.Game;
@@ -18,12 +14,12 @@ internal sealed class GameSession
     private const float Cruise = 20f;
 
     public World World { get; }
-    public FrameStepper Host { get; }
+    public FrameStepper Stepper { get; }
 
-    private GameSession(World world, FrameStepper host)
+    private GameSession(World world, FrameStepper stepper)
     {
         World = world;
-        Host = host;
+        Stepper = stepper;
     }
 
     public static SceneRegistry Registry()
@@ -39,12 +35,12 @@ internal sealed class GameSession
         var run = new RunContext();
         run.Prefs.SetInt("Level", level);
         var world = new World(Registry(), run);
-        var host = new FrameStepper(world);
-        host.Start(GameContent.GameScene);
-        host.Frames(5);
+        var stepper = new FrameStepper(world);
+        stepper.Start(GameContent.GameScene);
+        stepper.Frames(5);
         if (!UiActions.ClickByName(world.ActiveScene!, "objectiveContinue"))
             throw new InvalidOperationException("no objectiveContinue button to click");
-        return new GameSession(world, host);
+        return new GameSession(world, stepper);
     }
 
     private DriverInput Driver => World.Context.Driver;
@@ -55,7 +51,7 @@ internal sealed class GameSession
     public void Frame()
     {
         Steer();
-        Host.Frame();
+        Stepper.Frame();
     }
 
     private void Steer()

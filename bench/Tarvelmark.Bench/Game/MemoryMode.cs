@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Game;
 
@@ -18,12 +16,12 @@ internal static class MemoryMode
         var run = new RunContext();
         run.Prefs.SetInt("Level", 1);
         var world = new World(GameSession.Registry(), run);
-        var host = new FrameStepper(world);
+        var stepper = new FrameStepper(world);
         Print(0);
         for (int i = 1; i <= loads; i++)
         {
-            host.Start(GameContent.GameScene);
-            host.Frames(10);
+            stepper.Start(GameContent.GameScene);
+            stepper.Frames(10);
             if (i % 10 == 0) Print(i);
         }
         return 0;

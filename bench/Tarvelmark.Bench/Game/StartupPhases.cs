@@ -4,10 +4,8 @@ using Raylib_cs;
 using Tarvelmark.Desktop.Audio;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Game;
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.HostStandIns;
 

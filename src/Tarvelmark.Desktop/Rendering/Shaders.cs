@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Rendering;
 

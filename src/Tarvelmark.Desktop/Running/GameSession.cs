@@ -4,12 +4,9 @@ using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -187,6 +184,3 @@ public sealed class GameSession : IDisposable
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
     }
 }
-
-/// <summary>A run that cannot start because of what the command line named (a file it cannot read or write).</summary>
-public sealed class StartupException(string message) : Exception(message);

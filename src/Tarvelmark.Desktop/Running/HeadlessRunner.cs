@@ -1,6 +1,5 @@
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Running;

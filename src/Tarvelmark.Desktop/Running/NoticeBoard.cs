@@ -1,6 +1,5 @@
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;
 

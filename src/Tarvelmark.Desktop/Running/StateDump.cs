@@ -4,7 +4,6 @@ using System.Text;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;

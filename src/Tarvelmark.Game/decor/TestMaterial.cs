@@ -1,7 +1,6 @@
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Decor;
 

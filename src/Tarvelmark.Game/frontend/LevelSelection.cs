@@ -1,9 +1,7 @@
 using System.Collections;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Frontend;

@@ -5,7 +5,6 @@ using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Frontend;
 

@@ -1,8 +1,5 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Frontend;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;

@@ -1,9 +1,7 @@
 using System.Collections;
 using Tarvelmark.Game.Bridges;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Play;
 

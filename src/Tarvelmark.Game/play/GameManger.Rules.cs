@@ -3,7 +3,6 @@ using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;

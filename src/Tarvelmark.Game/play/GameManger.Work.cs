@@ -2,7 +2,6 @@ using System.Collections;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;

@@ -1,6 +1,4 @@
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 

@@ -4,7 +4,6 @@ using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.WorldTriggers;
 

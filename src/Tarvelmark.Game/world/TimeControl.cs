@@ -1,7 +1,6 @@
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.WorldTriggers;

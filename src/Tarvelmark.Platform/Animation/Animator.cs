@@ -3,49 +3,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Animation;
 
-/// <summary>One key of a track. Each channel is optional: a key without it leaves that channel to the keys around it.</summary>
-public sealed class Keyframe
-{
-    /// <summary>Seconds from the start of the clip.</summary>
-    public float time;
-    /// <summary>Local position.</summary>
-    public Vector3? position;
-    /// <summary>Local Euler angles, degrees (interpolated as angles, so 0 → 360 is a full turn).</summary>
-    public Vector3? rotation;
-    /// <summary>Local scale.</summary>
-    public Vector3? scale;
-}
-
-/// <summary>The keys of one object: the animator's own (empty path) or a descendant named by a path of child names ("Arm/Scoop").</summary>
-public sealed class AnimationTrack
-{
-    public string path = "";
-    /// <summary>Keys in any order; they are sorted by time when the clip is first played.</summary>
-    public List<Keyframe> keys = new();
-}
-
-/// <summary>A named animation: tracks of key frames, played once (holding the last pose) or looping.</summary>
-public sealed class AnimationClip
-{
-    public string name = "";
-    public bool loop;
-    /// <summary>Length in seconds; 0 means up to the last key.</summary>
-    public float length;
-    public List<AnimationTrack> tracks = new();
-
-    /// <summary>The clip's length: <see cref="length"/> when set, else the time of its last key.</summary>
-    public float Duration
-    {
-        get
-        {
-            if (length > 0) return length;
-            float d = 0;
-            foreach (var t in tracks) foreach (var k in t.keys) d = MathF.Max(d, k.time);
-            return d;
-        }
-    }
-}
-
 /// <summary>Plays key-framed clips of the object and named children in scaled time while enabled; holds the pose when
 /// disabled and goes on from there when enabled again. Linear interpolation between keys.</summary>
 public sealed partial class Animator : Component

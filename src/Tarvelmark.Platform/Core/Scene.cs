@@ -172,7 +172,6 @@ public sealed class Scene
         {
             foreach (var c in o.Components.ToArray()) DestroyComponentCore(c);
         }
-        Physics.OnObjectsDestroyed(order);
         if (root.Parent == null) _roots.Remove(root); else root.DetachFromParentForDestroy();
         foreach (var o in order) { o.IsDestroyed = true; o.ForceInactive(); o.Scene = null; }
     }
@@ -236,29 +235,5 @@ public sealed class Scene
         foreach (var c in o.Components) _components.Add(c);
         Physics.OnObjectAdopted(o);
         foreach (var child in o.Children) ReRegister(child);
-    }
-}
-
-internal static class StepTable
-{
-    private static readonly Dictionary<Type, StepFlags> Cache = new();
-
-    public static StepFlags For(Type t)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out var f)) return f;
-            f = StepFlags.None;
-            if (Overrides(t, nameof(Component.OnFrame))) f |= StepFlags.Frame;
-            if (Overrides(t, nameof(Component.OnFixedStep))) f |= StepFlags.Fixed;
-            Cache[t] = f;
-            return f;
-        }
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
     }
 }

@@ -63,15 +63,12 @@ public sealed partial class SceneObject
         bool now = _activeSelf && (_parent == null ? Scene != null : _parent._activeInHierarchy);
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        var world = Scene?.World;
         if (now)
         {
-            world?.OnObjectActivated(this);
             foreach (var c in _components.ToArray()) c.HandleObjectActivated();
         }
         else
         {
-            world?.OnObjectDeactivated(this);
             foreach (var c in _components.ToArray()) c.HandleObjectDeactivated();
         }
         foreach (var child in _children.ToArray()) child.RefreshActivation();

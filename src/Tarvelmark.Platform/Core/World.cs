@@ -121,8 +121,6 @@ public sealed class World
         c.OnStart();
     }
 
-    internal void OnObjectActivated(SceneObject o) => o.Scene?.Physics.OnObjectActivated(o);
-    internal void OnObjectDeactivated(SceneObject o) => o.Scene?.Physics.OnObjectDeactivated(o);
     internal void StopCoroutinesOf(Component c) => Coroutines.StopAll(c);
 
     // ---- the frame ----

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;

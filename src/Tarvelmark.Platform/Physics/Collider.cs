@@ -1,7 +1,5 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Platform.Physics;
 
@@ -67,37 +65,4 @@ public class Collider : Component
 
     protected internal override void OnEnabled() => Scene?.Physics.AddCollider(this);
     protected internal override void OnDisabled() => PhysicsOwner?.RemoveCollider(this);
-}
-
-/// <summary>A box collider, as scene files name it.</summary>
-public sealed class BoxCollider : Collider { }
-
-/// <summary>What a collision handler is told about the other party.</summary>
-public sealed class Collision
-{
-    public Collision(SceneObject other, Collider collider) { gameObject = other; this.collider = collider; }
-
-    /// <summary>The other party: the object of its rigid body when it has one, else of its collider.</summary>
-    public SceneObject gameObject { get; }
-
-    /// <summary>The other party's collider that touched.</summary>
-    public Collider collider { get; }
-
-    /// <summary>The other party's rigid body, if it has one.</summary>
-    public Rigidbody? rigidbody => collider.Party?.Rigidbody;
-}
-
-/// <summary>What a ray cast hit.</summary>
-public struct RaycastHit
-{
-    /// <summary>World point where the ray met the collider.</summary>
-    public Vector3 point;
-    /// <summary>Surface normal there, in world space.</summary>
-    public Vector3 normal;
-    /// <summary>Distance from the ray's origin.</summary>
-    public float distance;
-    /// <summary>The solid collider that was hit.</summary>
-    public Collider collider;
-    /// <summary>The rigid body of that collider, if it has one.</summary>
-    public readonly Rigidbody? rigidbody => collider?.Party?.Rigidbody;
 }

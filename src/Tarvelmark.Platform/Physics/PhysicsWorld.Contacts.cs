@@ -1,7 +1,4 @@
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
-using Jitter2.LinearMath;
-
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Physics;

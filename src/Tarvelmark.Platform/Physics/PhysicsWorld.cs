@@ -1,14 +1,13 @@
 using System.Numerics;
-using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
-
+using Jitter2;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Vehicles;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Tarvelmark.Platform.Physics;
 
@@ -193,9 +192,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveVehicle(VehicleController v) => _vehicles.Remove(v);
 
     internal void OnSceneLoaded() => EnsureStructure();
-    internal void OnObjectActivated(SceneObject o) { }
-    internal void OnObjectDeactivated(SceneObject o) { }
-    internal void OnObjectsDestroyed(List<SceneObject> objects) { }
 
     internal void OnComponentDestroyed(Component c)
     {

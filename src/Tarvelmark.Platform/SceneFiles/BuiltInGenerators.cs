@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-using Tarvelmark.Platform.UI;
-
 namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>The loader's own steps for regular content: a row and a grid of template placements.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.SceneFiles;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using System.Text.Json;
 
-using Tarvelmark.Platform.UI;
-
 namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>Plain values out of JSON nodes, whether parsed from a file or made in C# by a generator.</summary>

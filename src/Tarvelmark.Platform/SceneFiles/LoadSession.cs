@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using Tarvelmark.Platform.Rendering;
 
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.SceneFiles;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Storage;
 

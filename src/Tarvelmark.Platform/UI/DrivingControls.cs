@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.UI;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Desktop.Rendering;
-using Xunit;
-
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;

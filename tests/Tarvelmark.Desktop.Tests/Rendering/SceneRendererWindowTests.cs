@@ -1,40 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
-using Tarvelmark.Desktop.Tests.UiDrawing;
-using PMaterial = Tarvelmark.Platform.Rendering.Material;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.UI;
+using PMaterial = Tarvelmark.Platform.Rendering.Material;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
-/// <summary>One small window for the class: opening one straight after closing another sometimes fails under Xvfb.</summary>
-public sealed class RendererWindow : IDisposable
-{
-    public const int W = 320, H = 180;
-    public readonly bool Open;
-
-    public RendererWindow()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        for (int attempt = 0; attempt < 5 && !Open; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(200);
-            Raylib.InitWindow(W, H, "renderer test");
-            Open = Raylib.IsWindowReady();
-        }
-    }
-
-    public void Dispose()
-    {
-        if (Open) Raylib.CloseWindow();
-    }
-}
-
 /// <summary>The renderer in a real (small) window: small scenes drawn once and their pixels read back.</summary>
+[Collection(WindowTests.Collection)]
 public class SceneRendererWindowTests : IClassFixture<RendererWindow>
 {
     private readonly RendererWindow _window;
@@ -67,8 +41,8 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             build(s);
         });
         var world = new World(reg);
-        var host = new FrameStepper(world).Start("rendertest");
-        host.Frame();
+        var stepper = new FrameStepper(world).Start("rendertest");
+        stepper.Frame();
         using var renderer = new SceneRenderer();
         setup?.Invoke(renderer);
         Raylib.BeginDrawing();

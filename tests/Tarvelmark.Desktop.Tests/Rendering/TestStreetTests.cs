@@ -1,6 +1,5 @@
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
@@ -8,20 +7,20 @@ namespace Tarvelmark.Desktop.Tests.Rendering;
 // The street runs headless too: the game's visibility reads and the animators work without a window.
 public class TestStreetTests
 {
-    private static (FrameStepper Host, Scene Scene) Start()
+    private static (FrameStepper Stepper, Scene Scene) Start()
     {
         var reg = new SceneRegistry();
         TestStreet.Register(reg);
         var world = new World(reg);
-        var host = new FrameStepper(world).Start(TestStreet.SceneName);
-        return (host, world.ActiveScene!);
+        var stepper = new FrameStepper(world).Start(TestStreet.SceneName);
+        return (stepper, world.ActiveScene!);
     }
 
     [Fact]
     public void ItsCameraSeesTheDumperButNotWhatIsBehindIt()
     {
-        var (host, scene) = Start();
-        host.Frame();
+        var (stepper, scene) = Start();
+        stepper.Frame();
         Assert.Equal("Camera", Cameras.Current(scene)!.Owner.Name);
         var dumper = scene.Find("Dumper")!;
         Assert.All(dumper.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.IsVisible, r.Owner.Name));
@@ -34,13 +33,13 @@ public class TestStreetTests
     [Fact]
     public void TheDumperBedTipsAndComesBack()
     {
-        var (host, scene) = Start();
+        var (stepper, scene) = Start();
         var bed = scene.Find("DumperAnim")!;
-        host.Seconds(2);
+        stepper.Seconds(2);
         Assert.Equal(0f, bed.LocalEulerAngles.X, 2);
-        host.Seconds(3);
+        stepper.Seconds(3);
         Assert.Equal(360f - 38f, bed.LocalEulerAngles.X, 1);
-        host.Seconds(3);
+        stepper.Seconds(3);
         Assert.True(bed.LocalEulerAngles.X < 5 || bed.LocalEulerAngles.X > 355);
     }
 }

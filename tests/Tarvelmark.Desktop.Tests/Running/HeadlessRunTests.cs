@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Running;
 

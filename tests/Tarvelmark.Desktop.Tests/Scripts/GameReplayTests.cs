@@ -1,19 +1,6 @@
 using System.Text.Json.Nodes;
-using Tarvelmark.Desktop.Running;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Game;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Tests.Scripts;
-
-/// <summary>A test of the game's own scenes; skipped in a build that has none.</summary>
-public sealed class GameContentFactAttribute : FactAttribute
-{
-    public GameContentFactAttribute()
-    {
-        if (!SceneList.Build().Contains(GameContent.GameScene)) Skip = "this build has no game scene";
-    }
-}
 
 public class GameReplayTests
 {
@@ -41,7 +28,7 @@ public class GameReplayTests
         return JsonNode.Parse(File.ReadAllText(dump))!;
     }
 
-    [GameContentFact]
+    [Fact]
     public void TheSameScriptAndSeedGiveTheSameGameTwice()
     {
         using var dir = new TempDir();

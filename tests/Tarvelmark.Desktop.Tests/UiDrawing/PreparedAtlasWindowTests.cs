@@ -4,6 +4,7 @@ using Tarvelmark.Desktop.UiDrawing;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
+[Collection(WindowTests.Collection)]
 public class PreparedAtlasWindowTests
 {
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -19,9 +20,11 @@ public class PreparedAtlasWindowTests
     {
         if (!File.Exists(FontFile)) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
         Raylib.InitWindow(1280, 360, "atlas test");
         try
         {
+            Assert.True(Raylib.IsWindowReady(), "no window could be opened");
             var codepoints = Enumerable.Range(32, 95).Append(0x2192).ToArray();
             var prepared = Task.Run(() => PreparedAtlas.Build(FontFile, size, codepoints)).Result;
             Assert.NotNull(prepared);

@@ -4,10 +4,10 @@ using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Tests.UiDrawing;
 
+[Collection(WindowTests.Collection)]
 public class UiRendererWindowTests
 {
     /// <summary>
@@ -19,7 +19,9 @@ public class UiRendererWindowTests
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        WindowTests.RequireWindow();
         Raylib.InitWindow(1280, 720, "ui test");
+        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
         try
         {
             var reg = new SceneRegistry();
@@ -28,7 +30,7 @@ public class UiRendererWindowTests
             world.Context.VehicleSettings.WheelSteering = true;
             var input = new InputState();
             using var routing = InputRouter.Attach(world, input);
-            var host = new FrameStepper(world).Start(UiDemo.SceneName);
+            var stepper = new FrameStepper(world).Start(UiDemo.SceneName);
             using var renderer = new UiRenderer();
             Assert.True(renderer.HasTrueTypeFont || !File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"));
 
@@ -44,7 +46,7 @@ public class UiRendererWindowTests
                 // hover the OK button so its look changes, and hold the gas pedal
                 var canvasScale = MathF.Min(w / 1280f, h / 720f);
                 input.Pointer = new Vector2(UiDemo.OkButton.Center.X, UiDemo.OkButton.Center.Y) * canvasScale;
-                host.Frame();
+                stepper.Frame();
                 var image = Frame(world.ActiveScene!, renderer);
                 try
                 {

@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Bridges;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Core;
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Platform.Host;
 
 namespace Tarvelmark.Game.Tests.Bridges;

@@ -88,7 +88,7 @@ public class ShareAndRateTests
         using var _s = stage;
         share.OnAndroidTextSharingClick();
         Assert.Empty(host.Calls);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(OneShare(1, 2), host.Calls);
         // Every handle is released.
         Assert.Equal(
@@ -103,9 +103,9 @@ public class ShareAndRateTests
         using var _s = stage;
         share.OnAndroidTextSharingClick();
         share.OnAndroidTextSharingClick();
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(OneShare(1, 2).Concat(OneShare(3, 4)), host.Calls);
-        stage.Host.Frames(3);
+        stage.Stepper.Frames(3);
         Assert.Equal(18, host.Calls.Count);
     }
 
@@ -128,7 +128,7 @@ public class ShareAndRateTests
         var (stage, share, host) = Buttons();
         using var _s = stage;
         share.OniOSTextSharingClick();
-        stage.Host.Frames(2);
+        stage.Stepper.Frames(2);
         Assert.Empty(host.Calls);
     }
 }

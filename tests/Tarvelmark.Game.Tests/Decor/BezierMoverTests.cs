@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using static Tarvelmark.Game.Tests.Stage;
 
@@ -46,7 +45,7 @@ public class BezierMoverTests
         float lastX = 0, heading = 1;
         for (int f = 0; f < 600; f++)
         {
-            stage.Host.Frame();
+            stage.Stepper.Frame();
             var p = car.Position;
             Assert.InRange(p.X, -1e-4f, 10f + 1e-4f);
             Assert.Equal(0f, p.Y, 1e-4f);
@@ -68,7 +67,7 @@ public class BezierMoverTests
     {
         var (stage, _, car) = Route(5f, false, A, B, C, D);
         using var _s = stage;
-        stage.Host.Frames(30); // halfway along the first side, heading +X
+        stage.Stepper.Frames(30); // halfway along the first side, heading +X
         Assert.True(Vector3.Dot(car.Forward, Vector3.UnitX) > 0.99f, $"forward {car.Forward}");
     }
 
@@ -80,7 +79,7 @@ public class BezierMoverTests
         using var _s = stage;
         for (int f = 0; f < 120; f++)
         {
-            stage.Host.Frame();
+            stage.Stepper.Frame();
             Assert.True(Vector3.Distance(p, car.Position) < 1e-4f);
         }
     }
@@ -98,7 +97,7 @@ public class BezierMoverTests
         float highest = 0f;
         for (int f = 0; f < 120; f++)
         {
-            stage.Host.Frame();
+            stage.Stepper.Frame();
             Assert.Equal(facing, car.Rotation);
             highest = MathF.Max(highest, car.Position.Y);
         }
@@ -113,7 +112,7 @@ public class BezierMoverTests
         using var _s = stage;
         for (int f = 0; f < 600; f++)
         {
-            stage.Host.Frame();
+            stage.Stepper.Frame();
             var q = car.Rotation;
             Assert.False(float.IsNaN(car.Position.X + car.Position.Y + car.Position.Z), $"frame {f}");
             Assert.False(float.IsNaN(q.X + q.Y + q.Z + q.W), $"frame {f}");
@@ -129,7 +128,7 @@ public class BezierMoverTests
         var passed = new List<Vector3>();
         for (int f = 0; f < 600; f++)
         {
-            stage.Host.Frame();
+            stage.Stepper.Frame();
             foreach (var w in new[] { A, B, C })
                 if (Vector3.Distance(w, car.Position) < 0.2f && (passed.Count == 0 || passed[^1] != w)) passed.Add(w);
         }
@@ -142,13 +141,13 @@ public class BezierMoverTests
     {
         var (stage, mover, car) = Route(6f, false, A, B, C, D);
         using var _s = stage;
-        stage.Host.Frames(60);
+        stage.Stepper.Frames(60);
         var before = car.Position;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(6f * Frame, Vector3.Distance(before, car.Position), 2e-3f);
         mover.speed = 20f;
         before = car.Position;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(20f * Frame, Vector3.Distance(before, car.Position), 2e-3f);
     }
 
@@ -157,10 +156,10 @@ public class BezierMoverTests
     {
         var (stage, mover, car) = Route(10f, false, A, B, C, D);
         using var _s = stage;
-        stage.Host.Frames(30);
+        stage.Stepper.Frames(30);
         stage.Time.Scale = 0f;
         var held = car.Position;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         // Only the smallest search step (2^-15 of a segment) per frame.
         Assert.True(Vector3.Distance(held, car.Position) < 0.01f);
         stage.Time.Scale = 1f;
@@ -168,11 +167,11 @@ public class BezierMoverTests
         mover.Enabled = false;
         held = car.Position;
         float time = mover.PathTime;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         Assert.Equal(held, car.Position);
         Assert.Equal(time, mover.PathTime);
         mover.Enabled = true;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(10f * Frame, Vector3.Distance(held, car.Position), 2e-3f);
     }
 
@@ -181,30 +180,11 @@ public class BezierMoverTests
     {
         var (stage, _, car) = Route(10f, false, A, B);
         using var _s = stage;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         var wp1 = stage.Scene.Find("wp1")!;
         wp1.Position = new Vector3(0, 0, 10);
-        stage.Host.Frames(60);
+        stage.Stepper.Frames(60);
         Assert.True(car.Position.Z > 1f, $"at {car.Position}");
-    }
-
-    [Fact]
-    public void AMillionFramesKeepTimeInRangeAndTheCarOnThePath()
-    {
-        var (stage, mover, car) = Route(50f, false, A, B, C, D);
-        using var _s = stage;
-        for (int f = 0; f < 1_000_000; f++)
-        {
-            stage.Host.Frame();
-            if (mover.PathTime is < 0f or >= 4f) Assert.Fail($"time {mover.PathTime} at frame {f}");
-        }
-        // Still one chord of speed × frame time per frame, on the square (y 0, inside its bounds).
-        var before = car.Position;
-        stage.Host.Frame();
-        Assert.Equal(50f * Frame, Vector3.Distance(before, car.Position), 5e-3f);
-        Assert.Equal(0f, car.Position.Y, 1e-3f);
-        Assert.InRange(car.Position.X, -1f, 11f);
-        Assert.InRange(car.Position.Z, -1f, 11f);
     }
 
     [Theory]

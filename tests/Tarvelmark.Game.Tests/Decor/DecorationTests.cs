@@ -2,9 +2,7 @@ using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Decor;
@@ -22,19 +20,19 @@ public class DecorationTests
         var arm = turner!.Owner;
         var start = arm.Rotation;
         stage.Time.Scale = 0f;
-        stage.Host.Frames(30);
+        stage.Stepper.Frames(30);
         Assert.Equal(start, arm.Rotation);
 
         stage.Time.Scale = 1f;
-        stage.Host.Seconds(2.5f);
+        stage.Stepper.Seconds(2.5f);
         Assert.InRange(arm.EulerAngles.X, 9f, 11f);
 
         // At 0.07 s a frame t grows by 0.014: its last value below 1 is 0.994, so the turn stops near 19.88 degrees.
-        stage.Host.FrameTime = 0.07f;
-        stage.Host.Seconds(3f);
+        stage.Stepper.FrameTime = 0.07f;
+        stage.Stepper.Seconds(3f);
         var end = arm.Rotation;
         Assert.InRange(AngleBetween(start, end), 19.8f, 19.95f);
-        stage.Host.Seconds(1f);
+        stage.Stepper.Seconds(1f);
         Assert.Equal(end, arm.Rotation);
     }
 
@@ -67,7 +65,7 @@ public class DecorationTests
         var (stage, arm) = Arm(x);
         using var _s = stage;
         var gm = GameManger._instance = new GameManger { up = up, down = down };
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(expected, arm.LocalEulerAngles.X, 1e-3f);
         Assert.Equal(40f, arm.LocalEulerAngles.Y, 1e-3f);
         Assert.Equal((upAfter, downAfter), (gm.up, gm.down));
@@ -79,9 +77,9 @@ public class DecorationTests
         var (stage, arm) = Arm(26f);
         using var _s = stage;
         var gm = GameManger._instance = new GameManger { up = true };
-        stage.Host.Seconds(2f);
+        stage.Stepper.Seconds(2f);
         Assert.True(gm.up);
-        stage.Host.Seconds(1f);
+        stage.Stepper.Seconds(1f);
         Assert.False(gm.up);
         Assert.InRange(arm.LocalEulerAngles.X, 0.8f, 1f);
     }
@@ -91,7 +89,7 @@ public class DecorationTests
     {
         var (stage, arm) = Arm(30f);
         using var _s = stage;
-        stage.Host.Frames(5);
+        stage.Stepper.Frames(5);
         Assert.Equal(30f, arm.LocalEulerAngles.X, 1e-3f);
     }
 
@@ -106,17 +104,17 @@ public class DecorationTests
             tyre = With<rotateTyre>(s, "tyre");
             tyre.Owner.EulerAngles = new(0f, 90f, 0f);
         });
-        stage.Host.FrameTime = frameTime;
+        stage.Stepper.FrameTime = frameTime;
         var wheel = tyre!.Owner;
         var axle = wheel.Right;
         var before = wheel.Rotation;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(10f, AngleBetween(before, wheel.Rotation), 1e-2f);
         Assert.True(Vector3.Distance(axle, wheel.Right) < 1e-4f, $"axle moved to {wheel.Right}");
 
         stage.Time.Scale = 0f;
         before = wheel.Rotation;
-        stage.Host.Frames(3);
+        stage.Stepper.Frames(3);
         Assert.Equal(before, wheel.Rotation);
     }
 
@@ -131,11 +129,11 @@ public class DecorationTests
         });
         var cloud = drift!.Owner;
         var forward = cloud.Forward;
-        stage.Host.Frames(60);
+        stage.Stepper.Frames(60);
         Assert.True(Vector3.Distance(8f * forward, cloud.Position) < 1e-3f, $"at {cloud.Position}");
         stage.Time.Scale = 0f;
         var held = cloud.Position;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         Assert.Equal(held, cloud.Position);
     }
 
@@ -167,27 +165,27 @@ public class DecorationTests
         });
         var carObj = mover!.Owner;
 
-        stage.Host.Frames(2);
+        stage.Stepper.Frames(2);
         Assert.False(mover.Enabled);
         var held = carObj.Position;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         Assert.Equal(held, carObj.Position);
         Assert.DoesNotContain("oo lala ", stage.Log.Captured);
 
         eye!.EulerAngles = Vector3.Zero; // the route is in front now
-        stage.Host.Frames(2);
+        stage.Stepper.Frames(2);
         Assert.True(mover.Enabled);
         Assert.Contains("oo lala ", stage.Log.Captured);
         Assert.NotEqual(held, carObj.Position);
 
         int lines = stage.Log.Captured.Count;
         mover.Enabled = false; // as a traffic zone does when hit
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.True(mover.Enabled);
         Assert.Equal(lines + 1, stage.Log.Captured.Count);
 
         eye.EulerAngles = new(0f, 180f, 0f);
-        stage.Host.Frames(2);
+        stage.Stepper.Frames(2);
         Assert.False(mover.Enabled);
     }
 

@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using static Tarvelmark.Game.Tests.Stage;
 
@@ -36,7 +35,7 @@ public class ClickSoundTests
         Assert.False(first.playOnAwake);
         Assert.Equal(1, button.onClick.ListenerCount);
 
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         stage.Audio.ClearRequests();
         button.onClick.Invoke();
         button.onClick.Invoke();
@@ -53,7 +52,7 @@ public class ClickSoundTests
             o.AddComponent<Button>();
             o.AddComponent<clicksound>().sound = new AudioClip("click");
         });
-        stage.Host.Frames(3);
+        stage.Stepper.Frames(3);
         Assert.Empty(stage.Audio.Played);
     }
 }

@@ -1,8 +1,5 @@
 using Tarvelmark.Game.Frontend;
-using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Animation;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using static Tarvelmark.Game.Tests.Stage;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 
@@ -46,7 +43,7 @@ public class MenuManagTests
         var shown = new List<string> { menu.ShownBackgrounds };
         for (int i = 0; i < 3; i++)
         {
-            stage.Host.Seconds(4f);
+            stage.Stepper.Seconds(4f);
             menu.Menu.playfunc();
             shown.Add(menu.ShownBackgrounds);
         }
@@ -54,7 +51,7 @@ public class MenuManagTests
         Assert.Equal(2, stage.Prefs.GetInt("bg"));
 
         // The next start of the menu scene goes on with the stored index.
-        stage.Host.Start(Stage.Main);
+        stage.Stepper.Start(Stage.Main);
         Assert.Equal("2", menu.ShownBackgrounds);
         Assert.Equal(3, stage.Prefs.GetInt("bg"));
     }
@@ -108,7 +105,7 @@ public class MenuManagTests
         Assert.Same(gm, GameManger._instance);
 
         // The flag is cleared, so the next entry is the normal one.
-        stage.Host.Start(Stage.Main);
+        stage.Stepper.Start(Stage.Main);
         Assert.True(menu.Menu.LoadingPanel!.ActiveSelf);
         Assert.Equal("2", menu.ShownBackgrounds);
     }
@@ -128,7 +125,7 @@ public class MenuManagTests
         var (stage, menu) = Menu(s => s.Time.Scale = 0f);
         using var _s = stage;
         Assert.Equal(1f, stage.Time.Scale);
-        stage.Host.Seconds(3.3f);
+        stage.Stepper.Seconds(3.3f);
         Assert.True(menu.Menu.MainMenuPanel!.ActiveSelf);
     }
 

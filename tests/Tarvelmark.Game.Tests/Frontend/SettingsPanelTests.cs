@@ -1,10 +1,6 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Frontend;
@@ -144,7 +140,7 @@ public class SettingsPanelTests
 
         var menu = new MenuFixture();
         stage.World.Registry.Register("menu", menu.Build);
-        stage.Host.Start("menu");
+        stage.Stepper.Start("menu");
         var again = Panel.Of(menu.Menu);
         Assert.Equal((true, false), again.SoundButtons);
         Assert.True(stage.Audio.Paused);

@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using static Tarvelmark.Game.Tests.Stage;
 
@@ -23,13 +22,13 @@ public class SliderFullTests
         Slider? bar = null;
         using var stage = Run(s => bar = Bar(s));
         stage.Time.Scale = 0f;
-        stage.Host.Frames(10);
+        stage.Stepper.Frames(10);
         Assert.Equal(0.07f, bar!.value, 1e-5f);
-        stage.Host.Frames(132);
+        stage.Stepper.Frames(132);
         Assert.True(bar.value < 1f);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(1f, bar.value);
-        stage.Host.Frames(50);
+        stage.Stepper.Frames(50);
         Assert.Equal(1f, bar.value);
     }
 
@@ -45,12 +44,12 @@ public class SliderFullTests
         // The second bar starts while the first is hidden, so it finds its own "Slider".
         first!.Owner.SetActive(false);
         second!.Owner.SetActive(true);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         first.Owner.SetActive(true);
         float secondBefore = second.value;
 
         SliderFull.status = 1;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(0.007f, first.value, 1e-6f);
         Assert.Equal(secondBefore + 0.007f, second.value, 1e-6f);
         Assert.Equal(0, SliderFull.status);
@@ -63,10 +62,10 @@ public class SliderFullTests
         using var stage = Run(s => bar = Bar(s, value: 0.6f));
         bar!.Owner.SetActive(false);
         SliderFull.status = 1;
-        stage.Host.Frames(5);
+        stage.Stepper.Frames(5);
         Assert.Equal(1, SliderFull.status);
         bar.Owner.SetActive(true);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(0.007f, bar.value, 1e-6f);
         Assert.Equal(0, SliderFull.status);
     }
@@ -79,7 +78,7 @@ public class SliderFullTests
         Slider? bar = null;
         using var stage = Run(s => bar = Bar(s, value: 0.5f));
         SliderFull.status = status;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(0.507f, bar!.value, 1e-6f);
         Assert.Equal(status, SliderFull.status);
     }
@@ -95,9 +94,9 @@ public class SliderFullTests
             bar.maxValue = 0.21f;
         });
         SliderFull.status = 1;
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(0.207f, bar!.value, 1e-6f);
-        stage.Host.Frame();
+        stage.Stepper.Frame();
         Assert.Equal(0.21f, bar.value, 1e-6f);
     }
 }

@@ -1,10 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 

@@ -1,10 +1,5 @@
 using System.Reflection;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 

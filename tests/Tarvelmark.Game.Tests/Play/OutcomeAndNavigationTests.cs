@@ -1,9 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Play;
 
@@ -90,7 +85,7 @@ public class OutcomeAndNavigationTests
         f.Gm.levelcompleteStatus = 1;
         f.Frame();
         f.Gm.pause();
-        Assert.True(f.Host.RunUntil(() => f.Time.Scale == 0f, 200));
+        Assert.True(f.Stepper.RunUntil(() => f.Time.Scale == 0f, 200));
         Assert.True(f.Active("levelcompletePanel"));
     }
 

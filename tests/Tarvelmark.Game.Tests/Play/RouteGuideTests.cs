@@ -1,11 +1,9 @@
 using System.Numerics;
-using static Tarvelmark.Game.Tests.Stage;
-
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
+using static Tarvelmark.Game.Tests.Stage;
 
 namespace Tarvelmark.Game.Tests.Play;
 
@@ -38,15 +36,15 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("100 m", r.Label.text);
 
         // Height does not count; halves round to even as the HUD always has.
         r.Vehicle.Position = new Vector3(12.5f, 40f, 0);
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("88 m", r.Label.text);
         r.Vehicle.Position = new Vector3(99.4f, 0, 0);
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         // Within the reach radius: the next point, 1,500 m beyond the first, is the one shown.
         Assert.Equal("1500 m", r.Label.text);
         Assert.Equal(1, r.Guide.Next);
@@ -57,12 +55,12 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         r.Guide.Enabled = false;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("", r.Label.text);
         r.Guide.Enabled = true;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("100 m", r.Label.text);
     }
 
@@ -71,7 +69,7 @@ public class RouteGuideTests
     {
         var r = Build();
         using var _ = r.Stage;
-        r.Stage.Host.Frame();
+        r.Stage.Stepper.Frame();
         Assert.Equal("0", r.Speed.text);
     }
 

@@ -2,11 +2,9 @@ using System.Numerics;
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;
@@ -65,7 +63,7 @@ public class GameSceneContentTests
         Assert.False(bed.Enabled);
         // Raising the bed goes through the anchor the set-up found.
         run.Manager.reachL3Dumper = 1;
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.True(bed.Enabled);
     }
 

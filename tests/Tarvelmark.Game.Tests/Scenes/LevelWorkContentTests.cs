@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;

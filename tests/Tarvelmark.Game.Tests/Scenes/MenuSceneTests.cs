@@ -1,10 +1,5 @@
 using Tarvelmark.Game.Bridges;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Game.Town;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -17,7 +12,7 @@ public class MenuSceneTests
     public void MenuRunsFromTheLoadingScreenThroughTheMainMenuToLevelSelection()
     {
         using var run = GameRun.Menu();
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.True(Shown(run, "LoadingPanel"));
         Assert.True(Shown(run, "bg1"));
         Assert.False(Shown(run, "MainMenuPanel"));
@@ -27,12 +22,12 @@ public class MenuSceneTests
         Assert.True(bar.value > 0.9f);
 
         run.Click("playfunc");
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.True(Shown(run, "LoadingPanel"));
         Assert.True(Shown(run, "bg2"));
         Assert.True(run.RunUntil(() => Shown(run, "LevelSelectionPanel"), 4));
         Assert.False(Shown(run, "LoadingPanel"));
-        run.Host.Frames(1);
+        run.Stepper.Frames(1);
         // A fresh store: only level 1 can be chosen.
         Assert.True(run.Scene.Find("Level1")!.GetComponent<Button>()!.interactable);
         Assert.False(run.Scene.Find("Level2")!.GetComponent<Button>()!.interactable);
@@ -49,7 +44,7 @@ public class MenuSceneTests
         var start = dumper.Position;
         // The work scene starts with the main menu (3.2 s) and the roller joins 6 s later.
         Assert.True(run.RunUntil(() => roller.ActiveInHierarchy, 10));
-        run.Host.Seconds(3);
+        run.Stepper.Seconds(3);
         Assert.True(RouteGuide.GroundDistance(start, dumper.Position) > 20f);
         Assert.True(RouteGuide.GroundDistance(marker, roller.Position) > 10f);
         // The cycle's end puts it back on its marker before it sets off again.
@@ -77,7 +72,7 @@ public class MenuSceneTests
         Assert.True(run.RunUntil(() => run.Scene.Find("levelcompletePanel") != null, 2));
         run.Click("next");
         Assert.True(run.RunUntil(() => run.Scene.Name == GameContent.MenuScene, 2), run.Scene.Name);
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.True(Shown(run, "LevelSelectionPanel"));
         Assert.False(Shown(run, "LoadingPanel"));
         Assert.True(run.Scene.Find("Level3")!.GetComponent<Button>()!.interactable);

@@ -1,7 +1,4 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Levels;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -23,7 +20,7 @@ public class RouteGuideTests
         using var run = GameRun.Level(1, autoplay: true);
         var guide = run.Scene.FindFirst<RouteGuide>()!;
         var distance = guide.distanceText!;
-        run.Host.Frames(2);
+        run.Stepper.Frames(2);
         Assert.Equal(0, guide.Next);
         Assert.EndsWith(" m", distance.text);
         Assert.Equal(UiIcon.ArrowUp, guide.hudArrow!.icon);
@@ -31,12 +28,12 @@ public class RouteGuideTests
         // Driving on, the points are passed in order and the distance is that to the current one.
         Assert.True(run.RunUntil(() => guide.Next >= 2, 30));
         var vehicle = RouteGuide.DrivenVehicle(run.Scene)!.Owner;
-        run.Host.Frame();
+        run.Stepper.Frame();
         int shown = int.Parse(distance.text[..^2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, (int)RouteGuide.GroundDistance(vehicle.Position, guide.NextPoint!.Value) - 1,
             (int)RouteGuide.GroundDistance(vehicle.Position, guide.NextPoint!.Value) + 1);
         Assert.True(run.RunUntil(() => guide.Finished, 60));
-        run.Host.Frame();
+        run.Stepper.Frame();
         Assert.False(guide.arrow.ActiveSelf);
         Assert.Equal("", distance.text);
     }

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Game.WorldTriggers;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 

@@ -1,8 +1,5 @@
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
-using Tarvelmark.Platform.UI;
+using Tarvelmark.Game.Tests.Play;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 
@@ -82,7 +79,7 @@ public class LevelClockTests
     {
         // Frames of 1/16 s (exact in binary) reach exactly 0 after one second.
         var f = WithTime(4, 1f);
-        f.Host.FrameTime = 0.0625f;
+        f.Stepper.FrameTime = 0.0625f;
         f.Gm.objectiveContinue();
         Assert.True(f.Gm.speedlimitStatus);
         f.Frames(15);
@@ -121,9 +118,9 @@ public class LevelClockTests
     {
         var f = WithTime(6, 12.5f, bridge: true);
         f.Gm.objectiveContinue();
-        f.Host.FrameTime = 0.0625f;
+        f.Stepper.FrameTime = 0.0625f;
         f.Frames(4);
-        f.Host.FrameTime = 1f / 60f;
+        f.Stepper.FrameTime = 1f / 60f;
         Assert.Equal(12.25f, f.Clock.Remaining);
         f.Clock.ADDtime();
         Assert.Equal(["AddTime"], f.HostPlatform.ActivityCalls);

@@ -3,13 +3,11 @@ using System.Numerics;
 using System.Reflection;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests.Play.Fixtures;
+using Tarvelmark.Game.Tests.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
 
 // Not ".World": that name would hide the engine's World type in this project.
 namespace Tarvelmark.Game.Tests.WorldTriggers;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Tests.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Animation;
@@ -20,10 +19,10 @@ public class AnimatorTests
         },
     };
 
-    private static (FrameStepper Host, Animator Anim) Build(AnimationClip clip, bool enabled = true)
+    private static (FrameStepper Stepper, Animator Anim) Build(AnimationClip clip, bool enabled = true)
     {
         Animator anim = null!;
-        var (_, host, _) = SceneFixture.Run(s =>
+        var (_, stepper, _) = SceneFixture.Run(s =>
         {
             var o = s.CreateObject("Dumper");
             var body = s.CreateObject("Body", o);
@@ -31,8 +30,8 @@ public class AnimatorTests
             anim = new Animator { clips = { clip }, Enabled = enabled };
             o.AddComponent(anim);
         });
-        host.FrameTime = 0.05f;
-        return (host, anim);
+        stepper.FrameTime = 0.05f;
+        return (stepper, anim);
     }
 
     private static float X(Animator a) => a.Owner.LocalPosition.X;
@@ -41,8 +40,8 @@ public class AnimatorTests
     [Fact]
     public void PlaysTheObjectAndNamedChildrenLinearly()
     {
-        var (host, anim) = Build(Slide(loop: false));
-        host.Frames(5); // 0.25 s
+        var (stepper, anim) = Build(Slide(loop: false));
+        stepper.Frames(5); // 0.25 s
         Assert.Equal(2.5f, X(anim), 3);
         Assert.Equal(15f, BedAngle(anim), 2);
     }
@@ -50,24 +49,24 @@ public class AnimatorTests
     [Fact]
     public void HoldsThePoseWhenDisabledAndGoesOnFromThere()
     {
-        var (host, anim) = Build(Slide(loop: false));
-        host.Frames(4);
+        var (stepper, anim) = Build(Slide(loop: false));
+        stepper.Frames(4);
         anim.Enabled = false;
-        host.Frames(10);
+        stepper.Frames(10);
         Assert.Equal(2f, X(anim), 3);
         anim.Enabled = true;
-        host.Frames(2);
+        stepper.Frames(2);
         Assert.Equal(3f, X(anim), 3);
     }
 
     [Fact]
     public void StartedDisabledItWaitsUntilEnabled()
     {
-        var (host, anim) = Build(Slide(loop: false), enabled: false);
-        host.Frames(10);
+        var (stepper, anim) = Build(Slide(loop: false), enabled: false);
+        stepper.Frames(10);
         Assert.Equal(0f, X(anim));
         anim.Enabled = true;
-        host.Frames(2);
+        stepper.Frames(2);
         Assert.Equal(1f, X(anim), 3);
     }
 
@@ -76,8 +75,8 @@ public class AnimatorTests
     [InlineData(true, 5f)]     // looping: 1.5 s is half way through the second pass
     public void OnceHoldsTheEndLoopStartsAgain(bool loop, float expectedX)
     {
-        var (host, anim) = Build(Slide(loop));
-        host.Frames(30);
+        var (stepper, anim) = Build(Slide(loop));
+        stepper.Frames(30);
         Assert.Equal(expectedX, X(anim), 3);
         Assert.Equal(!loop, anim.IsFinished);
     }
@@ -85,15 +84,15 @@ public class AnimatorTests
     [Fact]
     public void PausedTimeStandsTheAnimationStill()
     {
-        var (host, anim) = Build(Slide(loop: false));
-        host.Frames(4);
-        host.World.Time.Scale = 0;
+        var (stepper, anim) = Build(Slide(loop: false));
+        stepper.Frames(4);
+        stepper.World.Time.Scale = 0;
         try
         {
-            host.Frames(10);
+            stepper.Frames(10);
             Assert.Equal(2f, X(anim), 3);
         }
-        finally { host.World.Time.Scale = 1; }
+        finally { stepper.World.Time.Scale = 1; }
     }
 
     [Fact]
@@ -117,14 +116,14 @@ public class AnimatorTests
             },
         };
         Animator anim = null!;
-        var (_, host, _) = SceneFixture.Run(s =>
+        var (_, stepper, _) = SceneFixture.Run(s =>
         {
             var o = s.CreateObject("Button");
             anim = new Animator { clips = { Slide(false), pulse }, defaultClip = "pulse" };
             o.AddComponent(anim);
         });
-        host.FrameTime = 0.05f;
-        host.Frames(10);
+        stepper.FrameTime = 0.05f;
+        stepper.Frames(10);
         Assert.Equal(new Vector3(0, 3, 0), anim.Owner.LocalPosition);
         Assert.Equal(1.25f, anim.Owner.LocalScale.X, 3); // a quarter of the way from 1 to 2
         Assert.Same(pulse, anim.CurrentClip);
@@ -133,8 +132,8 @@ public class AnimatorTests
     [Fact]
     public void PlayRestartsByNameAndRefusesUnknownNames()
     {
-        var (host, anim) = Build(Slide(false));
-        host.Frames(10);
+        var (stepper, anim) = Build(Slide(false));
+        stepper.Frames(10);
         anim.Play("slide");
         Assert.Equal(0f, X(anim));
         Assert.Throws<ArgumentException>(() => anim.Play("missing"));
@@ -145,8 +144,8 @@ public class AnimatorTests
     {
         var clip = Slide(false);
         clip.tracks[1].path = "Body/Nope";
-        var (host, anim) = Build(clip);
-        host.Frames(5);
+        var (stepper, anim) = Build(clip);
+        stepper.Frames(5);
         Assert.Equal(2.5f, X(anim), 3);
     }
 }

@@ -23,8 +23,8 @@ public class LifecycleTests
         reg.Register("s", build);
         reg.Register("other", _ => { });
         var w = new World(reg);
-        var host = new FrameStepper(w).Start("s");
-        return (w, host);
+        var stepper = new FrameStepper(w).Start("s");
+        return (w, stepper);
     }
 
     private static Recorder Add(Scene s, string label, bool active = true, SceneObject? parent = null, bool enabled = true)
@@ -39,10 +39,10 @@ public class LifecycleTests
     [Fact]
     public void AllLoadStepsThenAllStartStepsThenFrames()
     {
-        var (_, host) = Run(s => { Add(s, "a"); Add(s, "b"); });
+        var (_, stepper) = Run(s => { Add(s, "a"); Add(s, "b"); });
         Assert.Equal(new[] { "a.load", "a.enable", "b.load", "b.enable", "a.start", "b.start" }, Recorder.Events);
         Recorder.Events.Clear();
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "a.frame", "b.frame" }, Recorder.Events);
     }
 
@@ -50,13 +50,13 @@ public class LifecycleTests
     public void LateActivationLoadsAtOnceAndStartsBeforeNextFrame()
     {
         Recorder? late = null;
-        var (_, host) = Run(s => { Add(s, "a"); late = Add(s, "late", active: false); });
+        var (_, stepper) = Run(s => { Add(s, "a"); late = Add(s, "late", active: false); });
         Assert.DoesNotContain("late.load", Recorder.Events);
         Recorder.Events.Clear();
         late!.Owner.SetActive(true);
         Assert.Equal(new[] { "late.load", "late.enable" }, Recorder.Events);
         Recorder.Events.Clear();
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "a.frame", "late.start", "late.frame" }, Recorder.Events);
     }
 
@@ -64,12 +64,12 @@ public class LifecycleTests
     public void DisabledComponentLoadsButDoesNotStartUntilEnabled()
     {
         Recorder? d = null;
-        var (_, host) = Run(s => { d = Add(s, "d", enabled: false); });
+        var (_, stepper) = Run(s => { d = Add(s, "d", enabled: false); });
         Assert.Equal(new[] { "d.load" }, Recorder.Events);
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "d.load" }, Recorder.Events);
         d!.Enabled = true;
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "d.load", "d.enable", "d.start", "d.frame" }, Recorder.Events);
     }
 
@@ -114,19 +114,19 @@ public class LifecycleTests
     public void WaitsStandStillAtTimeScaleZeroAndResume()
     {
         Sequencer? seq = null;
-        var (w, host) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
+        var (w, stepper) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
         seq!.StartCoroutine(seq.WaitTwice());
         Assert.Equal(new[] { "begin" }, seq.Steps);
-        host.Frames(30);
+        stepper.Frames(30);
         w.Time.Scale = 0;
-        host.Frames(600);
+        stepper.Frames(600);
         Assert.Equal(new[] { "begin" }, seq.Steps);
         w.Time.Scale = 1;
-        host.Frames(29);
+        stepper.Frames(29);
         Assert.Equal(new[] { "begin" }, seq.Steps);
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "begin", "after 1s" }, seq.Steps);
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "begin", "after 1s", "next frame", "end of frame" }, seq.Steps);
     }
 
@@ -134,16 +134,16 @@ public class LifecycleTests
     public void SequencesEndWithTheirObjectAndTheirScene()
     {
         Sequencer? seq = null;
-        var (w, host) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
+        var (w, stepper) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
         seq!.StartCoroutine(seq.WaitTwice());
         seq.Owner.SetActive(false);
         seq.Owner.SetActive(true);
-        host.Frames(120);
+        stepper.Frames(120);
         Assert.Equal(new[] { "begin" }, seq.Steps);
 
         seq.StartCoroutine(seq.WaitTwice());
         w.LoadScene("other");
-        host.Frames(120);
+        stepper.Frames(120);
         Assert.Equal(new[] { "begin", "begin" }, seq.Steps);
         Assert.Equal(0, w.Coroutines.Count);
     }
@@ -152,15 +152,15 @@ public class LifecycleTests
     public void ScheduledOperationsRunByNameAndCancel()
     {
         Sequencer? seq = null;
-        var (w, host) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
+        var (w, stepper) = Run(s => { seq = s.CreateObject("seq").AddComponent<Sequencer>(); });
         seq!.Invoke("Ping", 0.5f);
-        host.Frames(29);
+        stepper.Frames(29);
         Assert.Empty(seq.Steps);
-        host.Frames(2);
+        stepper.Frames(2);
         Assert.Equal(new[] { "ping" }, seq.Steps);
         seq.Invoke("Ping", 0.5f);
         seq.CancelInvoke("Ping");
-        host.Frames(60);
+        stepper.Frames(60);
         Assert.Single(seq.Steps);
         Assert.Throws<ArgumentException>(() => seq.Invoke("NoSuchOperation", 1f));
     }
@@ -173,20 +173,20 @@ public class LifecycleTests
         reg.Register("a", s => s.CreateObject("a").AddComponent(new Counter(() => framesInA++)));
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new FrameStepper(w).Start("a");
-        host.Frame();
+        var stepper = new FrameStepper(w).Start("a");
+        stepper.Frame();
         Assert.Equal(1, framesInA);
         // a plain load from inside a frame switches at the end of that frame
         w.ActiveScene!.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; w.LoadScene("b"); Assert.Equal("a", w.ActiveScene!.Name); };
-        host.Frame();
+        stepper.Frame();
         Assert.Equal("b", w.ActiveScene!.Name);
         w.LoadScene("a"); // between frames it happens at once
         Assert.Equal("a", w.ActiveScene!.Name);
         framesInA = 0;
         w.ActiveScene.Roots[0].GetComponent<Counter>()!.OnTick = () => { framesInA++; if (framesInA == 1) w.LoadSceneAsync("b"); };
-        host.Frame();
+        stepper.Frame();
         Assert.Equal("a", w.ActiveScene!.Name);
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(2, framesInA);
         Assert.Equal("b", w.ActiveScene!.Name);
     }
@@ -207,11 +207,11 @@ public class LifecycleTests
         reg.Register("a", s => { var o = s.CreateObject("keeper"); o.SurvivesLoads = true; o.AddComponent(new Counter(() => ticks++)); s.CreateObject("gone"); });
         reg.Register("b", s => s.CreateObject("b"));
         var w = new World(reg);
-        var host = new FrameStepper(w).Start("a");
+        var stepper = new FrameStepper(w).Start("a");
         var gone = w.ActiveScene!.Find("gone")!;
-        host.Frame();
+        stepper.Frame();
         w.LoadScene("b");
-        host.Frame();
+        stepper.Frame();
         Assert.True(gone.IsDestroyed);
         Assert.NotNull(w.ActiveScene!.Find("keeper"));
         Assert.NotNull(w.ActiveScene.Find("b"));

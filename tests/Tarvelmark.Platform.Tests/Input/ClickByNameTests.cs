@@ -1,7 +1,5 @@
-using Tarvelmark.Platform.Tests.UI;
-
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.Tests.UI;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Tests.UI;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Input;
 
@@ -53,7 +51,7 @@ public class DrivingInputTests
     {
         using var ui = Controls();
         foreach (var k in keys.Split(' ')) ui.Input.SetKey(k, true);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal((steer, throttle, brake), Driver(ui));
     }
 
@@ -67,11 +65,11 @@ public class DrivingInputTests
     {
         using var ui = Controls();
         ui.Input.SetKey(key, true);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         var pressed = ui.Scene.FindAll<HoldButton>().Where(h => h.CurrentTint == h.pressedColor).Select(h => h.Owner.Name);
         Assert.Equal(shownPressed, string.Join(",", pressed));
         ui.Input.SetKey(key, false);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.DoesNotContain(ui.Scene.FindAll<HoldButton>(), h => h.CurrentTint == h.pressedColor);
     }
 
@@ -81,16 +79,16 @@ public class DrivingInputTests
         using var ui = Controls();
         ui.Input.SetKey("Up", true);
         ui.Input.SetAxis("steer", 1);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal((1f, 1f, 0f), Driver(ui));
 
         ui.Scene.Find("control")!.SetActive(false);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal((0f, 0f, 0f), Driver(ui));
 
         // and an outside value is cleared too, each frame
         ui.Driver.Throttle = 1;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(0f, ui.Driver.Throttle);
     }
 
@@ -101,14 +99,14 @@ public class DrivingInputTests
         ui.Input.SetAxis("steer", -0.4f);
         ui.Input.SetAxis("throttle", 0.5f);
         ui.Input.SetAxis("brake", 0.3f);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(-0.4f, ui.Driver.Steer, 4);
         Assert.Equal(0.5f, ui.Driver.Throttle, 4);
         Assert.Equal(0.3f, ui.Driver.Brake, 4);
         ui.Input.SetKey("Left", true);
         ui.Input.SetKey("Up", true);
         ui.Input.SetKey("Space", true);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal((-1f, 1f, 1f), Driver(ui));
     }
 
@@ -132,9 +130,9 @@ public class DrivingInputTests
         // hiding the controls lets go of what was held
         var control = ui.Scene.Find("control")!;
         control.SetActive(false);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         control.SetActive(true);
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(0f, ui.Driver.Brake);
     }
 
@@ -147,7 +145,7 @@ public class DrivingInputTests
         using var ui = Controls();
         ui.Mode.TiltSteering = tilt;
         ui.Mode.WheelSteering = wheel;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(arrowsShown, ui.Scene.Find("arrows") != null);
         Assert.Equal(wheelShown, ui.Scene.Find("wheel") != null);
     }
@@ -157,7 +155,7 @@ public class DrivingInputTests
     {
         using var ui = Controls();
         ui.Mode.WheelSteering = true;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         var wheel = ui.Scene.Find("wheel")!.GetComponent<SteeringWheel>()!;
         // grab the wheel's right edge and drag down round to its bottom: a quarter turn clockwise
         ui.Pointer(1190, 500, true);
@@ -171,7 +169,7 @@ public class DrivingInputTests
         Assert.Equal(1f, ui.Driver.Steer, 2);
         // let go: back to the centre within a second
         ui.Pointer(0, 500, false);
-        ui.Host.Seconds(1);
+        ui.Stepper.Seconds(1);
         Assert.Equal(0f, wheel.Angle);
         Assert.Equal(0f, ui.Driver.Steer);
     }
@@ -181,7 +179,7 @@ public class DrivingInputTests
     {
         using var ui = Controls();
         ui.Mode.WheelSteering = true;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         var wheel = ui.Scene.Find("wheel")!.GetComponent<SteeringWheel>()!;
         ui.Pointer(1190, 500, true);
         for (int i = 1; i <= 24; i++) // two full turns anticlockwise
@@ -226,7 +224,7 @@ public class DrivingInputTests
         ui.Driver.FromDevices = false;
         ui.Input.SetKey("Down", true);
         ui.Driver.Throttle = 0.7f;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(0.7f, ui.Driver.Throttle);
     }
 }

@@ -1,7 +1,5 @@
-using Tarvelmark.Platform.Tests.UI;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
+using Tarvelmark.Platform.Tests.UI;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.Input;
@@ -49,7 +47,7 @@ public class ShortcutTests
         using (ui)
         {
             ui.Input.SetKey("Escape", true);
-            ui.Host.Frames(10);
+            ui.Stepper.Frames(10);
             Assert.Equal(new[] { "pause" }, clicks);
         }
     }

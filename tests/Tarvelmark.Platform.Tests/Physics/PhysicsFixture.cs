@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Physics;
 
@@ -18,7 +17,7 @@ internal static class PhysicsFixture
         return new FrameStepper(world, Step).Start("physics");
     }
 
-    public static Scene Scene(this FrameStepper host) => host.World.ActiveScene!;
+    public static Scene Scene(this FrameStepper stepper) => stepper.World.ActiveScene!;
 
     /// <summary>An object with a box collider of <paramref name="size"/> centred on it.</summary>
     public static SceneObject Box(Scene s, string name, Vector3 position, Vector3 size, bool trigger = false, SceneObject? parent = null)
@@ -43,36 +42,4 @@ internal static class PhysicsFixture
     }
 
     public static ContactLog Log(SceneObject o) => o.AddComponent<ContactLog>();
-}
-
-/// <summary>Records the contacts its object is told about, as "trigger:other" and "collision:other/collider".</summary>
-internal sealed class ContactLog : Component
-{
-    public readonly List<string> Entries = new();
-    public Action<Collider>? OnTrigger;
-
-    public int Count(string prefix) => Entries.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
-
-    protected internal override void OnTriggerEntry(Collider other)
-    {
-        Entries.Add("trigger:" + other.Owner.Name);
-        OnTrigger?.Invoke(other);
-    }
-
-    protected internal override void OnCollisionEntry(Collision collision)
-    {
-        Entries.Add("collision:" + collision.gameObject.Name + "/" + collision.collider.Owner.Name);
-    }
-}
-
-/// <summary>Holds its rigid body's horizontal velocity at a set value every fixed step, like a steady push.</summary>
-internal sealed class Pusher : Component
-{
-    public Vector3 Velocity;
-
-    protected internal override void OnFixedStep()
-    {
-        var rb = GetComponent<Rigidbody>()!;
-        rb.velocity = new Vector3(Velocity.X, rb.velocity.Y, Velocity.Z);
-    }
 }

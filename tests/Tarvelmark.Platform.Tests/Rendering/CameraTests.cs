@@ -1,8 +1,6 @@
 using System.Numerics;
-using static Tarvelmark.Platform.Tests.Rendering.SceneFixture;
-
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
+using static Tarvelmark.Platform.Tests.Rendering.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.Rendering;
 
@@ -24,7 +22,7 @@ public class CameraTests
     public void DisabledOrInactiveCamerasAreSkipped()
     {
         Camera high = null!, other = null!;
-        var (_, host, s) = Run(s =>
+        var (_, stepper, s) = Run(s =>
         {
             high = AddCamera(s, "high", Vector3.Zero, Vector3.UnitZ, depth: 5);
             other = AddCamera(s, "other", Vector3.Zero, Vector3.UnitZ, depth: 1);
@@ -37,7 +35,7 @@ public class CameraTests
         other.Owner.SetActive(false);
         Assert.Null(Cameras.Current(s));
         high.Owner.SetActive(true);
-        host.Frame();
+        stepper.Frame();
         Assert.Same(high, Cameras.Current(s));
     }
 
@@ -80,38 +78,5 @@ public class CameraTests
         var (_, _, s) = Run(_ => { });
         Assert.Null(Cameras.Current(s));
         Assert.Null(Cameras.Current(null));
-    }
-}
-
-public class SurvivingObjectsTests
-{
-    [Fact]
-    public void CameraAndRendererThatSurviveALoadKeepDrawingInTheNextScene()
-    {
-        Camera cam = null!;
-        MeshRenderer box = null!;
-        var reg = new SceneRegistry();
-        reg.Register("first", s =>
-        {
-            cam = AddCamera(s, "keeper", Vector3.Zero, Vector3.UnitZ);
-            cam.Owner.SurvivesLoads = true;
-            var child = s.CreateObject("box", cam.Owner);
-            child.LocalPosition = new Vector3(0, 0, 5);
-            box = child.AddComponent<MeshRenderer>();
-        });
-        reg.Register("second", s => AddBox(s, "local", new Vector3(0, 0, 8)));
-        var world = new World(reg);
-        var host = new FrameStepper(world).Start("first");
-        host.Frame();
-        world.LoadScene("second");
-        host.Frame();
-        var scene = world.ActiveScene!;
-        Assert.Equal("second", scene.Name);
-        Assert.Same(cam, Cameras.Current(scene));
-        Assert.Contains(box, RenderRegistry.Of(scene).ActiveRenderers);
-        Assert.True(box.IsVisible);
-        Assert.True(scene.Find("local")!.GetComponent<MeshRenderer>()!.IsVisible);
-        box.Enabled = false;
-        Assert.DoesNotContain(box, RenderRegistry.Of(scene).ActiveRenderers);
     }
 }

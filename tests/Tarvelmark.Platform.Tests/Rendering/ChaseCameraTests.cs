@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.Vehicles;
 
@@ -8,11 +7,11 @@ namespace Tarvelmark.Platform.Tests.Rendering;
 
 public class ChaseCameraTests
 {
-    private static (FrameStepper Host, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
+    private static (FrameStepper Stepper, ChaseCamera Chase, VehicleController Car) Build(bool chaseActive = true)
     {
         ChaseCamera chase = null!;
         VehicleController car = null!;
-        var (_, host, _) = SceneFixture.Run(s =>
+        var (_, stepper, _) = SceneFixture.Run(s =>
         {
             var c = s.CreateObject("car");
             c.Position = new Vector3(10, 0, 20);
@@ -23,7 +22,7 @@ public class ChaseCameraTests
             s.CreateObject("lens", arm).AddComponent<Camera>();
             rig.SetActive(chaseActive);
         });
-        return (host, chase, car);
+        return (stepper, chase, car);
     }
 
     private static void AssertBehind(ChaseCamera chase, VehicleController car, float tolerance)
@@ -36,73 +35,73 @@ public class ChaseCameraTests
     [Fact]
     public void SnapsBehindItsTargetThenFollowsSmoothly()
     {
-        var (host, chase, car) = Build();
+        var (stepper, chase, car) = Build();
         chase.target = car;
-        host.Frame();
+        stepper.Frame();
         AssertBehind(chase, car, 1e-3f);
         // Looking at the vehicle: its forward points from the camera towards the target.
         var toCar = Vector3.Normalize(car.Owner.Position - chase.Owner.Position);
         Assert.True(Vector3.Dot(chase.Owner.Forward, toCar) > 0.95f);
 
         car.Owner.Position += new Vector3(0, 0, 5);
-        host.Frame();
+        stepper.Frame();
         float lag = Vector3.Distance(chase.Owner.Position, car.Owner.Position - car.Owner.Forward * chase.distance + Vector3.UnitY * chase.height);
         Assert.True(lag > 0.5f, "the camera lags a sudden move");
-        host.Seconds(3);
+        stepper.Seconds(3);
         AssertBehind(chase, car, 0.05f);
     }
 
     [Fact]
     public void SwingsRoundWhenTheTargetTurns()
     {
-        var (host, chase, car) = Build();
+        var (stepper, chase, car) = Build();
         chase.target = car;
-        host.Frame();
+        stepper.Frame();
         car.Owner.Rotation = EulerMath.FromEuler(0, 90, 0);
-        host.Seconds(4);
+        stepper.Seconds(4);
         AssertBehind(chase, car, 0.1f);
     }
 
     [Fact]
     public void TargetSetWhileInactiveIsFollowedOnActivation()
     {
-        var (host, chase, car) = Build(chaseActive: false);
+        var (stepper, chase, car) = Build(chaseActive: false);
         chase.target = car;
-        host.Frames(3);
+        stepper.Frames(3);
         Assert.Equal(Vector3.Zero, chase.Owner.Position);
         chase.Owner.SetActive(true);
-        host.Frame();
+        stepper.Frame();
         AssertBehind(chase, car, 1e-3f);
     }
 
     [Fact]
     public void ChangingTargetSnapsToTheNewOne()
     {
-        var (host, chase, car) = Build();
+        var (stepper, chase, car) = Build();
         chase.target = car;
-        host.Frame();
+        stepper.Frame();
         var other = chase.Owner.Scene!.CreateObject("other");
         other.Position = new Vector3(-50, 0, -50);
         var second = other.AddComponent<VehicleController>();
         chase.target = second;
-        host.Frame();
+        stepper.Frame();
         AssertBehind(chase, second, 1e-3f);
     }
 
     [Fact]
     public void StandsStillWhilePaused()
     {
-        var (host, chase, car) = Build();
+        var (stepper, chase, car) = Build();
         chase.target = car;
-        host.Frame();
+        stepper.Frame();
         var before = chase.Owner.Position;
-        host.World.Time.Scale = 0;
+        stepper.World.Time.Scale = 0;
         try
         {
             car.Owner.Position += new Vector3(0, 0, 5);
-            host.Frames(10);
+            stepper.Frames(10);
             Assert.Equal(before, chase.Owner.Position);
         }
-        finally { host.World.Time.Scale = 1; }
+        finally { stepper.World.Time.Scale = 1; }
     }
 }

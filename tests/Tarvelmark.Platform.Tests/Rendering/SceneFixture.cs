@@ -1,21 +1,19 @@
 using System.Numerics;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Platform.Tests.Rendering;
 
-/// <summary>Runs a scene built in code on the headless host.</summary>
+/// <summary>Runs a scene built in code on the frame stepper.</summary>
 internal static class SceneFixture
 {
-    public static (World World, FrameStepper Host, Scene Scene) Run(Action<Scene> build)
+    public static (World World, FrameStepper Stepper, Scene Scene) Run(Action<Scene> build)
     {
         var reg = new SceneRegistry();
         reg.Register("s", build);
         var w = new World(reg);
-        var host = new FrameStepper(w).Start("s");
-        return (w, host, w.ActiveScene!);
+        var stepper = new FrameStepper(w).Start("s");
+        return (w, stepper, w.ActiveScene!);
     }
 
     public static Camera AddCamera(Scene s, string name, Vector3 position, Vector3 lookAt, float depth = 0, bool enabled = true)

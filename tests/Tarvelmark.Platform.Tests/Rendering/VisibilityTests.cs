@@ -21,13 +21,13 @@ public class VisibilityTests
     public void BoxAgainstFrustum(float x, float y, float z, bool visible)
     {
         MeshRenderer r = null!;
-        var (_, host, _) = Run(s =>
+        var (_, stepper, _) = Run(s =>
         {
             var c = AddCamera(s, "cam", Vector3.Zero, Vector3.UnitZ);
             c.farClip = 100;
             r = AddBox(s, "box", new Vector3(x, y, z));
         });
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(visible, r.IsVisible);
     }
 
@@ -36,20 +36,20 @@ public class VisibilityTests
     {
         MeshRenderer r = null!;
         Camera front = null!, back = null!;
-        var (_, host, _) = Run(s =>
+        var (_, stepper, _) = Run(s =>
         {
             front = AddCamera(s, "front", Vector3.Zero, Vector3.UnitZ, depth: 10);
             back = AddCamera(s, "back", Vector3.Zero, -Vector3.UnitZ);
             r = AddBox(s, "behind", new Vector3(0, 0, -10));
         });
-        host.Frame();
+        stepper.Frame();
         Assert.True(r.IsVisible);   // the lower camera sees it even though it does not draw
         back.Enabled = false;
-        host.Frame();
+        stepper.Frame();
         Assert.False(r.IsVisible);
         back.Owner.SetActive(false);
         back.Enabled = true;
-        host.Frame();
+        stepper.Frame();
         Assert.False(r.IsVisible);
     }
 
@@ -57,7 +57,7 @@ public class VisibilityTests
     public void FollowsMovesRotationsAndSwitching()
     {
         MeshRenderer r = null!;
-        var (_, host, _) = Run(s =>
+        var (_, stepper, _) = Run(s =>
         {
             AddCamera(s, "cam", Vector3.Zero, Vector3.UnitZ);
             var parent = s.CreateObject("parent");
@@ -65,17 +65,17 @@ public class VisibilityTests
             child.LocalPosition = new Vector3(0, 0, 10);
             r = child.AddComponent<MeshRenderer>();
         });
-        host.Frame();
+        stepper.Frame();
         Assert.True(r.IsVisible);
         r.Owner.Parent!.LocalRotation = EulerMath.FromEuler(0, 180, 0); // swings the child behind the camera
-        host.Frame();
+        stepper.Frame();
         Assert.False(r.IsVisible);
         r.Owner.Parent!.LocalRotation = Quaternion.Identity;
         r.Enabled = false;
-        host.Frame();
+        stepper.Frame();
         Assert.False(r.IsVisible);
         r.Enabled = true;
-        host.Frame();
+        stepper.Frame();
         Assert.True(r.IsVisible);
         r.Owner.Parent!.SetActive(false);
         Assert.False(r.IsVisible);
@@ -85,7 +85,7 @@ public class VisibilityTests
     public void ScaleAndRoadShapeWidenTheBounds()
     {
         MeshRenderer wide = null!, road = null!;
-        var (_, host, _) = Run(s =>
+        var (_, stepper, _) = Run(s =>
         {
             AddCamera(s, "cam", Vector3.Zero, Vector3.UnitZ);
             wide = AddBox(s, "wide", new Vector3(40, 0, 10));
@@ -95,7 +95,7 @@ public class VisibilityTests
             road.mesh = MeshKind.RoadPiece;
             road.roadLength = 40;
         });
-        host.Frame();
+        stepper.Frame();
         Assert.True(wide.IsVisible);
         Assert.True(road.IsVisible);
     }

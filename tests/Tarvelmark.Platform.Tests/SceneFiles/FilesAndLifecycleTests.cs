@@ -4,28 +4,12 @@ using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
-/// <summary>A folder of scene files for one test, removed afterwards.</summary>
-internal sealed class SceneFolder : IDisposable
-{
-    public string Path { get; } = Directory.CreateTempSubdirectory("tarvelmark-scenes-").FullName;
-
-    public string Write(string relative, string text)
-    {
-        var full = System.IO.Path.Combine(Path, relative);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-        return full;
-    }
-
-    public void Dispose() => Directory.Delete(Path, recursive: true);
-}
-
 public class FilesAndLifecycleTests
 {
     [Fact]
     public void FieldsAndReferencesAreSetBeforeTheLoadStepsRun()
     {
-        var (world, host) = Run(Objects("""
+        var (world, stepper) = Run(Objects("""
             { "name": "A", "components": [ { "type": "FileProbe", "label": "a", "count": 2, "target": "@b" } ] },
             { "name": "B", "id": "b", "components": [ { "type": "FileProbe", "label": "b", "count": 3 } ] },
             { "name": "Hidden", "active": false, "children": [
@@ -40,7 +24,7 @@ public class FilesAndLifecycleTests
         Assert.Null(world.ActiveScene!.Find("Inner"));
         hidden.SetActive(true);
         Assert.Equal("Inner:inner:4:B", FileProbe.Loads[^1]);
-        host.Frame();
+        stepper.Frame();
         Assert.Same(inner, world.ActiveScene!.Find("Inner")!.GetComponent<FileProbe>());
     }
 
@@ -90,14 +74,14 @@ public class FilesAndLifecycleTests
         var reg = SceneFixture.Registry();
         Assert.Equal(new[] { "construction", "Loading" }, SceneFileLoader.RegisterDirectory(reg, dir.Path).Order());
         var world = new World(reg);
-        var host = new FrameStepper(world).Start("Loading");
+        var stepper = new FrameStepper(world).Start("Loading");
         Assert.NotNull(world.ActiveScene!.Find("Menu"));
         world.LoadScene("construction");
         Assert.NotNull(world.ActiveScene!.Find("Road"));
 
         File.WriteAllText(menu, """{ "scene": "Loading", "objects": [ { "name": "Menu2" }, { "name": "Extra" } ] }""");
         world.LoadScene("Loading");
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "Menu2", "Extra" }, world.ActiveScene!.Roots.Select(r => r.Name));
         Assert.Empty(SceneFileLoader.RegisterDirectory(new SceneRegistry(), Path.Combine(dir.Path, "nowhere")));
     }

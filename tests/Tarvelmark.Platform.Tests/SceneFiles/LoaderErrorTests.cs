@@ -1,5 +1,4 @@
 using Tarvelmark.Platform.SceneFiles;
-using Tarvelmark.Platform.UI;
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;

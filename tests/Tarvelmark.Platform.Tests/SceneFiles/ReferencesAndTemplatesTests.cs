@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvelmark.Platform.SceneFiles;
 using Tarvelmark.Platform.UI;
 using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
 

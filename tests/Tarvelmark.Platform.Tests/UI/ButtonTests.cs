@@ -1,5 +1,4 @@
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.UI;
@@ -131,8 +130,8 @@ public class ButtonTests
             b.target = target;
             b.operation = "Nothing";
         });
-        var host = new FrameStepper(new World(reg));
-        Assert.Contains("Nothing", Assert.Throws<InvalidOperationException>(() => host.Start("bad")).Message);
+        var stepper = new FrameStepper(new World(reg));
+        Assert.Contains("Nothing", Assert.Throws<InvalidOperationException>(() => stepper.Start("bad")).Message);
     }
 
     [Fact]
@@ -175,7 +174,7 @@ public class ButtonTests
             slider.fillImage = fill;
         });
         slider!.value = 0.25f;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(new CanvasRect(100, 100, 100, 20), UiLayout.RectOf(fill!));
         slider.value = 3f;
         Assert.Equal(1f, slider.value);

@@ -1,5 +1,4 @@
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
 
@@ -104,12 +103,12 @@ public class HitTestTests
             // holding the button down clicks nothing until it is released
             clicks.Clear();
             ui.Pointer(330, 200, true);
-            ui.Host.Frames(5);
+            ui.Stepper.Frames(5);
             Assert.Empty(clicks);
 
             // and a button hidden while held does not click when the pointer comes up
             over.Owner.SetActive(false);
-            ui.Host.Frame();
+            ui.Stepper.Frame();
             over.Owner.SetActive(true);
             ui.Pointer(330, 200, false);
             Assert.Empty(clicks);
@@ -160,7 +159,7 @@ public class HitTestTests
             ui.Input.Pointer = new System.Numerics.Vector2(200, 150);
             ui.Input.PointerDown = true;
             ui.Input.PointerDown = false; // down and up again before the frame ran
-            ui.Host.Frame();
+            ui.Stepper.Frame();
             Assert.Equal("over", string.Join(",", clicks));
         }
     }
@@ -182,20 +181,20 @@ public class HitTestTests
         var world = new World(reg);
         var input = new InputState { Pointer = new System.Numerics.Vector2(120, 120) };
         using var routing = InputRouter.Attach(world, input);
-        var host = new FrameStepper(world).Start("first");
+        var stepper = new FrameStepper(world).Start("first");
         input.PointerDown = true;
-        host.Frame();                   // pressed on "first"
+        stepper.Frame();                   // pressed on "first"
         world.LoadScene("second");      // the scene changes under the held pointer
-        host.Frames(3);
+        stepper.Frames(3);
         input.PointerDown = false;
-        host.Frame();
+        stepper.Frame();
         Assert.Empty(clicks);
 
         // the next real press and release there clicks
         input.PointerDown = true;
-        host.Frame();
+        stepper.Frame();
         input.PointerDown = false;
-        host.Frame();
+        stepper.Frame();
         Assert.Equal(new[] { "second" }, clicks);
     }
 }

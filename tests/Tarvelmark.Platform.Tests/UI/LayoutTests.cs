@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Host;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Platform.Tests.UI;
@@ -97,7 +96,7 @@ public class LayoutTests
         Assert.Equal(new CanvasRect(1180, 620, 100, 100), UiLayout.RectOf(corner!));
         ui.Input.WindowWidth = 2560;
         ui.Input.WindowHeight = 720;
-        ui.Host.Frame();
+        ui.Stepper.Frame();
         Assert.Equal(new CanvasRect(2460, 620, 100, 100), UiLayout.RectOf(corner!));
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Tests.Physics;
-using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
 
 namespace Tarvelmark.Platform.Tests.Vehicles;
@@ -13,7 +12,7 @@ public class ReplayTests
     {
         SceneObject? mover = null;
         ContactLog? zone = null;
-        var host = Track(out var v, extra: s =>
+        var stepper = Track(out var v, extra: s =>
         {
             for (int i = 0; i < 8; i++)
                 PhysicsFixture.Body(PhysicsFixture.Box(s, "crate" + i, new Vector3(-6 + i * 1.6f, 0.5f, 30 + i * 7), Vector3.One), mass: 50f);
@@ -22,20 +21,20 @@ public class ReplayTests
             zone = PhysicsFixture.Log(PhysicsFixture.Box(s, "zone", Vector3.Zero, new Vector3(3, 2, 5), trigger: true, parent: mover));
             PhysicsFixture.Body(PhysicsFixture.Box(s, "bus", new Vector3(-20, 1, 50), new Vector3(2, 2, 6)), kinematic: true);
         });
-        var bus = host.Scene().Find("bus")!;
+        var bus = stepper.Scene().Find("bus")!;
         for (int f = 0; f < 3000; f++)
         {
             float t = f * PhysicsFixture.Step;
-            host.Context.Driver.Steer = MathF.Sin(t * 0.7f) * (t < 30 ? 1f : -0.6f);
-            host.Context.Driver.Throttle = t < 20 ? 1f : t < 30 ? 0.4f : t < 36 ? -1f : 0.8f;
-            host.Context.Driver.Brake = t > 22 && t < 24 ? 1f : 0f;
+            stepper.Context.Driver.Steer = MathF.Sin(t * 0.7f) * (t < 30 ? 1f : -0.6f);
+            stepper.Context.Driver.Throttle = t < 20 ? 1f : t < 30 ? 0.4f : t < 36 ? -1f : 0.8f;
+            stepper.Context.Driver.Brake = t > 22 && t < 24 ? 1f : 0f;
             mover!.LocalPosition = new Vector3(MathF.Sin(t * 0.3f) * 15f, 1, 40 + MathF.Cos(t * 0.3f) * 15f);
             bus.LocalPosition = new Vector3(-20 + t * 0.5f, 1, 50);
-            host.Frame();
+            stepper.Frame();
         }
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
         ulong hash = 14695981039346656037UL;
-        foreach (var o in host.Scene().AllObjects())
+        foreach (var o in stepper.Scene().AllObjects())
         {
             var p = o.Position; var r = o.Rotation;
             foreach (var x in new[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W })

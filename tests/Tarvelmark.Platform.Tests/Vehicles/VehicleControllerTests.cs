@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Tests.Physics;
 using Tarvelmark.Platform.Vehicles;
 using static Tarvelmark.Platform.Tests.Vehicles.VehicleFixture;
@@ -15,49 +14,49 @@ public class VehicleControllerTests
     [InlineData(110f, 6f)]   // test car
     public void ReachesItsTopSpeedAndNoMore(float topSpeed, float acceleration)
     {
-        var host = Track(out var v, topSpeed, acceleration);
-        host.Context.Driver.Throttle = 1f;
+        var stepper = Track(out var v, topSpeed, acceleration);
+        stepper.Context.Driver.Throttle = 1f;
         float fastest = 0f;
         for (int i = 0; i < (int)(topSpeed / 3.6f / acceleration * 2f + 6f) * 50; i++)
         {
-            host.Frame();
+            stepper.Frame();
             fastest = MathF.Max(fastest, v.CurrentSpeed);
         }
         Assert.InRange(v.CurrentSpeed, topSpeed * 0.95f, topSpeed * 1.01f);
         Assert.True(fastest <= topSpeed * 1.01f, $"overshot to {fastest}");
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void ReportsKilometresPerHourAlongItsForwardAxisInEitherDirection()
     {
-        var host = Track(out var v);
-        host.Context.Driver.Throttle = 1f;
-        host.Seconds(2);
+        var stepper = Track(out var v);
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.Seconds(2);
         var rb = v.Body!;
         Assert.Equal(Vector3.Dot(rb.velocity, v.Owner.Forward) * 3.6f, v.CurrentSpeed, 0.5f);
         Assert.True(v.CurrentSpeed > 20f);
 
-        host.Context.Driver.Throttle = -1f;
-        host.Seconds(6);
+        stepper.Context.Driver.Throttle = -1f;
+        stepper.Seconds(6);
         Assert.True(Vector3.Dot(rb.velocity, v.Owner.Forward) < -1f, "reversing");
         Assert.True(v.CurrentSpeed > 3.6f);
         Assert.True(v.CurrentSpeed <= 60f / 3f * 1.01f, "reverse tops out at a third");
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void BrakesFromThirtyWithinAFewMetres()
     {
-        var host = Track(out var v);
-        SpeedUpTo(host, v, 30f);
+        var stepper = Track(out var v);
+        SpeedUpTo(stepper, v, 30f);
         float start = v.Owner.Position.Z;
-        host.Context.Driver.Brake = 1f;
-        host.RunUntil(() => v.CurrentSpeed < 0.1f, 500);
+        stepper.Context.Driver.Brake = 1f;
+        stepper.RunUntil(() => v.CurrentSpeed < 0.1f, 500);
         float distance = v.Owner.Position.Z - start;
         Assert.InRange(distance, 1f, 6f);
-        host.Context.Driver.Clear();
-        host.Seconds(1);
+        stepper.Context.Driver.Clear();
+        stepper.Seconds(1);
         Assert.True(v.CurrentSpeed < 0.1f, "holds still with no input");
     }
 
@@ -65,62 +64,62 @@ public class VehicleControllerTests
     public void StandsStillOnASlopeWithNoInput()
     {
         VehicleController? v = null;
-        var host = PhysicsFixture.Run(s =>
+        var stepper = PhysicsFixture.Run(s =>
         {
             var hill = PhysicsFixture.Box(s, "hill", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
             hill.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.15f); // about 8.6°, rising along +Z
             v = Vehicle(s, "car", new Vector3(0, 0.8f, 0));
         });
-        host.Seconds(2);
+        stepper.Seconds(2);
         var at = v!.Owner.Position;
-        host.Seconds(3);
+        stepper.Seconds(3);
         Assert.True(Vector3.Distance(at, v.Owner.Position) < 0.05f, $"rolled from {at} to {v.Owner.Position}");
     }
 
     [Fact]
     public void SteersTheWayTheInputSays()
     {
-        var host = Track(out var v);
-        SpeedUpTo(host, v, 20f);
-        host.Context.Driver.Throttle = 0.3f;
-        host.Context.Driver.Steer = 1f;
-        host.Seconds(1.5f);
+        var stepper = Track(out var v);
+        SpeedUpTo(stepper, v, 20f);
+        stepper.Context.Driver.Throttle = 0.3f;
+        stepper.Context.Driver.Steer = 1f;
+        stepper.Seconds(1.5f);
         Assert.True(v.Owner.Forward.X < -0.3f, $"heading {v.Owner.Forward}"); // right of +Z is −X
         Assert.True(v.Owner.Position.X < -1f);
         Assert.Contains(v.Wheels, w => w.Steers && w.SteerAngle > 5f);
         Assert.DoesNotContain(v.Wheels, w => !w.Steers && w.SteerAngle != 0f);
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void DisabledItIgnoresTheInputAndHoldsItsBrakes()
     {
         VehicleController? other = null;
-        var host = Track(out var v, extra: s => other = Vehicle(s, "other", new Vector3(10, 0.6f, 0)));
+        var stepper = Track(out var v, extra: s => other = Vehicle(s, "other", new Vector3(10, 0.6f, 0)));
         other!.Enabled = false;
         var parked = other.Owner.Position;
-        host.Context.Driver.Throttle = 1f;
-        host.Seconds(3);
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.Seconds(3);
         Assert.True(Vector3.Distance(parked, other.Owner.Position) < 0.05f, "the disabled one stays put");
         Assert.True(v.CurrentSpeed > 20f, "the enabled one drives");
         Assert.True(other.Wheels.All(w => w.Grounded && w.Compression > 0f), "still standing on its springs");
 
         // Switched off while moving, it brakes to a halt on its own.
         v.Enabled = false;
-        host.Seconds(3);
+        stepper.Seconds(3);
         Assert.True(v.CurrentSpeed < 0.1f);
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void FrozenAsAKinematicBodyItStopsAndReportsNoSpeed()
     {
-        var host = Track(out var v);
-        SpeedUpTo(host, v, 20f);
+        var stepper = Track(out var v);
+        SpeedUpTo(stepper, v, 20f);
         v.Body!.isKinematic = true;
         v.Enabled = false;
         var at = v.Owner.Position;
-        host.Seconds(1);
+        stepper.Seconds(1);
         Assert.Equal(0f, v.CurrentSpeed, 0.01f);
         Assert.Equal(at, v.Owner.Position);
     }
@@ -128,30 +127,30 @@ public class VehicleControllerTests
     [Fact]
     public void WheelsReportCompressionSpinAndContact()
     {
-        var host = Track(out var v);
+        var stepper = Track(out var v);
         Assert.Equal(4, v.Wheels.Count);
         Assert.All(v.Wheels, w => Assert.InRange(w.Compression, 0.1f, 0.9f));
         Assert.All(v.Wheels, w => Assert.Equal(0f, w.ContactPoint.Y, 0.02f));
-        host.Context.Driver.Throttle = 1f;
-        host.Seconds(1);
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.Seconds(1);
         Assert.All(v.Wheels, w => Assert.True(w.Rpm > 10f));
         var before = v.Wheels[0].SpinAngle;
-        host.Frame();
+        stepper.Frame();
         Assert.NotEqual(before, v.Wheels[0].SpinAngle);
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void WheelPointsFromSceneDataReplaceTheDefaults()
     {
         VehicleController? v = null;
-        var host = PhysicsFixture.Run(s =>
+        var stepper = PhysicsFixture.Run(s =>
         {
             PhysicsFixture.Ground(s);
             v = Vehicle(s, "trike", new Vector3(0, 0.6f, 0));
             v.wheelPoints = new List<Vector3> { new(0, 0, 1.5f), new(0.8f, 0, -1.5f), new(-0.8f, 0, -1.5f) };
         });
-        host.Seconds(2);
+        stepper.Seconds(2);
         Assert.Equal(3, v!.Wheels.Count);
         Assert.Equal(new[] { true, false, false }, v.Wheels.Select(w => w.Steers));
         Assert.True(v.Owner.Up.Y > 0.99f, "stands level on three wheels");
@@ -162,7 +161,7 @@ public class VehicleControllerTests
     [InlineData(2f, 14f)]     // a bridge: 2 m up a 14 m ramp
     public void ClimbsAKerbAndABridge(float height, float rampLength)
     {
-        var host = Track(out var v, extra: s =>
+        var stepper = Track(out var v, extra: s =>
         {
             if (rampLength > 0f)
             {
@@ -173,13 +172,13 @@ public class VehicleControllerTests
             }
             PhysicsFixture.Box(s, "deck", new Vector3(0, height / 2f, 20 + rampLength + 30), new Vector3(6, height, 60));
         });
-        SpeedUpTo(host, v, 15f);
-        host.Context.Driver.Throttle = 0.4f;
-        host.RunUntil(() => v.Owner.Position.Z > 20 + rampLength + 15, 2000);
+        SpeedUpTo(stepper, v, 15f);
+        stepper.Context.Driver.Throttle = 0.4f;
+        stepper.RunUntil(() => v.Owner.Position.Z > 20 + rampLength + 15, 2000);
         Assert.True(v.Owner.Position.Z > 20 + rampLength + 15, $"stuck at {v.Owner.Position}");
         Assert.True(v.Owner.Position.Y > height + 0.3f, "on top");
         Assert.True(v.Owner.Up.Y > 0.95f, "upright");
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Theory]
@@ -187,41 +186,41 @@ public class VehicleControllerTests
     [InlineData(110f, 6f)]
     public void DoesNotFlipInAFullLockTurnAtTopSpeed(float topSpeed, float acceleration)
     {
-        var host = Track(out var v, topSpeed, acceleration);
-        SpeedUpTo(host, v, topSpeed * 0.97f);
-        host.Context.Driver.Throttle = 1f;
-        host.Context.Driver.Steer = -1f;
+        var stepper = Track(out var v, topSpeed, acceleration);
+        SpeedUpTo(stepper, v, topSpeed * 0.97f);
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.Context.Driver.Steer = -1f;
         float lowest = 1f;
         for (int i = 0; i < 250; i++)
         {
-            host.Frame();
+            stepper.Frame();
             lowest = MathF.Min(lowest, v.Owner.Up.Y);
-            if (i == 120) host.Context.Driver.Steer = 1f; // and the other way
+            if (i == 120) stepper.Context.Driver.Steer = 1f; // and the other way
         }
         Assert.True(lowest > 0.8f, $"tilted to {lowest}");
         Assert.True(v.Owner.Forward.Y > -0.3f && v.Owner.Forward.Y < 0.3f);
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void IsStoppedByAWall()
     {
         ContactLog? log = null;
-        var host = Track(out var v, extra: s => log = PhysicsFixture.Log(PhysicsFixture.Box(s, "barrier", new Vector3(0, 1, 40), new Vector3(10, 2, 1))));
-        host.Context.Driver.Throttle = 1f;
-        host.Seconds(8);
+        var stepper = Track(out var v, extra: s => log = PhysicsFixture.Log(PhysicsFixture.Box(s, "barrier", new Vector3(0, 1, 40), new Vector3(10, 2, 1))));
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.Seconds(8);
         Assert.True(v.Owner.Position.Z < 40f - 2f, $"went through to {v.Owner.Position.Z}");
         Assert.Equal(new[] { "collision:car/car" }, log!.Entries);
-        host.Context.Driver.Clear();
+        stepper.Context.Driver.Clear();
     }
 
     [Fact]
     public void TheFirstActiveEnabledControllerIsFoundInTheScene()
     {
         VehicleController? second = null;
-        var host = Track(out var first, extra: s => second = Vehicle(s, "second", new Vector3(10, 0.6f, 0)));
-        Assert.Same(first, host.Scene().FindFirst<VehicleController>());
+        var stepper = Track(out var first, extra: s => second = Vehicle(s, "second", new Vector3(10, 0.6f, 0)));
+        Assert.Same(first, stepper.Scene().FindFirst<VehicleController>());
         first.Owner.SetActive(false);
-        Assert.Same(second, host.Scene().FindFirst<VehicleController>());
+        Assert.Same(second, stepper.Scene().FindFirst<VehicleController>());
     }
 }

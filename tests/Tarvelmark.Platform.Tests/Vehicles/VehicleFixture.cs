@@ -29,22 +29,22 @@ internal static class VehicleFixture
     public static FrameStepper Track(out VehicleController vehicle, float topSpeed = 60f, float acceleration = 4f, Action<Scene>? extra = null)
     {
         VehicleController? v = null;
-        var host = PhysicsFixture.Run(s =>
+        var stepper = PhysicsFixture.Run(s =>
         {
             PhysicsFixture.Box(s, "ground", new Vector3(0, -0.5f, 1900), new Vector3(400, 1, 4000));
             v = Vehicle(s, "car", new Vector3(0, 0.6f, 0), topSpeed, acceleration);
             extra?.Invoke(s);
         });
-        host.Seconds(1); // settle on the springs
+        stepper.Seconds(1); // settle on the springs
         vehicle = v!;
-        return host;
+        return stepper;
     }
 
     /// <summary>Runs with full throttle until the vehicle reaches <paramref name="kmh"/> or the time is up.</summary>
-    public static void SpeedUpTo(FrameStepper host, VehicleController v, float kmh, float maxSeconds = 30f)
+    public static void SpeedUpTo(FrameStepper stepper, VehicleController v, float kmh, float maxSeconds = 30f)
     {
-        host.Context.Driver.Throttle = 1f;
-        host.RunUntil(() => v.CurrentSpeed >= kmh, (int)(maxSeconds / PhysicsFixture.Step));
-        host.Context.Driver.Throttle = 0f;
+        stepper.Context.Driver.Throttle = 1f;
+        stepper.RunUntil(() => v.CurrentSpeed >= kmh, (int)(maxSeconds / PhysicsFixture.Step));
+        stepper.Context.Driver.Throttle = 0f;
     }
 }

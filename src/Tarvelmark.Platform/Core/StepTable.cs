@@ -1,0 +1,25 @@
+namespace Tarvelmark.Platform.Core;
+
+internal static class StepTable
+{
+    private static readonly Dictionary<Type, StepFlags> Cache = new();
+
+    public static StepFlags For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var f)) return f;
+            f = StepFlags.None;
+            if (Overrides(t, nameof(Component.OnFrame))) f |= StepFlags.Frame;
+            if (Overrides(t, nameof(Component.OnFixedStep))) f |= StepFlags.Fixed;
+            Cache[t] = f;
+            return f;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tarvelmark.Desktop.Tests;
+
+[CollectionDefinition(WindowTests.Collection, DisableParallelization = true)]
+public sealed class WindowCollection;

@@ -1,0 +1,48 @@
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
+
+namespace Tarvelmark.Game.Tests.Play;
+
+/// <summary>The built-in driver; .ci/run has it play all twenty levels, one program run each.</summary>
+public class AutoplayTests
+{
+    [Fact]
+    public void DriverTakesTheWheelThroughTheRoutersSwitchAndGivesItBack()
+    {
+        using var run = GameRun.Level(1, autoplay: true);
+        // Device routing added after the driver still routes the canvas, but leaves the driving to the driver.
+        var input = new InputState();
+        using var routing = InputRouter.Attach(run.World, input);
+        input.SetKey("Down", true);
+        run.Stepper.Frames(3);
+        // The objective panel is still up, so the driver holds the vehicle.
+        Assert.Equal((0f, 1f), (run.Driver.Throttle, run.Driver.Brake));
+        run.Autoplay!.Detach();
+        Assert.True(run.Driver.FromDevices);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 0f)]      // straight ahead
+    [InlineData(-10f, 0f, 90f)]    // the engine's right is -X when facing +Z
+    [InlineData(10f, 0f, -90f)]
+    [InlineData(-10f, 10f, 45f)]
+    public void HeadingErrorIsPositiveTowardsTheVehiclesRight(float x, float z, float degrees)
+    {
+        var vehicle = new SceneObject("v");
+        Assert.Equal(degrees, AutoplayRoute.HeadingError(vehicle.Position, vehicle.Forward, new System.Numerics.Vector3(x, 0, z)), 2);
+        Assert.Equal(System.Numerics.Vector3.Dot(vehicle.Right, new(x, 0, z)) > 0, degrees > 0);
+    }
+
+    [Fact]
+    public void DriverSlowsBeforeASharpBendButNotOnAStraight()
+    {
+        var straight = new System.Numerics.Vector3[] { new(0, 0, 0), new(0, 0, 50), new(0, 0, 100) };
+        var bend = new System.Numerics.Vector3[] { new(0, 0, 0), new(0, 0, 50), new(50, 0, 50) };
+        var at = new System.Numerics.Vector3(0, 0, 35);
+        Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, at, straight, 1, 0f));
+        Assert.True(AutoplayRoute.CornerSpeed(36f, at, bend, 1, 0f) < 25f);
+        // Far from the bend it keeps its speed.
+        Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, new(0, 0, 5), bend, 1, 0f));
+    }
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Tarvelmark.Platform.Tests.SceneFiles;
+
+public struct Key
+{
+    public float time;
+    public Vector3 value;
+}

@@ -1,0 +1,3 @@
+namespace Tarvelmark.Platform.Tests.SceneFiles;
+
+public enum Mood { Calm, Angry }
