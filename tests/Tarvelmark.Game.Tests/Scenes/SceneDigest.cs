@@ -41,7 +41,7 @@ internal static partial class SceneDigest
         foreach (var child in o.Children) Write(sb, child, path + "/" + child.Name);
     }
 
-    /// <summary>The public fields and settable properties of a component or data object, in declaration order.</summary>
+    /// <summary>The public fields and settable properties of a component or data object, by name.</summary>
     public static void Fields(StringBuilder sb, object target, int depth)
     {
         foreach (var (name, type, get) in Members(target.GetType()))
@@ -132,6 +132,7 @@ internal static partial class SceneDigest
                 if (p.GetIndexParameters().Length == 0 && p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true }
                     && p.DeclaringType != typeof(Component) && p.DeclaringType != typeof(object))
                     list.Add((p.Name, p.PropertyType, p.GetValue));
+            list.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
             Cache[type] = list;
             return list;
         }
