@@ -48,6 +48,7 @@ public static class WindowRunner
             using var canvas = new UiRenderer();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = input => RaylibInput.Poll(input, run.Options);
+            session.SoundOut = audio.Post;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
@@ -73,7 +74,6 @@ public static class WindowRunner
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)

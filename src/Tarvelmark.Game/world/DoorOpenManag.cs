@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Animation;
@@ -69,6 +70,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss4");
                 if (gm.level2Crawl2btnStatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Rock);
                 ColliderOff();
                 HideOwnMesh();
                 return;
@@ -96,6 +98,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.IfDumperUpSatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Load);
                 ColliderOff();
                 Child(0).SetActive(true);
                 gm.sandForL3LowwDown = 1;
@@ -115,6 +118,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.paintDropDownStatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Paint);
                 ColliderOff();
                 Child(0).SetActive(true);
                 return;
@@ -135,6 +139,7 @@ public class DoorOpenManag : Component
             Log.Line("sssss8");
             var mover = GetComponent<BezierMover>();
             if (mover != null) mover.Enabled = false;
+            Context.Audio.Cue(SoundBank.Crash);
             gm.levelFailedStatus = 1;
             gm.hitrafficStatus = true;
             return;
