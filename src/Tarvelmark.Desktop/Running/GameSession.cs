@@ -104,6 +104,9 @@ public sealed class GameSession : IDisposable
         public void Dispose() => undo();
     }
 
+    /// <summary>The share of the window's size the 3D view was last drawn at; 1 without a window.</summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>The first outcome the level reported in this run.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
@@ -178,7 +181,7 @@ public sealed class GameSession : IDisposable
         if (headless && IsLevelRun) log.Line(LevelLine());
         if (_options.DumpPath != null)
         {
-            try { StateDump.Write(_options.DumpPath, World, Sound.Started); }
+            try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");

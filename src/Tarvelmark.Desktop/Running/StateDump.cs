@@ -15,14 +15,15 @@ namespace Tarvelmark.Desktop.Running;
 /// </summary>
 public static class StateDump
 {
-    public static void Write(string path, World world, IReadOnlyList<StartedSound>? sounds = null)
+    /// <param name="renderScale">The share of the window's width the 3D view was last drawn at (1 headless).</param>
+    public static void Write(string path, World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson(world, sounds), new UTF8Encoding(false));
+        File.WriteAllText(path, ToJson(world, sounds, renderScale), new UTF8Encoding(false));
     }
 
-    public static string ToJson(World world, IReadOnlyList<StartedSound>? sounds = null)
+    public static string ToJson(World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -32,6 +33,7 @@ public static class StateDump
             w.WriteNumber("frames", world.Time.FrameCount);
             w.WriteNumber("time", world.Time.UnscaledTime);
             if (scene != null) w.WriteString("scene", scene.Name); else w.WriteNull("scene");
+            w.WriteNumber("renderScale", MathF.Round(renderScale, 2));
 
             w.WriteStartObject("prefs");
             foreach (var kv in world.Context.Prefs.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);

@@ -60,10 +60,11 @@ public class StateDumpTests
         Assert.Equal(0, run.Exit);
 
         var d = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
-        Assert.Equal(new[] { "frames", "time", "scene", "prefs", "objects", "texts", "fields", "sounds", "log" },
+        Assert.Equal(new[] { "frames", "time", "scene", "renderScale", "prefs", "objects", "texts", "fields", "sounds", "log" },
             d.EnumerateObject().Select(p => p.Name));
         Assert.Equal(3, d.GetProperty("frames").GetInt32());
         Assert.Equal("fixture", d.GetProperty("scene").GetString());
+        Assert.Equal(1.0, d.GetProperty("renderScale").GetDouble()); // no window, nothing scaled
         Assert.Equal(JsonValueKind.Object, d.GetProperty("prefs").ValueKind);
 
         var objects = d.GetProperty("objects");

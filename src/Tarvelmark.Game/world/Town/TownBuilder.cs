@@ -41,7 +41,9 @@ public sealed class TownBuilder
         if (streets.Length == 0) throw ctx.Error("streets", "a town needs at least one street");
         var plan = new TownPlan(streets.Select(r => r.Span).ToList(), ctx.Value<TownPlan.Road>("highway").Span,
             ctx.Float("pavementWidth"), ctx.Value<TownPlan.River>("river"), ctx.Value<Vector2>("yardMin"), ctx.Value<Vector2>("yardMax"));
-        new TownBuilder(plan, ctx.Value("rockFields", Array.Empty<TownPlan.RockField>()), ctx.Int("seed", 7)).Build(ctx.Create("Town"));
+        var town = ctx.Create("Town");
+        town.AddComponent<TownStreets>().Roads = plan.AllRoads.ToList();
+        new TownBuilder(plan, ctx.Value("rockFields", Array.Empty<TownPlan.RockField>()), ctx.Int("seed", 7)).Build(town);
     }
 
     /// <summary>Builds the town's parts as children of <paramref name="town"/>.</summary>
