@@ -104,6 +104,7 @@ public partial class GameManger
         scoreText!.text = NumberText.Integer(Context.Random.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
+        if (Result == null) RecordCompletion();
         StartCoroutine(LevelComplete());
     }
 
@@ -120,6 +121,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
+            RecordFailure();
             Context.Audio.Cue(SoundBank.Fail);
             StartCoroutine(LevelFailed());
         }
