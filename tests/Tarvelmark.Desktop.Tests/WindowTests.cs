@@ -27,6 +27,21 @@ internal static class WindowTests
     /// <summary>Fails the test, rather than letting raylib end the test process, when no window can open.</summary>
     public static void RequireWindow() => Assert.True(WhyNoWindow == null, $"a window test could not open a window: {WhyNoWindow}");
 
+    /// <summary>
+    /// Opens raylib's window, trying again a few times: under a busy Xvfb, opening one straight after closing another
+    /// sometimes finds the display refusing the connection for a moment.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, string title)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200 * attempt);
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+            if (Raylib_cs.Raylib.IsWindowReady()) return true;
+        }
+        return false;
+    }
+
     /// <summary>Raylib has one window per process: window tests run one at a time, never beside each other.</summary>
     public const string Collection = "one window at a time";
 }

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
-/// <summary>One small window for the class: opening one straight after closing another sometimes fails under Xvfb.</summary>
+/// <summary>One small window for the class.</summary>
 public sealed class RendererWindow : IDisposable
 {
     public const int W = 320, H = 180;
@@ -12,12 +12,7 @@ public sealed class RendererWindow : IDisposable
     {
         if (WindowTests.InProcessSkip != null || WindowTests.WhyNoWindow != null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        for (int attempt = 0; attempt < 5 && !Open; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(200);
-            Raylib.InitWindow(W, H, "renderer test");
-            Open = Raylib.IsWindowReady();
-        }
+        Open = WindowTests.OpenWindow(W, H, "renderer test");
     }
 
     public void Dispose()
