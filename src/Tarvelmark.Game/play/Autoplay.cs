@@ -234,7 +234,7 @@ public sealed class AutoplayDriver : IDisposable
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh, float routeLeft)
     {
-        float look = MathF.Min(10f + speedKmh / 3.6f * 2.5f, routeLeft + 4f);
+        float look = MathF.Min(10f + speedKmh / 3.6f * 2.5f, routeLeft + 1f);
         // The tagged cars from the scene's index: neither a walk of the whole scene nor a list built each frame.
         var cars = scene.ObjectsTagged("Traffic");
         for (int i = 0; i < cars.Count; i++)
