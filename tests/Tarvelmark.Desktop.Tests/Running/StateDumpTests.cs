@@ -148,7 +148,7 @@ public class StateDumpTests
     public void AnAutoplayRunTellsHowCloseTheDrivenVehicleCameToTraffic()
     {
         using var dir = new TempDir();
-        var run = Fixture.Run(null, "--headless", "--level", "13", "--autoplay", "--frames", "600",
+        var run = Fixture.Run(null, "--headless", "--level", "13", "--autoplay", "--frames", "2400",
             "--prefs", dir.File("p.json"), "--dump", dir.File("d.json"));
         Assert.Equal(0, run.Exit);
         var d = JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))).RootElement;
