@@ -28,12 +28,14 @@ public static class CommandLine
         public readonly Option<string?> Record = new("--record") { Description = "Record the keyboard, gamepad axes and button clicks as an input script.", HelpName = "FILE" };
         public readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the state as JSON.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "At exit, save the last frame as PNG (window mode only).", HelpName = "FILE" };
+        public readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE, or to standard output with \"-\" (default: a window run writes $XDG_STATE_HOME/tarvelmark/tarvelmark.log and shows only notices; a headless run writes standard output).", HelpName = "FILE" };
 
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvelmark: build roads in a small town with construction vehicles, against the clock.")
             {
                 Headless, Scene, Level, Prefs, Frames, Seconds, Seed, Autoplay, Input, Record, Dump, Screenshot,
+                Log,
             };
             return root;
         }
@@ -111,6 +113,7 @@ public static class CommandLine
             RecordScript = result.GetValue(s.Record),
             DumpPath = result.GetValue(s.Dump),
             ScreenshotPath = result.GetValue(s.Screenshot),
+            LogPath = result.GetValue(s.Log),
         };
         if (options.Scene != null && options.Level != null)
         {

@@ -15,6 +15,8 @@ public sealed record RunOptions
     public string? RecordScript { get; init; }
     public string? DumpPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>--log: a file, or "-" for standard output.</summary>
+    public string? LogPath { get; init; }
 
     /// <summary>True when the run stops by itself after a number of frames or seconds.</summary>
     public bool HasRunLimit => Frames != null || Seconds != null;

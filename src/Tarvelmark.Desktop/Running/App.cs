@@ -1,4 +1,5 @@
 using Tarvelmark.Desktop.Cli;
+using Tarvelmark.Desktop.Input;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 
@@ -33,10 +34,14 @@ public static class App
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
 
         var run = new RunContext();
-        run.Log.Output = output;
+        using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
+            : RunLog.Open(o.LogPath ?? RunLog.DefaultPath(environment), output);
+        run.Log.Output = (TextWriter?)runLog ?? output;
         try
         {
-            run.Prefs = new PreferenceStore(o.PrefsPath ?? PreferenceStore.DefaultPath(), run.Log);
+            var prefsPath = o.PrefsPath ?? PreferenceStore.DefaultPath();
+            run.Prefs = new PreferenceStore(prefsPath, run.Log);
+            PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
             if (o.Seed is int seed) run.Random.Seed(seed);
             return o.Headless ? HeadlessRunner.Run(o, registry, run) : WindowRunner.Run(o, registry, run, error);
         }

@@ -7,6 +7,7 @@ using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -28,7 +29,8 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
-        Raylib.InitWindow(Width, Height, Title);
+        var look = run.Options;
+        Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tarvelmark: could not open a window on this display; try --headless, or run under xvfb-run");
@@ -37,17 +39,23 @@ public static class WindowRunner
         // Escape pauses the game; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        if (look.FullScreen) ToggleFullScreen();
         try
         {
+            AlsaMessages.ToLog(run.Log);
             using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
-            session.PollDevices = RaylibInput.Poll;
+            session.PollDevices = input => RaylibInput.Poll(input, run.Options);
             using var interrupt = session.QuitOnInterrupt();
-            bool drawing = false;
+            bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
             {
+                // the frame's presses, read before the frame ends and forgets them
+                var controls = run.Options.Controls;
+                shotAsked = controls.WasPressed(session.Input, ControlAction.Screenshot);
+                fullScreenAsked = controls.WasPressed(session.Input, ControlAction.FullScreen);
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Raylib.BeginDrawing();
                 drawing = true;
@@ -58,6 +66,7 @@ public static class WindowRunner
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
+            var window = new WindowFollower(run.Options);
             session.Start();
             while (true)
             {
@@ -70,14 +79,20 @@ public static class WindowRunner
                 if (drawing)
                 {
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(PicturesFile(), run.Log);
+                    if (shotAsked) SaveScreenshot(PicturesFile(), run.Log);
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
                 if (last) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                if (fullScreenAsked)
+                {
+                    run.Options.FullScreen = !run.Options.FullScreen;
+                    run.Options.Save();
+                }
+                window.Frame(run.Options);
             }
+            if (window.Resized) run.Options.Save();
             session.Finish(headless: false);
             return session.ExitStatus();
         }
@@ -92,6 +107,41 @@ public static class WindowRunner
     /// window comes back at the size it had.
     /// </summary>
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Keeps the window as the options say (full screen or a window of their size, the frame-rate cap) when the
+    /// settings change them, and the options as the window is when the player resizes it by hand.
+    /// </summary>
+    private sealed class WindowFollower(PlayerOptions start)
+    {
+        private bool _full = start.FullScreen;
+        private int _w = start.WindowWidth, _h = start.WindowHeight;
+        private int _cap = -1;
+
+        /// <summary>The player resized the window since the options were last kept.</summary>
+        public bool Resized { get; private set; }
+
+        public void Frame(PlayerOptions o)
+        {
+            if (o.FrameRateCap != _cap) Raylib.SetTargetFPS(_cap = Math.Max(0, o.FrameRateCap)); // 0: vertical sync only
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (o.FullScreen != _full)
+            {
+                _full = o.FullScreen;
+                if (full != o.FullScreen) ToggleFullScreen();
+            }
+            else if (o.WindowWidth != _w || o.WindowHeight != _h)
+            {
+                (_w, _h) = (o.WindowWidth, o.WindowHeight);
+                if (!full) Raylib.SetWindowSize(_w, _h);
+            }
+            else if (!full && (Raylib.GetScreenWidth() != _w || Raylib.GetScreenHeight() != _h))
+            {
+                (o.WindowWidth, o.WindowHeight) = (_w, _h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Resized = true;
+            }
+        }
+    }
 
     private static void DrawNotices(IReadOnlyList<string> lines, int w, int h)
     {

@@ -143,6 +143,7 @@ public sealed partial class UiRenderer : IDisposable
             }
             for (int k = 0; k < cs.Count; k++)
                 if (cs[k] is Text t && t.Enabled) DrawText(t, Scaled(UiLayout.RectOf(o), s), s);
+            DrawFocusAndHint(o, canvas, s);
         }
         // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
         // the frame is presented (screenshots, tests) holds the canvas

@@ -63,6 +63,7 @@ public static class SettingsPanel
         var mode = RunOf(tiltHighlight).VehicleSettings;
         mode.TiltSteering = tilt;
         mode.WheelSteering = wheel;
+        RunOf(tiltHighlight).Options.Save(); // the mode is remembered for the next start
         tiltHighlight!.SetActive(tilt);
         sterrringHiglight!.SetActive(wheel);
         directionalhighlight!.SetActive(!tilt && !wheel);

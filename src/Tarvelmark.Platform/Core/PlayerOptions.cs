@@ -1,3 +1,5 @@
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Platform.Core;
 
 /// <summary>
@@ -22,4 +24,23 @@ public sealed class PlayerOptions
 
     /// <summary>The map keeps north up instead of turning with the vehicle.</summary>
     public bool MapNorthUp;
+
+    /// <summary>Keys and pad inputs of every action.</summary>
+    public ControlBindings Controls = new();
+    /// <summary>Stick travel read as centred, 0..0.95.</summary>
+    public float PadDeadZone = PadResponse.DefaultDeadZone;
+    /// <summary>The sticks' sensitivity curve (1: in proportion).</summary>
+    public float PadCurve = PadResponse.DefaultCurve;
+
+    /// <summary>The window covers the screen.</summary>
+    public bool FullScreen;
+    /// <summary>The window's size when it is a window, pixels.</summary>
+    public int WindowWidth = 1280;
+    public int WindowHeight = 720;
+
+    /// <summary>Keeps the options where they survive a restart (the desktop program's settings file); null keeps them nowhere.</summary>
+    public Action<PlayerOptions>? Keeper;
+
+    /// <summary>Keeps the options now, after a change.</summary>
+    public void Save() => Keeper?.Invoke(this);
 }

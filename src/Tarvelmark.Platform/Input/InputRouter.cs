@@ -41,11 +41,22 @@ public static partial class InputRouter
         }
         canvas.SetWindowSize(input.WindowWidth, input.WindowHeight);
         var order = canvas.DrawOrder();
+        if (canvas.KeyCapture is { } capture && (input.PressedKeys.Count > 0 || input.PointerPressed))
+        {
+            canvas.KeyCapture = null;
+            string? key = null;
+            foreach (var k in input.PressedKeys) { key = k; break; }
+            capture(key);
+            input.EndFrame(); // the key is taken: it presses nothing else this frame
+            order = canvas.DrawOrder();
+        }
         // a click may show or hide anything: collect the drawing order again after one
         if (RoutePointer(canvas, input, order)) order = canvas.DrawOrder();
-        if (RouteShortcuts(canvas, input, order)) order = canvas.DrawOrder();
-
         var controls = FindEnabled<DrivingControls>(order);
+        bool driving = controls != null && controls.Owner.ActiveInHierarchy && !UiHitTest.IsCovered(order, controls.Owner);
+        if (RouteFocus(canvas, input, order, driving)) order = canvas.DrawOrder();
+        else if (RouteShortcuts(canvas, input, order)) order = canvas.DrawOrder();
+        controls = FindEnabled<DrivingControls>(order);
         if (controls != null && controls.FollowMode()) order = canvas.DrawOrder();
 
         float dt = scene.World?.Time.UnscaledDelta ?? 1f / 60f;
@@ -139,12 +150,12 @@ public static partial class InputRouter
             return;
         }
 
-        float steer = 0, throttle = 0, brake = 0;
-        if (input.IsDown("Left") || input.IsDown("A")) steer -= 1;
-        if (input.IsDown("Right") || input.IsDown("D")) steer += 1;
-        if (input.IsDown("Up") || input.IsDown("W")) throttle += 1;
-        if (input.IsDown("Down") || input.IsDown("S")) throttle -= 1;
-        if (input.IsDown("Space")) brake += 1;
+        var keys = run.Options.Controls;
+        float steer = keys.Value(input, ControlAction.SteerRight) - keys.Value(input, ControlAction.SteerLeft);
+        float throttle = keys.Value(input, ControlAction.Throttle) - keys.Value(input, ControlAction.Reverse);
+        float brake = keys.Value(input, ControlAction.Brake);
+        driver.Limiting = keys.IsDown(input, ControlAction.Limiter);
+        // input scripts and tests drive these directly
         steer += input.Axis("steer");
         throttle += input.Axis("throttle");
         brake += input.Axis("brake");

@@ -48,6 +48,9 @@ public sealed partial class InputState
 
     public float Axis(string axis) => _axes.TryGetValue(axis, out var v) ? v : 0f;
 
+    /// <summary>True when the axis was ever set (a pad input that reports its travel rather than only up or down).</summary>
+    public bool HasAxis(string axis) => _axes.ContainsKey(axis);
+
     /// <summary>The pointer in window pixels, and whether its main button is held.</summary>
     public Vector2 Pointer { get; set; }
 

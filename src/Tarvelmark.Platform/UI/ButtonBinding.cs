@@ -4,6 +4,8 @@ using System.Reflection;
 
 using Tarvelmark.Platform.Core;
 
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Platform.UI;
 
 /// <summary>A button's operation resolved on its target: the component, the method and the argument passed.</summary>
@@ -29,8 +31,8 @@ public sealed partial class Button
 {
     /// <summary>
     /// Key names that press this button while it is shown and interactable, separated by spaces or commas: raylib's
-    /// key names ("Escape", "Enter", "Space") and the gamepad's "GamepadA", "GamepadB" and "GamepadStart". "Enter"
-    /// also answers to the gamepad's A and the keypad's Enter, "Escape" to the gamepad's Start and B.
+    /// key names ("Space", "F5"), pad inputs ("GamepadY"), or the words of actions, which answer to whatever is bound
+    /// to them: "Enter" (confirm), "Escape" (back or pause), "Restart", "Work", "Arm" and the other actions' names.
     /// When several shown buttons share a key, the one drawn last (in front) is pressed.
     /// </summary>
     public string shortcut = "";
@@ -129,6 +131,9 @@ public sealed partial class Button
         return true;
     }
 
+    /// <summary>The bindings of the button's run; the defaults for a button in no running scene.</summary>
+    private ControlBindings Controls => Scene?.World?.Context.Options.Controls ?? ControlBindings.Defaults;
+
     /// <summary>Whether <paramref name="key"/> (an input key name) is one of this button's shortcuts.</summary>
     public bool HasShortcut(string key)
     {
@@ -138,7 +143,7 @@ public sealed partial class Button
             _parsedShortcut = (shortcut ?? "").Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
         }
         foreach (var s in _parsedShortcut)
-            if (string.Equals(s, key, StringComparison.OrdinalIgnoreCase) || Shortcuts.SameAs(key, s)) return true;
+            if (Shortcuts.IsActionWord(s) ? Shortcuts.SameAs(key, s, Controls) : string.Equals(s, key, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 
@@ -154,16 +159,26 @@ public sealed partial class Button
     internal override void PointerCancel() => IsPressed = false;
 }
 
-/// <summary>Keys that stand for the same shortcut: the gamepad's buttons beside the keyboard's.</summary>
+/// <summary>
+/// Shortcut words that stand for an action, so the keys bound to it press the button: "Enter" is confirm, "Escape"
+/// back (and pause, whose keys also close what is in front), and every action's own name ("Restart", "Work", "Arm").
+/// </summary>
 internal static class Shortcuts
 {
     /// <summary>True when pressing <paramref name="key"/> presses a shortcut named <paramref name="shortcut"/>.</summary>
-    public static bool SameAs(string key, string shortcut)
+    public static bool SameAs(string key, string shortcut, ControlBindings controls)
     {
-        if (shortcut.Equals("Enter", StringComparison.OrdinalIgnoreCase))
-            return key.Equals("GamepadA", StringComparison.OrdinalIgnoreCase) || key.Equals("KpEnter", StringComparison.OrdinalIgnoreCase);
+        if (shortcut.Equals("Enter", StringComparison.OrdinalIgnoreCase)) return controls.Has(ControlAction.Confirm, key);
         if (shortcut.Equals("Escape", StringComparison.OrdinalIgnoreCase))
-            return key.Equals("GamepadStart", StringComparison.OrdinalIgnoreCase) || key.Equals("GamepadB", StringComparison.OrdinalIgnoreCase);
-        return false;
+            return controls.Has(ControlAction.Back, key) || controls.Has(ControlAction.Pause, key);
+        return TryAction(shortcut, out var action) && controls.Has(action, key);
     }
+
+    /// <summary>True when the shortcut word is an action's, so only that action's keys press it.</summary>
+    public static bool IsActionWord(string shortcut) =>
+        shortcut.Equals("Enter", StringComparison.OrdinalIgnoreCase) || shortcut.Equals("Escape", StringComparison.OrdinalIgnoreCase)
+        || TryAction(shortcut, out _);
+
+    private static bool TryAction(string word, out ControlAction action) =>
+        Enum.TryParse(word, ignoreCase: true, out action) && word.Length > 0 && char.IsLetter(word[0]) && Enum.IsDefined(action);
 }

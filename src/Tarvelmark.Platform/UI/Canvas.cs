@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Platform.UI;
 
 /// <summary>
@@ -30,6 +32,18 @@ public sealed class Canvas : Component
     internal Selectable? Pressed;
     internal Selectable? Hovered;
     internal bool PointerWasDown;
+
+    /// <summary>The button the arrows or the D-pad moved to; confirm presses it. Null while the pointer is in use.</summary>
+    public Selectable? Focused { get; internal set; }
+
+    /// <summary>
+    /// Waits for a key or pad input to bind: the next one pressed goes to it (null when a click elsewhere ends the
+    /// wait) instead of pressing anything, and the wait ends.
+    /// </summary>
+    public Action<string?>? KeyCapture { get; set; }
+
+    /// <summary>What the player used last: the on-screen hints show this device's keys or buttons.</summary>
+    public InputDevice LastDevice { get; internal set; }
 
     /// <summary>Fits the canvas to a window of this many pixels.</summary>
     public void SetWindowSize(int width, int height)

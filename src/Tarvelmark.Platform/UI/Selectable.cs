@@ -32,6 +32,9 @@ public abstract class Selectable : Component
 
     internal virtual bool LooksPressed => IsPressed;
 
+    /// <summary>The arrows or the D-pad moved to this element: the renderer rings it.</summary>
+    public bool IsFocused { get; internal set; }
+
     // Pointer events from the input router, in canvas units.
     internal virtual void PointerDown(Vector2 point) { }
     internal virtual void PointerDrag(Vector2 point, bool over) { }
@@ -44,6 +47,7 @@ public abstract class Selectable : Component
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
         PointerCancel();
     }
 }

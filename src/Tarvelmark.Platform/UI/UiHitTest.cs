@@ -32,16 +32,26 @@ public static class UiHitTest
         {
             var b = order[i].GetComponent<Button>();
             if (b == null || !b.IsInteractable || !b.HasShortcut(key)) continue;
-            if (!IsCovered(order, i)) return b;
+            if (!IsCoveredAt(order, i)) return b;
         }
         return null;
     }
 
+    /// <summary>True when a panel drawn after <paramref name="o"/>, and not part of it, lies over all of it; false when it is not drawn.</summary>
+    public static bool IsCovered(IReadOnlyList<SceneObject> order, SceneObject o)
+    {
+        int index = -1;
+        for (int i = 0; i < order.Count; i++) if (order[i] == o) { index = i; break; }
+        return index >= 0 && IsCoveredAt(order, index);
+    }
+
     /// <summary>True when something drawn after the object at <paramref name="index"/>, and not part of it, catches the pointer over all of it (a panel in front).</summary>
-    private static bool IsCovered(IReadOnlyList<SceneObject> order, int index)
+    /// <remarks>A button of no size stands only for its keys, shown with the panel it belongs to: nothing covers it.</remarks>
+    internal static bool IsCoveredAt(IReadOnlyList<SceneObject> order, int index)
     {
         var o = order[index];
         var rect = UiLayout.RectOf(o);
+        if (rect.Width <= 0f && rect.Height <= 0f) return false;
         for (int j = index + 1; j < order.Count; j++)
         {
             var above = order[j];

@@ -19,5 +19,11 @@ public sealed class DriverInput
     /// </summary>
     public bool FromDevices { get; set; } = true;
 
-    public void Clear() { Steer = 0; Throttle = 0; Brake = 0; }
+    /// <summary>The speed limit posted where the vehicle drives, km/h; 0 when none is.</summary>
+    public float PostedLimit { get; set; }
+
+    /// <summary>The player holds the limiter: forward throttle stops just under <see cref="PostedLimit"/>.</summary>
+    public bool Limiting { get; set; }
+
+    public void Clear() { Steer = 0; Throttle = 0; Brake = 0; Limiting = false; }
 }

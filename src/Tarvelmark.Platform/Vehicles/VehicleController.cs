@@ -98,18 +98,20 @@ public sealed partial class VehicleController : Component
         RefreshMounts(party);
 
         float steerIn = 0f, throttle = 0f, brake = 1f;
+        var driver = Context.Driver;
         if (IsActiveAndEnabled)
         {
-            var driver = Context.Driver;
             steerIn = Math.Clamp(driver.Steer, -1f, 1f);
             throttle = Math.Clamp(driver.Throttle, -1f, 1f);
             brake = Math.Clamp(driver.Brake, 0f, 1f);
         }
-        LastInput = (steerIn, throttle, brake);
 
         PhysicsWorld.ReadBody(party, out var com, out var rot, out var vel, out var angVel);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        if (IsActiveAndEnabled && driver.Limiting && driver.PostedLimit > 0f)
+            (throttle, brake) = SpeedLimiter.Hold(Vector3.Dot(vel, fwd) * MsToKmh, driver.PostedLimit, throttle, brake);
+        LastInput = (steerIn, throttle, brake);
         var origin = com - Vector3.Transform(party.ComOffset, rot);
         float mass = MathF.Max(rb.mass, 1e-3f);
         float top = MathF.Max(topSpeed, 1f) / MsToKmh;

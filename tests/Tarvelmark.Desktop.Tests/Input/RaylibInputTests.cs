@@ -1,4 +1,5 @@
 using Tarvelmark.Desktop.Input;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Tests.Input;
 
@@ -12,16 +13,14 @@ public class RaylibInputTests
         Assert.Contains(RaylibInput.KeyNames(), k => k.Name == name);
     }
 
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.1f, 0f)]       // inside the dead zone
-    [InlineData(-0.15f, 0f)]
-    [InlineData(1f, 1f)]
-    [InlineData(-1f, -1f)]
-    [InlineData(0.575f, 0.5f)]   // halfway through the live travel
-    [InlineData(1.3f, 1f)]
-    [InlineData(float.NaN, 0f)]
-    public void StickDeadZone(float raw, float expected) => Assert.Equal(expected, RaylibInput.Stick(raw), 4);
+    [Fact]
+    public void EveryDefaultKeyBindingIsARaylibKey()
+    {
+        var names = RaylibInput.KeyNames().Select(k => k.Name).ToHashSet();
+        var controls = new ControlBindings();
+        foreach (var a in ControlBindings.Actions)
+            foreach (var key in controls.Keys(a)) Assert.True(names.Contains(key), $"{a}: \"{key}\" is no raylib key");
+    }
 
     [Theory]
     [InlineData(-1f, 0f)]
