@@ -27,6 +27,21 @@ internal static class WindowTests
     /// <summary>Fails the test, rather than letting raylib end the test process, when no window can open.</summary>
     public static void RequireWindow() => Assert.True(WhyNoWindow == null, $"a window test could not open a window: {WhyNoWindow}");
 
+    /// <summary>
+    /// Opens the test process's window, trying again a few times: under Xvfb, a window opened straight after another
+    /// was closed sometimes fails to open. True when it is open.
+    /// </summary>
+    public static bool Open(int width, int height, string title)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(200);
+            Raylib_cs.Raylib.InitWindow(width, height, title);
+            if (Raylib_cs.Raylib.IsWindowReady()) return true;
+        }
+        return false;
+    }
+
     /// <summary>Raylib has one window per process: window tests run one at a time, never beside each other.</summary>
     public const string Collection = "one window at a time";
 }

@@ -12,12 +12,7 @@ public sealed class RendererWindow : IDisposable
     {
         if (WindowTests.InProcessSkip != null || WindowTests.WhyNoWindow != null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        for (int attempt = 0; attempt < 5 && !Open; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(200);
-            Raylib.InitWindow(W, H, "renderer test");
-            Open = Raylib.IsWindowReady();
-        }
+        Open = WindowTests.Open(W, H, "renderer test");
     }
 
     public void Dispose()
