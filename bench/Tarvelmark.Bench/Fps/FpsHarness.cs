@@ -107,7 +107,7 @@ public static class FpsHarness
     }
 
     /// <summary>Sets public properties of the renderer from "Name=Value,Name=Value" (numbers and booleans).</summary>
-    private static SceneRenderer Configured(SceneRenderer r, string settings)
+    internal static SceneRenderer Configured(SceneRenderer r, string settings)
     {
         foreach (var pair in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
@@ -169,7 +169,7 @@ public static class FpsHarness
         return 0;
     }
 
-    private static bool HasDisplay()
+    internal static bool HasDisplay()
     {
         if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         Console.Error.WriteLine("no display: run under xvfb-run -a -s \"-screen 0 1280x720x24\"");
@@ -207,7 +207,7 @@ public static class FpsHarness
         return total;
     }
 
-    private static (double Median, double Low) Stats(double[] frameTimes)
+    internal static (double Median, double Low) Stats(double[] frameTimes)
     {
         var sorted = (double[])frameTimes.Clone();
         Array.Sort(sorted);

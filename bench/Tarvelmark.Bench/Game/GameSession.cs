@@ -7,8 +7,8 @@ using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Bench.Game;
 
 /// <summary>The real game headless: both scene files and the game's generators, an in-memory preference store, a level
-/// started and its objective confirmed, and the driven vehicle steered along the level's route guide through the
-/// driver input at a steady town speed.</summary>
+/// started and its objective confirmed, and the driven vehicle steered along the level's route (the HUD guide's own
+/// follower) through the driver input at a steady town speed.</summary>
 internal sealed class GameSession
 {
     private const float Cruise = 20f;
@@ -59,17 +59,14 @@ internal sealed class GameSession
         var scene = World.ActiveScene!;
         if (_vehicle == null || !_vehicle.IsActiveAndEnabled) _vehicle = RouteGuide.DrivenVehicle(scene);
         _guide ??= scene.FindFirst<RouteGuide>();
-        if (_vehicle == null || _guide?.NextPoint is not { } target)
+        if (_vehicle == null || _guide == null || _guide.Arrived || _guide.NextPoint is not { } target)
         {
             Driver.Clear();
             Driver.Brake = 1;
             return;
         }
         var body = _vehicle.Owner;
-        var to = target - body.Position;
-        var fwd = body.Forward;
-        float heading = MathF.Atan2(fwd.X * to.Z - fwd.Z * to.X, fwd.X * to.X + fwd.Z * to.Z) * (180f / MathF.PI);
-        // The engine's right is −X when facing +Z: this angle is positive towards it, as steering is.
+        float heading = RouteFollower.Bearing(body.Position, body.Forward, target);
         Driver.Steer = Math.Clamp(heading / 28f, -1f, 1f);
         bool fast = _vehicle.CurrentSpeed > Cruise;
         Driver.Throttle = fast ? 0f : 0.7f;

@@ -1,157 +1,96 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Desktop.Audio;
 
 /// <summary>
-/// Raylib's audio device: plays the clips the game asks for by name, and the driven vehicle's engine, whose pitch
-/// follows its speed. When no device opens, it says so once in the log and stays silent.
+/// The sound device: one raylib stream whose samples the <see cref="Mixer"/> makes on the device's own thread, when
+/// the device asks for them, so the sound never waits on a frame. When no device opens, it says so once in the log
+/// and stays silent.
 /// </summary>
 public sealed unsafe class AudioDevice : IDisposable
 {
-    private const int Voices = 4;
-    private const int BlockFrames = 2048;
+    // raylib's stream callback carries no context of its own: the one open device's mixer is reached through here.
+    private static Mixer? s_mixer;
+    private static readonly float[] s_scratch = new float[8192];
 
     private readonly bool _ready;
-    private readonly Dictionary<string, Sound[]> _clips = new();
-    private readonly Dictionary<string, int> _nextVoice = new();
-    private readonly Dictionary<AudioSource, Sound> _loops = new();
-    private readonly List<AudioRequest> _plays = new();
-    private readonly List<AudioSource> _stops = new();
-    private readonly EngineSynth _engine = new();
-    private readonly short[] _block = new short[BlockFrames];
-    private AudioStream _engineStream;
-    private bool _paused;
-    private bool _engineOn;
+    private readonly Mixer _mixer;
+    private AudioStream _stream;
 
-    private AudioDevice(bool ready)
+    private AudioDevice(bool ready, Mixer mixer)
     {
         _ready = ready;
+        _mixer = mixer;
         if (!ready) return;
-        _clips["click"] = Load(Synth.Click());
-        _clips["whir"] = Load(Synth.Whir());
-        Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        _engineStream = Raylib.LoadAudioStream(Synth.SampleRate, 16, 1);
+        s_mixer = mixer;
+        _stream = Raylib.LoadAudioStream(Mixer.SampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
+    // How much sound the sound server holds ahead, in milliseconds: enough that a device thread kept waiting on a
+    // busy machine finds the server still playing. A player's own setting of it wins.
+    private const string ServerLatencyVariable = "PULSE_LATENCY_MSEC";
+    private const string ServerLatency = "80";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
     /// <summary>Opens the default device; a silent device when there is none.</summary>
-    public static AudioDevice Open(Log log)
+    public static AudioDevice Open(Log log, Mixer? mixer = null)
     {
+        mixer ??= new Mixer();
+        // The sound server reads this from the process's own environment, which .NET does not write through to.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(ServerLatencyVariable) == null)
+            SetNativeEnvironment(ServerLatencyVariable, ServerLatency, 0);
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true);
+        if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true, mixer);
         log.Line("audio: no sound device could be opened; playing without sound");
-        return new AudioDevice(false);
+        return new AudioDevice(false, mixer);
     }
 
     public bool Ready => _ready;
 
-    /// <summary>Which synthesized clip a clip name plays: the whir for the bed and the scoop, the click otherwise; engines loop on their own.</summary>
-    public static string? ClipFor(string name)
-    {
-        var n = name.ToLowerInvariant();
-        if (n.Contains("engine")) return null;
-        if (n.Contains("whir") || n.Contains("scoop") || n.Contains("tip") || n.Contains("hydraulic") || n.Contains("lift")) return "whir";
-        return "click";
-    }
+    /// <summary>Hands the mixer what this frame wants heard.</summary>
+    public void Post(SoundFrame frame) => _mixer.Post(frame);
 
-    private static Sound[] Load(short[] samples)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        fixed (short* p = samples)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            var main = Raylib.LoadSoundFromWave(wave);
-            var voices = new Sound[Voices];
-            voices[0] = main;
-            for (int i = 1; i < Voices; i++) voices[i] = Raylib.LoadSoundAlias(main);
-            return voices;
+            var mixer = s_mixer;
+            if (mixer == null) { output.Clear(); return; }
+            // The device asks on its own thread, one request at a time.
+            while (output.Length > 0)
+            {
+                int n = Math.Min(output.Length, s_scratch.Length);
+                mixer.Render(s_scratch.AsSpan(0, n));
+                s_scratch.AsSpan(0, n).CopyTo(output);
+                output = output[n..];
+            }
         }
-    }
-
-    /// <summary>Carries out this frame's plays and stops of the run's <paramref name="sounds"/>, the global pause,
-    /// and the engine of the driven vehicle.</summary>
-    public void Update(AudioSystem sounds, Scene? scene)
-    {
-        _plays.Clear(); _stops.Clear();
-        sounds.TakeRequests(_plays, _stops);
-        if (!_ready) return;
-
-        if (sounds.Paused != _paused) SetPaused(sounds.Paused);
-        foreach (var s in _stops)
-            if (_loops.Remove(s, out var snd)) Raylib.StopSound(snd);
-        if (!_paused)
-            foreach (var r in _plays) Play(r);
-
-        foreach (var (source, snd) in _loops)
-            if (!_paused && source.isPlaying && !Raylib.IsSoundPlaying(snd)) Raylib.PlaySound(snd);
-
-        UpdateEngine(scene);
-    }
-
-    private void Play(AudioRequest r)
-    {
-        var clip = ClipFor(r.Clip.name);
-        if (clip == null || !_clips.TryGetValue(clip, out var voices)) return;
-        if (r.Loop && _loops.Remove(r.Source, out var old)) Raylib.StopSound(old);
-        var i = _nextVoice.GetValueOrDefault(clip);
-        _nextVoice[clip] = (i + 1) % voices.Length;
-        var snd = voices[i];
-        Raylib.SetSoundVolume(snd, Math.Clamp(r.Volume, 0f, 1f));
-        Raylib.SetSoundPitch(snd, r.Pitch > 0 ? r.Pitch : 1f);
-        Raylib.PlaySound(snd);
-        if (r.Loop) _loops[r.Source] = snd;
-    }
-
-    private void SetPaused(bool paused)
-    {
-        _paused = paused;
-        foreach (var voices in _clips.Values)
-            foreach (var v in voices)
-                if (paused) Raylib.PauseSound(v); else Raylib.ResumeSound(v);
-        if (_engineOn)
+        catch (Exception)
         {
-            if (paused) Raylib.PauseAudioStream(_engineStream); else Raylib.ResumeAudioStream(_engineStream);
+            // An exception may not cross into the device's thread: a failed pass is silence.
+            output.Clear();
         }
-    }
-
-    private void UpdateEngine(Scene? scene)
-    {
-        var vehicle = scene?.FindFirst<VehicleController>();
-        if (vehicle == null || _paused)
-        {
-            if (_engineOn && vehicle == null) { Raylib.StopAudioStream(_engineStream); _engineOn = false; }
-            return;
-        }
-        _engine.Voice = EngineVoice.ForVehicle(vehicle.Owner.Name);
-        _engine.SpeedRatio = vehicle.topSpeed > 0 ? Math.Abs(vehicle.CurrentSpeed) / vehicle.topSpeed : 0;
-        _engine.Volume = 0.3 + 0.3 * Math.Clamp(_engine.SpeedRatio, 0, 1);
-        if (!_engineOn)
-        {
-            // Two blocks ahead so the stream never starves at the start.
-            for (int i = 0; i < 2; i++) Push();
-            Raylib.PlayAudioStream(_engineStream);
-            _engineOn = true;
-        }
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_engineStream); i++) Push();
-    }
-
-    private void Push()
-    {
-        _engine.Fill(_block);
-        fixed (short* p = _block) Raylib.UpdateAudioStream(_engineStream, p, _block.Length);
     }
 
     public void Dispose()
     {
         if (!_ready) return;
-        if (_engineOn) Raylib.StopAudioStream(_engineStream);
-        Raylib.UnloadAudioStream(_engineStream);
-        foreach (var voices in _clips.Values)
-        {
-            for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);
-            Raylib.UnloadSound(voices[0]);
-        }
+        // Fade out rather than stop on whatever sample is sounding.
+        _mixer.Post(new SoundFrame { Muted = true });
+        Thread.Sleep(40);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -17,6 +17,9 @@ public static class GraphicsDriver
     private static bool _loaded;
     private static unsafe delegate* unmanaged<uint, byte*> _getString;
     private static unsafe delegate* unmanaged<void> _flush;
+    private static unsafe delegate* unmanaged<void> _finish;
+    private static unsafe delegate* unmanaged<uint, uint, void> _bindFramebuffer;
+    private static unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static string? _renderer;
 
     /// <summary>The window flag for 4× multisampling, or none. raylib fixes the sample count when the window opens,
@@ -83,6 +86,34 @@ public static class GraphicsDriver
         unsafe { if (_flush != null) _flush(); }
     }
 
+    /// <summary>glFinish: waits until everything drawn so far is in the picture. A frame's work is measured up to
+    /// here, so the wait for the display's refresh in the swap after it is not counted as work.</summary>
+    public static void Finish()
+    {
+        Load();
+        unsafe { if (_finish != null) _finish(); }
+    }
+
+    /// <summary>Copies a framebuffer's picture stretched over the window's with the GL's own blit, smoothly or by
+    /// the nearest pixel. False when the driver has no blit (then draw the picture as a texture). On a software
+    /// rasteriser this is several times cheaper than drawing a textured rectangle over the window, and the nearest
+    /// pixel a third of the smooth one's cost.</summary>
+    public static bool BlitToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight, bool smooth)
+    {
+        const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, colourBit = 0x4000;
+        uint filter = smooth ? 0x2601u : 0x2600u; // GL_LINEAR, GL_NEAREST
+        Load();
+        unsafe
+        {
+            if (_blitFramebuffer == null || _bindFramebuffer == null) return false;
+            _bindFramebuffer(readFramebuffer, framebuffer);
+            _bindFramebuffer(drawFramebuffer, 0);
+            _blitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, colourBit, filter);
+            _bindFramebuffer(readFramebuffer, 0);
+        }
+        return true;
+    }
+
     private static unsafe void Load()
     {
         if (_loaded) return;
@@ -92,6 +123,9 @@ public static class GraphicsDriver
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<uint, byte*>)gs;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) _flush = (delegate* unmanaged<void>)fl;
+            if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
+            if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf)) _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bf;
+            if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl)) _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)bl;
             if (_getString != null) return;
         }
     }

@@ -180,28 +180,48 @@ public static class MeshBuilder
         return m;
     }
 
+    /// <summary>Heights of the sky dome's rings in degrees, top to bottom: close together near the horizon, where
+    /// the sky's colour changes fastest, since it is blended linearly between them. It ends 14.5° below the horizon,
+    /// where the sky has reached the ground's colour: below that the ground covers the view, and a dome there would
+    /// only make the rasteriser test every one of those pixels against the depth of what is in front.</summary>
+    private static readonly float[] SkyRings = { 90, 72, 56, 44, 34, 26, 19.5f, 14, 9.5f, 6, 3.5f, 1.5f, 0, -2, -5, -9, -14.5f };
+
+    /// <summary>A unit-diameter dome of sky around the eye, wound as a sphere (outwards), with its rings at
+    /// <see cref="SkyRings"/>.</summary>
+    public static MeshData SkyDome(int seg = 16) =>
+        Rings(Array.ConvertAll(SkyRings, h => (90f - h) * MathF.PI / 180f), seg, withUv: false);
+
     public static MeshData Sphere(int seg)
     {
-        var m = new MeshData();
         // An even ring count puts a ring on the equator, so the sphere is a full metre across.
         int rings = Math.Max(4, (seg / 2 + 1) & ~1);
-        for (int r = 0; r <= rings; r++)
+        var phis = new float[rings + 1];
+        for (int r = 0; r <= rings; r++) phis[r] = MathF.PI * r / rings;
+        return Rings(phis, seg, withUv: true);
+    }
+
+    // A unit-diameter sphere with rings at these angles from the top (0 to pi), each of seg sides.
+    private static MeshData Rings(float[] phis, int seg, bool withUv)
+    {
+        var m = new MeshData();
+        foreach (float phi in phis)
         {
-            float phi = MathF.PI * r / rings;
             for (int i = 0; i <= seg; i++)
             {
                 float th = 2 * MathF.PI * i / seg;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                m.Vertex(n * 0.5f, n, new Vector2(Around(i, seg), n.Y * 0.5f), UvAxis.AroundY);
+                if (withUv) m.Vertex(n * 0.5f, n, new Vector2(Around(i, seg), n.Y * 0.5f), UvAxis.AroundY);
+                else m.Vertex(n * 0.5f, n);
             }
         }
-        int row = seg + 1;
+        int row = seg + 1, rings = phis.Length - 1;
         for (int r = 0; r < rings; r++)
             for (int i = 0; i < seg; i++)
             {
                 int a = r * row + i, b = a + 1, c = a + row, d = c + 1;
-                if (r > 0) m.Triangle(a, b, c);
-                if (r < rings - 1) m.Triangle(b, d, c);
+                // At a pole the ring is a point: one triangle of the two is empty.
+                if (phis[r] > 0) m.Triangle(a, b, c);
+                if (phis[r + 1] < MathF.PI - 1e-5f) m.Triangle(b, d, c);
             }
         return m;
     }

@@ -31,9 +31,20 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Metres within which asphalt, grass and walls get their fine grain, 0 for everywhere. Past it those
     /// pixels take the grain's average and skip the noise. Measured on llvmpipe it gains nothing that shows beside the
-    /// run-to-run spread, so the grain stays everywhere; kept for slower pixels. Read when a pattern's program is
-    /// compiled, so set it before the first frame.</summary>
-    public float NearDetail { get; set; }
+    /// run-to-run spread, so the grain stays everywhere; kept for slower pixels. The pattern programs are compiled
+    /// again after it changes.</summary>
+    public float NearDetail
+    {
+        get => _nearDetail;
+        set
+        {
+            if (value == _nearDetail) return;
+            _nearDetail = value;
+            UnloadPatterns();
+        }
+    }
+
+    private float _nearDetail;
 
     /// <summary>Walls farther than this (metres along the view) are not drawn into the occlusion buffer, nor more
     /// than <see cref="MaxOccluders"/> of the nearest.</summary>
@@ -56,9 +67,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Seconds the last frame spent choosing and sorting parts, before any drawing.</summary>
     public double LastCollectSeconds { get; private set; }
 
-    /// <summary>Triangles submitted between two flushes of the GL, 0 for none. A software rasteriser starts shading
-    /// only when the picture is flushed and meanwhile this thread is busy turning triangles into tiles; flushing a few
-    /// times a frame lets both go on at once. Set for software GL when the renderer is made; a graphics card needs none.</summary>
+    /// <summary>Triangles submitted between two flushes of the GL, 0 for none (the default). A software rasteriser
+    /// starts shading only when the picture is flushed; flushing during the frame lets it shade while this thread
+    /// goes on submitting, but each flush makes it store and reload the picture's tiles and wait for its threads.
+    /// Measured on llvmpipe with the machine busy and with two cores, the frame was faster without (a fifth in the
+    /// menu, a few per cent in the levels and the test town), so it is left for experiments.</summary>
     public int FlushTriangles { get; set; }
 
     /// <summary>Flushes made and triangles submitted by the last frame.</summary>
@@ -88,13 +101,8 @@ public sealed partial class SceneRenderer : IDisposable
         _skyLoc = _sky is { } sk ? EnvironmentLocations(sk) : Array.Empty<int>();
         if (_shadow is { } s1) { _shadowMat = MaterialFor(s1); _shadowFade = Raylib.GetShaderLocation(s1, "fade"); }
         if (_sky is { } s2) _skyMat = MaterialFor(s2);
-        _skyMesh = MeshCache.Upload(MeshBuilder.Sphere(16));
-        FlushTriangles = GraphicsDriver.IsSoftware ? SoftwareFlushTriangles : 0;
+        _skyMesh = MeshCache.Upload(MeshBuilder.SkyDome());
     }
-
-    /// <summary>The flush interval on a software rasteriser: four or five flushes in a street's frame. Each flush
-    /// makes the rasteriser store and reload the picture's tiles, so flushing after every batch loses.</summary>
-    public const int SoftwareFlushTriangles = 2000;
 
     /// <summary>Programs the driver refused, by name ("sky", "shadow" or a pattern). Parts of a refused pattern are
     /// drawn in their plain colour; a refused sky or shadow program leaves those out.</summary>
@@ -122,6 +130,15 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var p in Enum.GetValues<Pattern>()) LitFor(p);
     }
 
+    /// <summary>Compiles one pattern's program not yet compiled, for frames with time to spare (a loading screen);
+    /// false when all are.</summary>
+    public bool CompileNext()
+    {
+        foreach (var p in Enum.GetValues<Pattern>())
+            if (!_lit.ContainsKey(p)) { LitFor(p); return true; }
+        return false;
+    }
+
     // Compiled the first time a pattern is drawn.
     private LitShader LitFor(Pattern p)
     {
@@ -134,6 +151,12 @@ public sealed partial class SceneRenderer : IDisposable
         else if (p != Pattern.None) l = LitFor(Pattern.None);
         else throw new InvalidOperationException("the graphics driver refused the scene's plain shader program");
         return _lit[p] = l;
+    }
+
+    private void UnloadPatterns()
+    {
+        foreach (var l in _lit.Values.Distinct()) Raylib.UnloadShader(l.Shader);
+        _lit.Clear();
     }
 
     private static RMaterial MaterialFor(Shader s)
@@ -157,7 +180,8 @@ public sealed partial class SceneRenderer : IDisposable
             * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach);
         var frustum = new Frustum(viewProjection);
 
-        Raylib.ClearBackground(ToColor(Environment.Horizon));
+        // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
+        Raylib.ClearBackground(ToColor(_sky != null ? Environment.Ground : Environment.Horizon));
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
@@ -432,8 +456,7 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
-        foreach (var l in _lit.Values.Distinct()) Raylib.UnloadShader(l.Shader);
-        _lit.Clear();
+        UnloadPatterns();
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
     }

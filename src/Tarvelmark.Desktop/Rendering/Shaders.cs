@@ -352,37 +352,51 @@ internal static class Shaders
         }
         """;
 
+    // The sky's colour depends only on how high one looks, so it is worked out per vertex of a dome whose rings
+    // crowd towards the horizon, where it changes fastest; the pixels only blend it. The sun is worked out per pixel
+    // within 53° of it (further off its glow adds less than a tenth of a colour step), and a software rasteriser
+    // skips every block of pixels that all lie outside. Powers by repeated squaring: pow() is a logarithm and an
+    // exponential.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 sunDir;
+        uniform vec3 skyColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
         out vec3 vDir;
+        out vec3 vColour;
+        out float vSun;
         void main() {
+            vec3 d = normalize(vertexPosition);
+            vColour = d.y >= 0.0
+                ? mix(horizonColor, skyColor, sqrt(d.y))
+                : mix(horizonColor, groundColor, clamp(-d.y * 4.0, 0.0, 1.0));
+            vSun = dot(d, sunDir);
             vDir = vertexPosition;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Powers by repeated squaring: pow() is a logarithm and an exponential at every pixel of the sky.
     public const string SkyFragment = """
         #version 330
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 horizonColor;
-        uniform vec3 groundColor;
         in vec3 vDir;
+        in vec3 vColour;
+        in float vSun;
         out vec4 finalColor;
         void main() {
-            vec3 d = normalize(vDir);
-            vec3 c = d.y >= 0.0
-                ? mix(horizonColor, skyColor, sqrt(d.y))
-                : mix(horizonColor, groundColor, clamp(-d.y * 4.0, 0.0, 1.0));
-            float sd = max(dot(d, sunDir), 0.0);
-            float s2 = sd * sd, s4 = s2 * s2, s12 = s4 * s4 * s4, s48 = s12 * s12 * s12 * s12;
-            float s384 = s48 * s48; s384 *= s384; s384 *= s384;
-            c += sunColor * (s384 * 2.0 + s12 * 0.18);
-            c += vec3(1.0, 0.98, 0.9) * smoothstep(0.9993, 0.9996, sd);
+            vec3 c = vColour;
+            // Blended across a triangle the vertices' value runs a little low: a margin below the 0.6 that matters.
+            if (vSun > 0.55) {
+                float sd = max(dot(vDir, sunDir) * inversesqrt(dot(vDir, vDir)), 0.0);
+                float s2 = sd * sd, s4 = s2 * s2, s12 = s4 * s4 * s4, s48 = s12 * s12 * s12 * s12;
+                float s384 = s48 * s48; s384 *= s384; s384 *= s384;
+                c += sunColor * (s384 * 2.0 + s12 * 0.18);
+                c += vec3(1.0, 0.98, 0.9) * smoothstep(0.9993, 0.9996, sd);
+            }
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -5,6 +5,7 @@ using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 
@@ -67,6 +68,12 @@ public sealed class GameSession : IDisposable
     public DesktopHost Host { get; }
     public NoticeBoard Notices { get; }
 
+    /// <summary>What the game wants heard each frame, and every sound started in the run.</summary>
+    public SoundDirector Sound { get; } = new();
+
+    /// <summary>Takes each frame's sound (the window's audio device, or a test's mixer); none in a headless run.</summary>
+    public Action<SoundFrame>? SoundOut { get; set; }
+
     /// <summary>Fills the input state from the live devices at the start of each frame (the window sets it).</summary>
     public Action<InputState>? PollDevices { get; set; }
 
@@ -96,6 +103,9 @@ public sealed class GameSession : IDisposable
     {
         public void Dispose() => undo();
     }
+
+    /// <summary>The share of the window's size the 3D view was last drawn at; 1 without a window.</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>The first outcome the level reported in this run.</summary>
     public LevelOutcome? Outcome { get; private set; }
@@ -127,6 +137,8 @@ public sealed class GameSession : IDisposable
     public void Frame(float unscaledDelta)
     {
         World.RunFrame(unscaledDelta);
+        var sound = Sound.Update(World);
+        SoundOut?.Invoke(sound);
         Input.EndFrame();
         Outcome ??= _autoplay?.Outcome;
     }
@@ -169,7 +181,7 @@ public sealed class GameSession : IDisposable
         if (headless && IsLevelRun) log.Line(LevelLine());
         if (_options.DumpPath != null)
         {
-            try { StateDump.Write(_options.DumpPath, World); }
+            try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");

@@ -31,11 +31,7 @@ public static class HeadlessRunner
         using var interrupt = session.QuitOnInterrupt();
         session.Start();
         while (!session.ShouldStop())
-        {
             session.Frame(FrameTime);
-            // Nothing plays the sounds here; drop them so they do not pile up.
-            run.Audio.ClearRequests();
-        }
         session.Finish(headless: true);
         return session.ExitStatus();
     }

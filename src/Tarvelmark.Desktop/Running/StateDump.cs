@@ -10,18 +10,20 @@ namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// The state written by <c>--dump</c>: frames, run time, scene, preferences, every named object's own active flag,
-/// the texts of text labels, the public scalar fields of the registered game manager and level clock, and the log.
+/// the texts of text labels, the public scalar fields of the registered game manager and level clock, the sounds
+/// started (name and run time), and the log.
 /// </summary>
 public static class StateDump
 {
-    public static void Write(string path, World world)
+    /// <param name="renderScale">The share of the window's width the 3D view was last drawn at (1 headless).</param>
+    public static void Write(string path, World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson(world), new UTF8Encoding(false));
+        File.WriteAllText(path, ToJson(world, sounds, renderScale), new UTF8Encoding(false));
     }
 
-    public static string ToJson(World world)
+    public static string ToJson(World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -31,6 +33,7 @@ public static class StateDump
             w.WriteNumber("frames", world.Time.FrameCount);
             w.WriteNumber("time", world.Time.UnscaledTime);
             if (scene != null) w.WriteString("scene", scene.Name); else w.WriteNull("scene");
+            w.WriteNumber("renderScale", MathF.Round(renderScale, 2));
 
             w.WriteStartObject("prefs");
             foreach (var kv in world.Context.Prefs.Values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
@@ -48,6 +51,16 @@ public static class StateDump
             WriteFields(w, "GameManger", GameManger._instance);
             WriteFields(w, "TimeControl", TimeControl._instance);
             w.WriteEndObject();
+
+            w.WriteStartArray("sounds");
+            foreach (var s in sounds ?? [])
+            {
+                w.WriteStartObject();
+                w.WriteString("name", s.Name);
+                w.WriteNumber("time", Math.Round(s.Time, 3));
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
 
             w.WriteStartArray("log");
             foreach (var line in world.Context.Log.Captured) w.WriteStringValue(line);

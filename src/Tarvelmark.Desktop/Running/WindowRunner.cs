@@ -46,8 +46,10 @@ public static class WindowRunner
             using var audio = AudioDevice.Open(run.Log);
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
+            using var view = new ScaledView();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = input => RaylibInput.Poll(input, run.Options);
+            session.SoundOut = audio.Post;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false, shotAsked = false, fullScreenAsked = false;
             session.World.DrawPhase += world =>
@@ -61,23 +63,28 @@ public static class WindowRunner
                 drawing = true;
                 if (world.ActiveScene is { } scene)
                 {
-                    scenes.Draw(scene, w, h);
+                    // Under a picture that fills the window (the loading screen) the view would not show: the time
+                    // goes to compiling the programs the view will need instead.
+                    if (!UiRenderer.CoversWindow(scene, w, h)) view.Draw(scenes, scene, w, h);
+                    else { Raylib.ClearBackground(Color.Black); scenes.CompileNext(); }
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);
             };
             var window = new WindowFollower(run.Options);
             session.Start();
+            var pace = new WindowPace(scenes);
             while (true)
             {
+                pace.BeginFrame(run.Options);
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
                 session.Frame(Raylib.GetFrameTime());
-                audio.Update(run.Audio, session.World.ActiveScene);
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
                 if (drawing)
                 {
+                    session.RenderScale = pace.EndWork(view);
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
                     if (shotAsked) SaveScreenshot(PicturesFile(), run.Log);
                     if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);

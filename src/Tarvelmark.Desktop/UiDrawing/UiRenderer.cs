@@ -139,6 +139,7 @@ public sealed partial class UiRenderer : IDisposable
                     case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case Slider sl: DrawSlider(sl, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case SteeringWheel w: DrawWheel(w, Scaled(UiLayout.RectOf(o), s), tint); break;
+                    case Tarvelmark.Game.Play.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s); break;
                 }
             }
             for (int k = 0; k < cs.Count; k++)
@@ -148,6 +149,28 @@ public sealed partial class UiRenderer : IDisposable
         // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
         // the frame is presented (screenshots, tests) holds the canvas
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// True when an opaque, square-cornered, upright image of the canvas covers the whole window (a loading screen):
+    /// then nothing of the 3D view would show, and it need not be drawn.
+    /// </summary>
+    public static bool CoversWindow(Scene scene, int width, int height)
+    {
+        var canvas = Canvas.Of(scene);
+        if (canvas == null) return false;
+        canvas.SetWindowSize(width, height);
+        float s = canvas.Scale;
+        var order = canvas.DrawOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var o = order[i];
+            if (o.GetComponent<UiImage>() is not { Enabled: true } img || img.color.W < 0.999f || img.cornerRadius > 0) continue;
+            if (o.GetComponent<Selectable>() != null || UiLayout.TurnOf(o) != 0f) continue; // tinted or turned
+            var r = Scaled(UiLayout.RectOf(o), s);
+            if (r.X <= 0 && r.Y <= 0 && r.X + r.Width >= width && r.Y + r.Height >= height) return true;
+        }
+        return false;
     }
 
     internal static Rectangle Scaled(CanvasRect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);

@@ -34,9 +34,6 @@ public sealed class AutoplayDriver : IDisposable
     /// <summary>The work buttons' operations; each shows only when its work point is reached.</summary>
     internal static readonly string[] WorkButtons = { "pressdownCrawler", "dumperUp", "paintbtnPress", "fillTruckAsphalt" };
 
-    /// <summary>Levels in which no speed limit is ever posted, so the driver may go faster.</summary>
-    private static readonly HashSet<int> OpenRoadLevels = new() { 1, 6, 7, 8, 13, 20 };
-
     private const float LimitedCruise = 21f;
     private const float OpenCruise = 36f;
 
@@ -44,7 +41,6 @@ public sealed class AutoplayDriver : IDisposable
     private readonly DriverInput _driver;
     private Scene? _scene;
     private int _level;
-    private int _next;
     private double _sceneStart;
     private double _stuckSince = -1;
     private double _reverseUntil = -1;
@@ -82,7 +78,6 @@ public sealed class AutoplayDriver : IDisposable
         _scene = scene;
         if (scene.Name != GameContent.GameScene) return;
         _level = _world.Context.Prefs.GetInt("Level");
-        _next = 0;
         _sceneStart = _world.Time.UnscaledTime;
         _stuckSince = _reverseUntil = -1;
         Outcome = null;
@@ -130,7 +125,7 @@ public sealed class AutoplayDriver : IDisposable
 
     private static bool Touching(Scene scene, string zone)
     {
-        var v = DrivenVehicle(scene);
+        var v = RouteGuide.DrivenVehicle(scene);
         if (v == null) return false;
         foreach (var o in scene.AllObjects())
             if (o.Name == zone && o.GetComponent<BoxCollider>() is { } c)
@@ -150,21 +145,23 @@ public sealed class AutoplayDriver : IDisposable
 
     private void Drive(Scene scene)
     {
-        var vehicle = DrivenVehicle(scene);
+        var vehicle = RouteGuide.DrivenVehicle(scene);
         var guide = scene.FindFirst<RouteGuide>();
         if (vehicle == null || guide == null) { Hold(); return; }
         var body = vehicle.Owner;
-        var points = guide.points;
-        while (_next < points.Length && RouteGuide.GroundDistance(body.Position, points[_next]) <= AutoplayRoute.ReachRadius) _next++;
-        if (_next >= points.Length) { Hold(); return; }
+        // The guide's own follower: the driver goes where the HUD points.
+        var route = guide.Follower;
+        route.Follow(guide.Route);
+        route.Advance(body.Position);
+        if (!route.HasRoute || route.Arrived) { Hold(); return; }
 
-        var target = points[_next];
+        var target = route.NextPoint!.Value;
         float heading = AutoplayRoute.HeadingError(body.Position, body.Forward, target);
         float steer = Math.Clamp(heading / 28f, -1f, 1f);
 
-        float cruise = OpenRoadLevels.Contains(_level) ? OpenCruise : LimitedCruise;
+        float cruise = LevelBook.Of(scene)?.Current is { HasLimits: false } ? OpenCruise : LimitedCruise;
         cruise = MathF.Min(cruise, vehicle.topSpeed * 0.85f);
-        float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, points, _next, heading);
+        float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, route.Points, route.Next, heading);
         if (TrafficAhead(scene, body, vehicle.CurrentSpeed)) wanted = 0f;
 
         float speed = vehicle.CurrentSpeed;
@@ -196,30 +193,19 @@ public sealed class AutoplayDriver : IDisposable
         }
     }
 
-    /// <summary>The vehicle being driven, found without building a list (this runs every frame).</summary>
-    private static VehicleController? DrivenVehicle(Scene scene) => scene.FindFirst<VehicleController>();
-
     /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
     private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
     {
         float look = 10f + speedKmh / 3.6f * 2.5f;
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (TrafficAheadIn(roots[i], body, look)) return true;
-        return false;
-    }
-
-    // The tagged cars active in the hierarchy, walked in place of a tag search that would build a list each frame.
-    private static bool TrafficAheadIn(SceneObject o, SceneObject body, float look)
-    {
-        if (!o.ActiveInHierarchy) return false;
-        if (o.Tag == "Traffic")
+        // The tagged cars from the scene's index: neither a walk of the whole scene nor a list built each frame.
+        var cars = scene.ObjectsTagged("Traffic");
+        for (int i = 0; i < cars.Count; i++)
         {
+            var o = cars[i];
+            if (!o.ActiveInHierarchy) continue;
             var local = body.InverseTransformPoint(o.Position);
             if (local.Z > 0f && local.Z < look && MathF.Abs(local.X) < 4.5f) return true;
         }
-        for (int i = 0; i < o.ChildCount; i++)
-            if (TrafficAheadIn(o.GetChild(i), body, look)) return true;
         return false;
     }
 }
@@ -227,21 +213,19 @@ public sealed class AutoplayDriver : IDisposable
 /// <summary>The geometry the built-in driver steers by.</summary>
 internal static class AutoplayRoute
 {
-    public const float ReachRadius = 4.5f;
-
     /// <summary>Signed angle in degrees from the vehicle's heading to the target on the ground; positive is to the right.</summary>
     public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target) => RouteGuide.Bearing(position, forward, target);
 
     /// <summary>The speed to hold: slower while still turning towards the point, and before a sharp bend at it.</summary>
-    public static float CornerSpeed(float cruise, Vector3 position, Vector3[] points, int next, float heading)
+    public static float CornerSpeed(float cruise, Vector3 position, IReadOnlyList<RoutePoint> points, int next, float heading)
     {
         float wanted = cruise * (1f - 0.65f * Math.Clamp(MathF.Abs(heading) / 70f, 0f, 1f));
-        if (next + 1 < points.Length)
+        if (next + 1 < points.Count)
         {
-            var inDir = points[next] - (next > 0 ? points[next - 1] : position);
-            var outDir = points[next + 1] - points[next];
+            var inDir = points[next].at - (next > 0 ? points[next - 1].at : position);
+            var outDir = points[next + 1].at - points[next].at;
             float bend = MathF.Abs(HeadingError(Vector3.Zero, inDir, outDir));
-            float dist = RouteGuide.GroundDistance(position, points[next]);
+            float dist = RouteGuide.GroundDistance(position, points[next].at);
             if (bend > 40f && dist < 22f) wanted = MathF.Min(wanted, MathF.Max(10f, cruise * (1f - bend / 150f)));
         }
         return MathF.Max(wanted, 6f);

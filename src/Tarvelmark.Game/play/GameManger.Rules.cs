@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using System.Numerics;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
@@ -14,6 +15,10 @@ public partial class GameManger
     private const float CrawlerAndRollerLimit = 25f;
     private const float DumperLimit = 30f;
     private const float FailureDrag = 5f;
+
+    /// <summary>The speed limit in km/h enforced now on the driven vehicle, if one is posted.</summary>
+    public float? PostedLimit =>
+        speedlimitTrueD3 ? DumperLimit : speedlimitTrueD1 || speedlimitTrueR1 ? CrawlerAndRollerLimit : null;
 
     protected override void OnFrame()
     {
@@ -50,6 +55,7 @@ public partial class GameManger
         if (reachL3Dumper == 1)
         {
             IfDumperUpSatus = 1;
+            Context.Audio.Cue(SoundBank.Whir);
             DumperAnim!.GetComponent<Animator>()!.Enabled = true;
             Invoke(nameof(DumperAnimUpStop), 0.9f);
             reachL3Dumper = 0;
@@ -94,6 +100,7 @@ public partial class GameManger
         // A level whose failure has been handled stays failed: play goes on behind the failure panel and the
         // finish stays armed, and rolling over it must not store the level as completed.
         if (shibai) return;
+        Context.Audio.Cue(SoundBank.Complete);
         scoreText!.text = NumberText.Integer(Context.Random.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
@@ -113,6 +120,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
+            Context.Audio.Cue(SoundBank.Fail);
             StartCoroutine(LevelFailed());
         }
         levelFailedStatus = 5;

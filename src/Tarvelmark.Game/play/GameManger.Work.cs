@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using System.Collections;
 using Tarvelmark.Platform.Animation;
 using Tarvelmark.Platform.Core;
@@ -38,10 +39,18 @@ public partial class GameManger
     }
 
     /// <summary>Asks the roller's arm to rise; the arm component turns it and lowers the request.</summary>
-    public void upRoller() => up = true;
+    public void upRoller()
+    {
+        up = true;
+        Context.Audio.Cue(SoundBank.RollerArm);
+    }
 
     /// <summary>Asks the roller's arm to go down; the arm component answers it.</summary>
-    public void downRoller() => down = true;
+    public void downRoller()
+    {
+        down = true;
+        Context.Audio.Cue(SoundBank.RollerArm);
+    }
 
     /// <summary>Bound to a button of the scene that does nothing.</summary>
     public void rollerFunc() { }
@@ -54,6 +63,7 @@ public partial class GameManger
         var arm = Prefs.GetInt(LevelPrefs.Level) == 9 ? TractorL9UpdownCrawl! : TractorL2UpdownCrawl!;
         var animator = arm.GetComponent<Animator>()!;
         animator.Enabled = true;
+        Context.Audio.Cue(SoundBank.Whir);
         yield return new WaitSeconds(1.1f);
         animator.Enabled = false;
     }
@@ -96,6 +106,7 @@ public partial class GameManger
             L3SandPick!.SetActive(false);
         }
         obj!.GetComponent<Animator>()!.Enabled = true;
+        Context.Audio.Cue(SoundBank.Whir);
         yield return new WaitSeconds(1.8f);
         DumperSpecialSand!.SetActive(true);
         DrivoCamer2!.SetActive(true);

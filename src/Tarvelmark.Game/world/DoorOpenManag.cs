@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Animation;
@@ -15,22 +16,6 @@ namespace Tarvelmark.Game.WorldTriggers;
 public class DoorOpenManag : Component
 {
     private const float FinishDrag = 5f;
-
-    /// <summary>What a level's finish asks for; levels without an entry complete on arrival.</summary>
-    private enum Work { Rocks, Sand, Paint }
-
-    private static readonly Dictionary<int, (Work Work, int Target)> FinishTargets = new()
-    {
-        [2] = (Work.Rocks, 15),
-        [3] = (Work.Sand, 7),
-        [5] = (Work.Paint, 26),
-        [9] = (Work.Rocks, 15),
-        [10] = (Work.Sand, 7),
-        [12] = (Work.Paint, 13),
-        [14] = (Work.Rocks, 28),
-        [17] = (Work.Paint, 23),
-        [18] = (Work.Sand, 10),
-    };
 
     protected override void OnTriggerEntry(Collider other)
     {
@@ -50,7 +35,7 @@ public class DoorOpenManag : Component
             case "Complete":
                 var body = other.AttachedRigidbody;
                 if (body != null) body.drag = FinishDrag;
-                CheckFinish(gm);
+                CheckFinish(gm, LevelBook.Of(Scene));
                 return;
             case "TileWater":
                 Log.Line("sssss2");
@@ -69,6 +54,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss4");
                 if (gm.level2Crawl2btnStatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Rock);
                 ColliderOff();
                 HideOwnMesh();
                 return;
@@ -96,6 +82,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.IfDumperUpSatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Load);
                 ColliderOff();
                 Child(0).SetActive(true);
                 gm.sandForL3LowwDown = 1;
@@ -115,6 +102,7 @@ public class DoorOpenManag : Component
                 Log.Line("sssss8");
                 if (gm.paintDropDownStatus != 1) return;
                 gm.count++;
+                Context.Audio.Cue(SoundBank.Paint);
                 ColliderOff();
                 Child(0).SetActive(true);
                 return;
@@ -135,6 +123,7 @@ public class DoorOpenManag : Component
             Log.Line("sssss8");
             var mover = GetComponent<BezierMover>();
             if (mover != null) mover.Enabled = false;
+            Context.Audio.Cue(SoundBank.Crash);
             gm.levelFailedStatus = 1;
             gm.hitrafficStatus = true;
             return;
@@ -148,32 +137,33 @@ public class DoorOpenManag : Component
         }
     }
 
-    /// <summary>The finish: completes the level when its work is done, else fails it with the work's cause.</summary>
-    private void CheckFinish(GameManger gm)
+    /// <summary>The finish: completes the level when the work its row asks for is done, else fails it with the
+    /// work's cause. A level without a row, or whose row asks for no work, completes on arrival.</summary>
+    private static void CheckFinish(GameManger gm, LevelBook? book)
     {
-        int level = Prefs.GetInt(LevelPrefs.Level);
-        if (!FinishTargets.TryGetValue(level, out var finish))
+        var row = book?.Current;
+        if (row == null || row.work == FinishWork.None)
         {
             gm.levelcompleteStatus = 1;
             return;
         }
-        int toolStatus = finish.Work switch
+        int toolStatus = row.work switch
         {
-            Work.Rocks => gm.level2Crawl2btnStatus,
-            Work.Sand => gm.IfDumperUpSatus,
+            FinishWork.Rocks => gm.level2Crawl2btnStatus,
+            FinishWork.Sand => gm.IfDumperUpSatus,
             _ => gm.paintDropDownStatus,
         };
-        if (toolStatus == 1 && gm.count >= finish.Target)
+        if (toolStatus == 1 && gm.count >= row.needed)
         {
             // The dumper tips its load once more at the finish.
-            if (finish.Work == Work.Sand) gm.reachL3Dumper = 1;
+            if (row.work == FinishWork.Sand) gm.reachL3Dumper = 1;
             gm.levelcompleteStatus = 1;
             return;
         }
-        switch (finish.Work)
+        switch (row.work)
         {
-            case Work.Rocks: gm.incompleterocks = true; break;
-            case Work.Sand: gm.incompleteAsphalt = true; break;
+            case FinishWork.Rocks: gm.incompleterocks = true; break;
+            case FinishWork.Sand: gm.incompleteAsphalt = true; break;
             default: gm.incompletepaint = true; break;
         }
         gm.levelFailedStatus = 1;

@@ -1,3 +1,4 @@
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
@@ -17,6 +18,7 @@ public class hitBar : Component
         var gm = GameManger._instance;
         if (gm == null) return;
         if (collision.gameObject.Tag != "Player") return;
+        Context.Audio.Cue(SoundBank.Barrier);
         if (gm.Hitcount < CountedContacts)
         {
             gm.Hitcount++;

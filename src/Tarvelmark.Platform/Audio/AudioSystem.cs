@@ -5,6 +5,7 @@ public sealed class AudioSystem
 {
     private readonly List<AudioRequest> _played = new();
     private readonly List<AudioSource> _stopped = new();
+    private readonly List<string> _cues = new();
 
     /// <summary>The global pause: while set, no sound plays, across scene changes.</summary>
     public bool Paused { get; set; }
@@ -15,6 +16,16 @@ public sealed class AudioSystem
     internal void Request(AudioRequest r) => _played.Add(r);
     internal void RequestStop(AudioSource s) => _stopped.Add(s);
 
+    /// <summary>Asks for the sound of a game event, by its name in the <see cref="SoundBank"/>.</summary>
+    public void Cue(string name) => _cues.Add(name);
+
+    /// <summary>Hands the event sounds asked for since the last call to the caller and clears them.</summary>
+    public void TakeCues(List<string> cues)
+    {
+        cues.AddRange(_cues);
+        _cues.Clear();
+    }
+
     /// <summary>Hands the pending plays and stops to the device and clears them.</summary>
     public void TakeRequests(List<AudioRequest> plays, List<AudioSource> stops)
     {
@@ -23,5 +34,5 @@ public sealed class AudioSystem
     }
 
     /// <summary>Forgets pending requests (tests).</summary>
-    public void ClearRequests() { _played.Clear(); _stopped.Clear(); }
+    public void ClearRequests() { _played.Clear(); _stopped.Clear(); _cues.Clear(); }
 }

@@ -9,6 +9,19 @@ public sealed class Scene
     private readonly List<Component> _components = new();
     private bool _componentsDirty;
     private readonly Dictionary<Type, object> _services = new();
+    // Game code and the built-in driver look objects up by name and components by type every frame, in a scene
+    // of thousands: these answer without walking it. Objects by name, kept as objects join, leave and are renamed.
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    // Components by type in scene order, built again when the component list has changed since.
+    private readonly Dictionary<Type, TypedComponents> _byType = new();
+    private int _componentVersion;
+
+    private sealed class TypedComponents
+    {
+        public int Version = -1;
+        public readonly List<Component> Items = new();
+    }
 
     internal Scene(string name, World? world)
     {
@@ -33,7 +46,7 @@ public sealed class Scene
     {
         get
         {
-            if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyedInternal); _componentsDirty = false; }
+            if (_componentsDirty) { _components.RemoveAll(c => c.IsDestroyedInternal); _componentsDirty = false; _componentVersion++; }
             return _components;
         }
     }
@@ -88,8 +101,46 @@ public sealed class Scene
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
     internal void AppendRoot(SceneObject o) => _roots.Add(o);
 
+    /// <summary>The scene's live components of this type (or implementing it), active or not, in scene order.</summary>
+    internal List<Component> ComponentsOf(Type type)
+    {
+        var all = ComponentList;
+        if (!_byType.TryGetValue(type, out var typed)) _byType[type] = typed = new TypedComponents();
+        if (typed.Version != _componentVersion)
+        {
+            typed.Items.Clear();
+            foreach (var c in all) if (type.IsInstanceOfType(c)) typed.Items.Add(c);
+            typed.Version = _componentVersion;
+        }
+        return typed.Items;
+    }
+
+    internal void JoinIndexes(SceneObject o)
+    {
+        Join(_byName, o.Name, o);
+        Join(_byTag, o.Tag, o);
+    }
+
+    internal void LeaveIndexes(SceneObject o, string name, string tag)
+    {
+        if (_byName.TryGetValue(name, out var named)) named.Remove(o);
+        if (_byTag.TryGetValue(tag, out var tagged)) tagged.Remove(o);
+    }
+
+    private static void Join(Dictionary<string, List<SceneObject>> index, string key, SceneObject o)
+    {
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<SceneObject>(1);
+        list.Add(o);
+    }
+
+    /// <summary>Every object of the scene with this tag, active or not, in no particular order: for code that looks
+    /// at all of them each frame (use <see cref="FindAllWithTag"/> for scene order).</summary>
+    public IReadOnlyList<SceneObject> ObjectsTagged(string tag) =>
+        _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
+
     internal void RegisterComponent(Component c)
     {
+        _componentVersion++;
         _components.Add(c);
         c.SceneOrder = _components.Count;
         c.StepMask = StepTable.For(c.GetType());
@@ -111,8 +162,11 @@ public sealed class Scene
     /// <summary>The object active in the hierarchy whose name is exactly <paramref name="name"/>, or null.</summary>
     public SceneObject? Find(string name)
     {
-        // Game code looks objects up every frame: walk the tree without an enumerator or a stack, and skip inactive
-        // subtrees, whose objects are all inactive in the hierarchy.
+        // Most names belong to one object (or none): then its own flag answers. Where several share it, the first in
+        // scene order wins: walk the tree without an enumerator or a stack, and skip inactive subtrees, whose
+        // objects are all inactive in the hierarchy.
+        if (!_byName.TryGetValue(name, out var named) || named.Count == 0) return null;
+        if (named.Count == 1) return named[0].ActiveInHierarchy ? named[0] : null;
         foreach (var root in _roots)
             if (FindActive(root, name) is { } found) return found;
         return null;
@@ -145,8 +199,8 @@ public sealed class Scene
     /// <summary>The first enabled component of the type on an object active in the hierarchy, in scene order.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in ComponentList)
-            if (c is T t && c.IsActiveAndEnabled) return t;
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (c.IsActiveAndEnabled) return (T)(object)c;
         return null;
     }
 
@@ -193,6 +247,7 @@ public sealed class Scene
         if (c.IsLoaded) c.OnDestroyed();
         c.IsDestroyedInternal = true;
         _componentsDirty = true;
+        _componentVersion++;
     }
 
     /// <summary>Destroys every object of the scene except those that survive loads, which are returned.</summary>
@@ -210,6 +265,7 @@ public sealed class Scene
             foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Remove(c);
         }
         _components.Clear();
+        _componentVersion++;
         Physics.Dispose();
         return survivors;
     }
@@ -227,11 +283,13 @@ public sealed class Scene
         _components.Clear();
         foreach (var s in survivors) foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Add(c);
         foreach (var c in moved) if (!_components.Contains(c)) _components.Add(c);
+        _componentVersion++;
     }
 
     private void ReRegister(SceneObject o)
     {
         o.Scene = this;
+        _componentVersion++;
         foreach (var c in o.Components) _components.Add(c);
         Physics.OnObjectAdopted(o);
         foreach (var child in o.Children) ReRegister(child);

@@ -26,11 +26,46 @@ public sealed partial class SceneObject
         Name = name;
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name
+    {
+        get => _name;
+        set => Reindexed(ref _name, value);
+    }
+
+    private string _name = "";
+
+    public string Tag
+    {
+        get => _tag;
+        set => Reindexed(ref _tag, value);
+    }
+
+    private string _tag = "Untagged";
+
+    // A name or tag changed: the scene's look-up indexes follow.
+    private void Reindexed(ref string field, string? value)
+    {
+        value ??= "";
+        if (value == field) return;
+        _scene?.LeaveIndexes(this, _name, _tag);
+        field = value;
+        _scene?.JoinIndexes(this);
+    }
 
     /// <summary>The scene this object belongs to; null until it is added to one, and after it is destroyed.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (value == _scene) return;
+            _scene?.LeaveIndexes(this, _name, _tag);
+            _scene = value;
+            _scene?.JoinIndexes(this);
+        }
+    }
+
+    private Scene? _scene;
 
     public bool IsDestroyed { get; internal set; }
 

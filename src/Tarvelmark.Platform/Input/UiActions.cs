@@ -12,7 +12,7 @@ public static partial class UiActions
     /// </summary>
     public static bool ClickByName(Scene scene, string nameOrOperation)
     {
-        // Drivers call this for several buttons every frame: walk the scene's components rather than build a list.
+        // Drivers call this for several buttons every frame: only the scene's buttons are looked at.
         // A button found by name answers with its own click, as one found by operation does.
         return ClickFirst(scene, nameOrOperation, byName: true) ?? ClickFirst(scene, nameOrOperation, byName: false) ?? false;
     }
@@ -20,7 +20,7 @@ public static partial class UiActions
     /// <summary>The click's result on the first active, interactable match; null when nothing matches.</summary>
     private static bool? ClickFirst(Scene scene, string nameOrOperation, bool byName)
     {
-        var list = scene.ComponentList;
+        var list = scene.ComponentsOf(typeof(Button));
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Button b && b.Owner.ActiveInHierarchy && b.IsInteractable
                 && (byName ? b.Owner.Name : b.operation) == nameOrOperation)

@@ -15,6 +15,8 @@ public sealed partial class ChaseCamera : Component
     public float height = 3f;
     /// <summary>Height above the target's origin the camera looks at.</summary>
     public float lookHeight = 1.2f;
+    /// <summary>How far ahead of the target, along its heading, the camera looks (metres): shows the road ahead.</summary>
+    public float lookAhead;
     /// <summary>How quickly the camera catches up, per second; 0 snaps every frame.</summary>
     public float smoothing = 5f;
     /// <summary>How quickly it swings round behind the target, per second; 0 snaps every frame.</summary>
@@ -44,7 +46,7 @@ public sealed partial class ChaseCamera : Component
         var pivot = to.Position;
         var desired = pivot - behind * distance + Vector3.UnitY * height;
         Owner.Position = _snap ? desired : Vector3.Lerp(Owner.Position, desired, Blend(smoothing, dt));
-        Owner.LookAt(pivot + Vector3.UnitY * lookHeight);
+        Owner.LookAt(pivot + Vector3.UnitY * lookHeight + behind * lookAhead);
         _snap = false;
     }
 

@@ -79,8 +79,25 @@ public sealed partial class MeshRenderer : Component
     private Material[] _materials = Array.Empty<Material>();
 
     /// <summary>Whether the world bounds were inside the view of an enabled camera on an active object at the last
-    /// visibility pass (once a frame, before drawing). False while the renderer is disabled or its object inactive.</summary>
-    public bool IsVisible { get; internal set; }
+    /// visibility pass (once a frame, before drawing). False while the renderer is disabled or its object inactive.
+    /// Worked out the first time it is read after a pass, against that pass's views.</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            var list = Registry;
+            if (list == null || list.Pass == 0) return false;
+            if (_visiblePass != list.Pass)
+            {
+                _visiblePass = list.Pass;
+                _visible = list.Sees(WorldBounds);
+            }
+            return _visible;
+        }
+    }
+
+    private int _visiblePass;
+    private bool _visible;
 
     /// <summary>The first material, or null.</summary>
     public Material? material => _materials.Length > 0 ? _materials[0] : null;
@@ -126,7 +143,7 @@ public sealed partial class MeshRenderer : Component
 
     private void Leave()
     {
-        IsVisible = false;
+        _visiblePass = 0;
         Registry?.Remove(this);
     }
 }

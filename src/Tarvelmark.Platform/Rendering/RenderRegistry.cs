@@ -8,8 +8,6 @@ public sealed class RenderRegistry
 {
     internal readonly List<Camera> Cameras = new();
     internal readonly RendererList Renderers = new();
-    // The frusta of this frame's cameras, kept between frames.
-    internal Frustum[] Frusta = new Frustum[4];
 
     /// <summary>Enabled renderers on active objects, in the order they came on.</summary>
     public IReadOnlyList<MeshRenderer> ActiveRenderers => Renderers;

@@ -5,6 +5,19 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
 {
     private readonly List<MeshRenderer> _items = new();
 
+    /// <summary>The views of the last visibility pass, kept between frames, and which pass it was (0: none yet).</summary>
+    internal Frustum[] Frusta = new Frustum[4];
+    internal int FrustumCount;
+    internal int Pass;
+
+    /// <summary>Whether any view of the last pass takes in these bounds.</summary>
+    internal bool Sees(in Bounds b)
+    {
+        for (int i = 0; i < FrustumCount; i++)
+            if (Frusta[i].Intersects(b)) return true;
+        return false;
+    }
+
     public int Count => _items.Count;
     public MeshRenderer this[int index] => _items[index];
 

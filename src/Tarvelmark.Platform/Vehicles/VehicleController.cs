@@ -46,6 +46,8 @@ public sealed partial class VehicleController : Component
     public float springRate = 20f;
     /// <summary>Damper rate of each wheel per kilogram of the vehicle's mass, N·s/m/kg.</summary>
     public float damperRate = 2.4f;
+    /// <summary>The engine's sound: the name of one of the engine voices ("dumper", "tractor", "roller", "car").</summary>
+    public string engineVoice = "";
 
     private const float MsToKmh = 3.6f;
     private readonly List<VehicleWheel> _wheels = new();

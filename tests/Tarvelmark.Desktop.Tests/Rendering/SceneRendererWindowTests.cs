@@ -32,7 +32,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
     }
 
     /// <summary>Builds the scene with a camera at the origin looking along +Z, draws one frame and returns its picture.</summary>
-    private static Raylib_cs.Image Draw(Action<Scene> build, Action<SceneRenderer>? setup = null)
+    private static Raylib_cs.Image Draw(Action<Scene> build, Action<SceneRenderer>? setup = null, float scale = 1f)
     {
         var reg = new SceneRegistry();
         reg.Register("rendertest", s =>
@@ -44,9 +44,10 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         var stepper = new FrameStepper(world).Start("rendertest");
         stepper.Frame();
         using var renderer = new SceneRenderer();
+        using var view = new ScaledView();
         setup?.Invoke(renderer);
         Raylib.BeginDrawing();
-        renderer.Draw(world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -88,6 +89,25 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             Assert.True(sky.Z > sky.X, $"beyond the reach the picture should show sky, got {sky}");
         }
         finally { Raylib.UnloadImage(near); Raylib.UnloadImage(far); }
+    });
+
+    // A smaller view is stretched over the whole window: the same colours where they were, no empty border.
+    [WindowFact]
+    public void AHalfSizeViewFillsTheWindowAsTheFullOneDoes() => InWindow(() =>
+    {
+        void Scene(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4), Flat(0.9f, 0.1f, 0.1f));
+        var full = Draw(Scene);
+        var half = Draw(Scene, scale: 0.5f);
+        try
+        {
+            foreach (var (x, y) in new[] { (W / 2, H / 2), (2, 2), (W - 3, H - 3), (W - 3, 2) })
+            {
+                var a = At(full, x, y);
+                var b = At(half, x, y);
+                Assert.True(Vector3.Distance(a, b) < 0.08f, $"at {x},{y} the full view reads {a}, the half one {b}");
+            }
+        }
+        finally { Raylib.UnloadImage(full); Raylib.UnloadImage(half); }
     });
 
     // The fog closes in with depth: the same colour is nearer the horizon's far away than close up.

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
 
@@ -59,10 +60,11 @@ public class StateDumpTests
         Assert.Equal(0, run.Exit);
 
         var d = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
-        Assert.Equal(new[] { "frames", "time", "scene", "prefs", "objects", "texts", "fields", "log" },
+        Assert.Equal(new[] { "frames", "time", "scene", "renderScale", "prefs", "objects", "texts", "fields", "sounds", "log" },
             d.EnumerateObject().Select(p => p.Name));
         Assert.Equal(3, d.GetProperty("frames").GetInt32());
         Assert.Equal("fixture", d.GetProperty("scene").GetString());
+        Assert.Equal(1.0, d.GetProperty("renderScale").GetDouble()); // no window, nothing scaled
         Assert.Equal(JsonValueKind.Object, d.GetProperty("prefs").ValueKind);
 
         var objects = d.GetProperty("objects");
@@ -85,6 +87,30 @@ public class StateDumpTests
         Assert.False(clock.TryGetProperty("LevelsAssignTime", out _)); // a list is not a scalar
 
         Assert.Contains("scene built", d.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    /// <summary>Asks for a barrier's clang in its second frame.</summary>
+    private sealed class ClangOnce : Component
+    {
+        private int _frames;
+        protected override void OnFrame()
+        {
+            if (++_frames == 2) Context.Audio.Cue(SoundBank.Barrier);
+        }
+    }
+
+    [Fact]
+    public void TheSoundsStartedAreListedWithTheirTimes()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("dump.json");
+        var run = Fixture.Run(Fixture.GameScenes(("clang", s => s.CreateObject("Clang").AddComponent<ClangOnce>())),
+            "--headless", "--scene", "clang", "--frames", "5", "--prefs", dir.File("p.json"), "--dump", path);
+        Assert.Equal(0, run.Exit);
+        var sounds = JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("sounds").EnumerateArray().ToList();
+        var clang = Assert.Single(sounds);
+        Assert.Equal("barrier", clang.GetProperty("name").GetString());
+        Assert.Equal(2 / 60.0, clang.GetProperty("time").GetDouble(), 3);
     }
 
     [Fact]

@@ -37,12 +37,14 @@ public class AutoplayTests
     [Fact]
     public void DriverSlowsBeforeASharpBendButNotOnAStraight()
     {
-        var straight = new System.Numerics.Vector3[] { new(0, 0, 0), new(0, 0, 50), new(0, 0, 100) };
-        var bend = new System.Numerics.Vector3[] { new(0, 0, 0), new(0, 0, 50), new(50, 0, 50) };
+        var straight = Points(new(0, 0, 0), new(0, 0, 50), new(0, 0, 100));
+        var bend = Points(new(0, 0, 0), new(0, 0, 50), new(50, 0, 50));
         var at = new System.Numerics.Vector3(0, 0, 35);
         Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, at, straight, 1, 0f));
         Assert.True(AutoplayRoute.CornerSpeed(36f, at, bend, 1, 0f) < 25f);
         // Far from the bend it keeps its speed.
         Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, new(0, 0, 5), bend, 1, 0f));
     }
+
+    private static List<RoutePoint> Points(params System.Numerics.Vector3[] at) => at.Select(p => new RoutePoint { at = p }).ToList();
 }

@@ -64,6 +64,27 @@ public static class GameSceneBuilder
         public bool ParkedController;
     }
 
+    /// <summary>The counted levels: the work each finish checks and how much of it.</summary>
+    public static readonly (int Level, FinishWork Work, int Needed)[] CountedLevels =
+    [
+        (2, FinishWork.Rocks, 15), (3, FinishWork.Sand, 7), (5, FinishWork.Paint, 26), (9, FinishWork.Rocks, 15),
+        (10, FinishWork.Sand, 7), (12, FinishWork.Paint, 13), (14, FinishWork.Rocks, 28), (17, FinishWork.Paint, 23),
+        (18, FinishWork.Sand, 10),
+    ];
+
+    /// <summary>A level table with a row for each of the twenty levels; only the counted ones ask for work.</summary>
+    private static void LevelTable(Scene s)
+    {
+        var book = s.CreateObject("LevelBook").AddComponent<LevelBook>();
+        for (int level = 1; level <= 20; level++)
+        {
+            var row = new LevelRow { level = level };
+            foreach (var (l, work, needed) in CountedLevels)
+                if (l == level) (row.work, row.needed) = (work, needed);
+            book.levels.Add(row);
+        }
+    }
+
     public static void Build(Scene s, Options? options = null)
     {
         options ??= new Options();
@@ -106,6 +127,7 @@ public static class GameSceneBuilder
         gm.Tractor2 = Vehicle(s, "Tractor2");
         gm.SingleRoller = Vehicle(s, "SingleRoller");
         gm.TestCarDrive = Vehicle(s, "TestCarDrive");
+        LevelTable(s);
         if (options.PresetDriver)
             gm.drivoRef = (VehicleController)s.CreateObject("SceneDriver").AddComponent(new VehicleController { Enabled = false });
 

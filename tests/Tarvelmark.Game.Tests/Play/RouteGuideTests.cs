@@ -23,8 +23,7 @@ public class RouteGuideTests
             label = With<Text>(s, "distance");
             speed = With<Text>(s, "speed");
             guide = With<RouteGuide>(s, "guide");
-            guide.points = new[] { new Vector3(100, 0, 0), new Vector3(100, 0, 1500) };
-            guide.reachRadius = 5f;
+            guide.route = Points(new Vector3(100, 0, 0), new Vector3(100, 0, 1500));
             guide.distanceText = label;
             With<Speedometer>(s, "speedometer").readout = speed;
         });
@@ -63,6 +62,101 @@ public class RouteGuideTests
         r.Stage.Stepper.Frame();
         Assert.Equal("100 m", r.Label.text);
     }
+
+    private static List<RoutePoint> Points(params Vector3[] at) => at.Select(p => new RoutePoint { at = p }).ToList();
+
+    /// <summary>A vehicle at the origin facing +Z and a guide over a route north, then left, then right.</summary>
+    private static (Stage Stage, RouteGuide Guide, SceneObject Vehicle, Text Turn, Text Then) TurningRoute()
+    {
+        RouteGuide? guide = null;
+        SceneObject? vehicle = null;
+        Text? turn = null, then = null;
+        var stage = Run(s =>
+        {
+            vehicle = With<VehicleController>(s, "car").Owner;
+            turn = With<Text>(s, "turn");
+            then = With<Text>(s, "then");
+            guide = With<RouteGuide>(s, "guide");
+            // Facing +Z the driver's right is -X: the first corner turns towards +X (left), the second back north (right).
+            guide.route = Points(new(0, 0, 30), new(0, 0, 100), new(60, 0, 100), new(60, 0, 200));
+            guide.turnText = turn;
+            guide.thenText = then;
+        });
+        return (stage, guide!, vehicle!, turn!, then!);
+    }
+
+    [Fact]
+    public void TheNextTurnIsNamedWithItsDistanceBeforeTheJunctionThenTheOneAfterIt()
+    {
+        var (stage, guide, vehicle, turn, then) = TurningRoute();
+        using var _ = stage;
+        stage.Stepper.Frame();
+        // 100 m out, past a straight point: the left turn lies ahead, the right one after it.
+        Assert.Equal("Left in 100 m", turn.text);
+        Assert.Equal("then right", then.text);
+
+        // Through the first point (it must be reached to count), on towards the corner.
+        vehicle.Position = new Vector3(0, 0, 27);
+        stage.Stepper.Frame();
+        vehicle.Position = new Vector3(0, 0, 62);
+        stage.Stepper.Frame();
+        Assert.Equal("Left in 38 m", turn.text);
+        Assert.Equal(1, guide.Next);
+
+        // Round the corner: the right turn is the next one, and nothing turns after it. Beyond 50 m the
+        // distance reads in tens, so the text does not change every frame.
+        vehicle.Position = new Vector3(3, 0, 98);
+        stage.Stepper.Frame();
+        Assert.Equal(2, guide.Next);
+        Assert.Equal("Right in 60 m", turn.text);
+        Assert.Equal("then straight on", then.text);
+
+        vehicle.Position = new Vector3(58, 0, 103);
+        stage.Stepper.Frame();
+        Assert.Equal("Straight on 100 m", turn.text);
+        Assert.Equal("", then.text);
+    }
+
+    [Fact]
+    public void ACornerRoundedOverSeveralPointsIsOneTurnAndALaneChangeIsNone()
+    {
+        var follower = new RouteFollower();
+        // North, rounded to the left (+X) over three points 11 m apart, then a lane change and on to the end.
+        follower.Follow(Points(new(0, 0, 50), new(4.5f, 0, 60), new(14.5f, 0, 64.5f), new(60, 0, 64.5f),
+            new(68, 0, 69.5f), new(80, 0, 69.5f), new(150, 0, 69.5f)));
+        var first = follower.TurnFrom(0, Vector3.Zero);
+        Assert.Equal((0, 2, TurnWay.Left), (first.Index, first.End, RouteGuide.WayOf(first.Bend)));
+        Assert.Equal(50f, first.Distance, 2);
+        var after = follower.TurnFrom(first.End + 1, Vector3.Zero);
+        Assert.False(after.Exists);
+        Assert.Equal(follower.Points.Zip(follower.Points.Skip(1), (a, b) => RouteFollower.GroundDistance(a.at, b.at)).Sum() + 50f,
+            after.Distance, 2);
+    }
+
+    [Fact]
+    public void TheTurnAheadStopsAtAHandOverWhereTheNextVehicleGoesOn()
+    {
+        var follower = new RouteFollower();
+        var points = Points(new(0, 0, 20), new(30, 0, 40), new(30, 0, 90));
+        points[0].handOver = true;
+        follower.Follow(points);
+        var turn = follower.TurnFrom(0, Vector3.Zero);
+        Assert.False(turn.Exists);
+        Assert.Equal(20f, turn.Distance, 2);
+        Assert.Equal(0f, follower.BendAt(0, Vector3.Zero));
+        // Past it, the next vehicle's part of the route turns as any other.
+        follower.Advance(new Vector3(0, 0, 18));
+        Assert.True(follower.TurnFrom(1, new Vector3(50, 0, 40)).Exists);
+    }
+
+    [Theory]
+    [InlineData(0f, TurnWay.Straight)]
+    [InlineData(30f, TurnWay.Straight)]
+    [InlineData(-30f, TurnWay.Straight)]
+    [InlineData(31f, TurnWay.Right)]
+    [InlineData(-90f, TurnWay.Left)]
+    [InlineData(170f, TurnWay.Right)]
+    public void ABendCountsAsATurnPastThirtyDegrees(float bend, TurnWay way) => Assert.Equal(way, RouteGuide.WayOf(bend));
 
     [Fact]
     public void SpeedometerShowsZeroForAVehicleAtRest()

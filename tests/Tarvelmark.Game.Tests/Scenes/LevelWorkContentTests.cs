@@ -28,7 +28,9 @@ public class LevelWorkContentTests
     {
         using var run = GameRun.Level(level);
         var group = run.Manager.LevelObjects[level - 1];
-        var route = group.GetComponent<RouteGuide>()!.points;
+        var row = LevelBook.Of(run.Scene)!.Row(level)!;
+        Assert.Equal(threshold, row.needed);
+        var route = Route(row);
         var zones = Descendants(group).Where(o => o.Name == zone).ToList();
         Assert.True(zones.Count >= threshold, $"{zones.Count} {zone} zones");
         foreach (var z in zones)
@@ -53,7 +55,7 @@ public class LevelWorkContentTests
     {
         using var run = GameRun.Level(level);
         var group = run.Manager.LevelObjects[level - 1];
-        var route = group.GetComponent<RouteGuide>()!.points;
+        var route = Route(LevelBook.Of(run.Scene)!.Row(level)!);
         var fill = Single(group, "L3FillSand");
         Assert.NotNull(fill.GetComponent<MeshRenderer>());
         // The hand-over freezes the tractor inside the fill zone, so the route's point for it must be reached there.
@@ -86,6 +88,8 @@ public class LevelWorkContentTests
             Assert.All(starts, a => Assert.True(RouteGuide.GroundDistance(a, z.Position) > 4f, $"{z.Name} at {z.Position} covers a start at {a}"));
         }
     }
+
+    private static Vector3[] Route(LevelRow row) => row.route.Select(p => p.at).ToArray();
 
     /// <summary>How far along the route's polyline the point nearest to <paramref name="p"/> lies; fails when the route misses it.</summary>
     private static float Along(Vector3[] route, Vector3 p)

@@ -32,9 +32,11 @@ public class RouteGuideTests
         int shown = int.Parse(distance.text[..^2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, (int)RouteGuide.GroundDistance(vehicle.Position, guide.NextPoint!.Value) - 1,
             (int)RouteGuide.GroundDistance(vehicle.Position, guide.NextPoint!.Value) + 1);
-        Assert.True(run.RunUntil(() => guide.Finished, 60));
+        // At the finish the guide keeps pointing in until the level ends.
+        Assert.True(run.RunUntil(() => guide.Arrived, 60));
         run.Stepper.Frame();
-        Assert.False(guide.arrow.ActiveSelf);
-        Assert.Equal("", distance.text);
+        Assert.Equal(guide.Follower.Points.Count - 1, guide.Next);
+        Assert.True(guide.arrow.ActiveSelf);
+        Assert.InRange(int.Parse(distance.text[..^2], System.Globalization.CultureInfo.InvariantCulture), 0, (int)RouteFollower.ReachRadius);
     }
 }

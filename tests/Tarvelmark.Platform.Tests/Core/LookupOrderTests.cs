@@ -36,4 +36,50 @@ public class LookupOrderTests
         Assert.Equal(foundX, scene.Find("twin")!.Position.X);
         Assert.Equal(taggedX, scene.FindAllWithTag("T").Select(o => o.Position.X));
     }
+
+    /// <summary>A name or tag looked up follows the object when it is renamed, destroyed, switched off or carried into the
+    /// next scene; a component looked up by type follows components added and destroyed.</summary>
+    [Fact]
+    public void LookupsFollowRenamesDestroysAndLoads()
+    {
+        var registry = new SceneRegistry();
+        registry.Register("first", s =>
+        {
+            s.CreateObject("kept").SurvivesLoads = true;
+            s.CreateObject("panel").SetActive(false);
+            s.CreateObject("old");
+        });
+        registry.Register("second", s => s.CreateObject("fresh"));
+        var world = new World(registry);
+        world.LoadScene("first");
+        var scene = world.ActiveScene!;
+        Assert.Null(scene.Find("panel")); // there, but switched off
+        Assert.Null(scene.Find("nothing"));
+
+        var old = scene.Find("old")!;
+        old.Tag = "Traffic";
+        Assert.Same(old, Assert.Single(scene.ObjectsTagged("Traffic")));
+        old.Name = "renamed";
+        Assert.Null(scene.Find("old"));
+        Assert.Same(old, scene.Find("renamed"));
+        old.Destroy();
+        Assert.Null(scene.Find("renamed"));
+        Assert.Empty(scene.ObjectsTagged("Traffic"));
+
+        Assert.Null(scene.FindFirst<Marker>());
+        var marker = scene.CreateObject("marked").AddComponent<Marker>();
+        Assert.Same(marker, scene.FindFirst<Marker>());
+        marker.Destroy();
+        Assert.Null(scene.FindFirst<Marker>());
+
+        var kept = scene.Find("kept")!;
+        world.LoadScene("second");
+        var next = world.ActiveScene!;
+        Assert.Same(kept, next.Find("kept"));
+        Assert.NotNull(next.Find("fresh"));
+        Assert.Null(next.Find("panel"));
+        Assert.Null(scene.Find("kept"));
+    }
+
+    public sealed class Marker : Component;
 }

@@ -52,6 +52,20 @@ public class ChaseCameraTests
     }
 
     [Fact]
+    public void LooksAheadOfItsTargetAlongItsHeading()
+    {
+        var (host, chase, car) = Build();
+        chase.target = car;
+        chase.lookHeight = 0f;
+        chase.lookAhead = 12f;
+        host.Frame();
+        var aim = car.Owner.Position + car.Owner.Forward * 12f;
+        Assert.True(Vector3.Dot(chase.Owner.Forward, Vector3.Normalize(aim - chase.Owner.Position)) > 0.999f);
+        // The camera itself stays where it was, behind the vehicle.
+        AssertBehind(chase, car, 1e-3f);
+    }
+
+    [Fact]
     public void SwingsRoundWhenTheTargetTurns()
     {
         var (stepper, chase, car) = Build();

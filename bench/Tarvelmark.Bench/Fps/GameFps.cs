@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Desktop.Running;
+using Tarvelmark.Desktop.UiDrawing;
+using Tarvelmark.Game;
+using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Audio;
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
+
+namespace Tarvelmark.Bench.Fps;
+
+/// <summary>
+/// `-- fps --level N` or `-- fps --scene Loading`: the real game in a window, played by the built-in driver, drawn in
+/// turns by our renderer at full size, our renderer with the adaptive resolution, the same parts one raylib call each
+/// (the plain way) and nothing at all (the empty frame: the game's step, a clear and the swap). Each way draws blocks
+/// of 30 frames; the ways take turns and the first of a round moves on by one every round. The game steps 1/60 s a
+/// frame whatever the way, so all of them see the same drive. Prints the median and 1%-low frame rate of each and
+/// where our frames go. Run under xvfb-run at 1280×720; `--cores N` pins the process to N cores first.
+/// </summary>
+internal static class GameFps
+{
+    private const int Block = 30;
+
+    public static int Run(string[] args)
+    {
+        int? level = Args.Int(args, "--level");
+        string scene = Args.String(args, "--scene") ?? (level != null ? GameContent.GameScene : GameContent.MenuScene);
+        int frames = Args.Int(args, "--frames") ?? 600;
+        int width = Args.Int(args, "--width") ?? 1280, height = Args.Int(args, "--height") ?? 720;
+        int budgetFps = Args.Int(args, "--budget-fps") ?? ResolutionScaler.FallbackRefresh;
+        // Seconds of game time before measuring: the menu shows its loading picture for the first three.
+        int skip = Args.Int(args, "--skip") ?? (scene == GameContent.GameScene ? 0 : 4);
+        var quality = Enum.Parse<GraphicsQuality>(Args.String(args, "--quality") ?? "High", ignoreCase: true);
+        if (Args.Int(args, "--cores") is int cores && !CorePinning.Pin(cores)) return 2;
+        if (!FpsHarness.HasDisplay()) return 2;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        UiRenderer.PrepareFonts();
+        var flags = GraphicsDriver.MultisampleFlag();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Tarvelmark frame rate, the real game");
+        Raylib.SetTargetFPS(0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"GL: {GraphicsDriver.Renderer} ({(GraphicsDriver.IsSoftware ? "software" : "hardware")}); multisampling {(flags.HasFlag(ConfigFlags.Msaa4xHint) ? "4x" : "off")}; " +
+            $"{width}x{height}; {System.Environment.ProcessorCount} cores for .NET, {CorePinning.Describe()}; quality {quality}; load {CorePinning.LoadAverage()}"));
+
+        var ways = new List<Way>();
+        try
+        {
+            var renderer = new SceneRenderer();
+            renderer.ApplyQuality(quality);
+            renderer.CompileAll();
+            if (Args.Int(args, "--flush") is int flush) renderer.FlushTriangles = flush;
+            var canvas = new UiRenderer();
+            var full = new ScaledView();
+            full.Scaler.Enabled = false;
+            var adaptive = new ScaledView();
+            var plain = new PlainDrawer();
+            // The canvas is timed on its own: it is drawn the same way by all but the empty frame.
+            long canvasTicks = 0;
+            void Canvas(Scene s, int w, int h)
+            {
+                long t = Stopwatch.GetTimestamp();
+                canvas.Draw(s, w, h);
+                canvasTicks += Stopwatch.GetTimestamp() - t;
+            }
+            CanvasTicks = () => { long t = canvasTicks; canvasTicks = 0; return t; };
+            ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
+            ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
+                (s, w, h) => { adaptive.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, adaptive));
+            // `--fixed-scale S`: one more way, ours always at that scale, to see what a size costs.
+            var fixedView = new ScaledView();
+            if (Args.String(args, "--fixed-scale") is { } fs && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale))
+                ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+            // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
+            var alternatives = new List<SceneRenderer>();
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] != "--alt") continue;
+                var alt = FpsHarness.Configured(new SceneRenderer(), args[i + 1]);
+                alternatives.Add(alt);
+                ways.Add(new Way($"ours ({args[i + 1]})", frames, (s, w, h) => { full.Draw(alt, s, w, h); Canvas(s, w, h); }, alt, null));
+            }
+            // `--split`: two more ways, our 3D view without the canvas and the canvas over a cleared picture.
+            if (args.Contains("--split"))
+            {
+                ways.Add(new Way("ours without the canvas", frames, (s, w, h) => full.Draw(renderer, s, w, h), renderer, null));
+                ways.Add(new Way("the canvas alone", frames, (s, w, h) => { Raylib.ClearBackground(Color.SkyBlue); Canvas(s, w, h); }, null, null));
+            }
+            ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
+            ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
+            // `--only TEXT`: of our ways only those whose name holds the text (the plain way and the empty frame stay).
+            if (Args.String(args, "--only") is { } only)
+                ways.RemoveAll(w => w.Renderer != null && !w.Name.Contains(only, StringComparison.OrdinalIgnoreCase));
+            try
+            {
+                Play(ways, scene, level, frames, skip, 1.0 / budgetFps, quality, Args.String(args, "--shot"));
+            }
+            finally
+            {
+                full.Dispose();
+                fixedView.Dispose();
+                adaptive.Dispose();
+                canvas.Dispose();
+                renderer.Dispose();
+                foreach (var alt in alternatives) alt.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        Report(ways);
+        Console.WriteLine($"load afterwards {CorePinning.LoadAverage()}");
+        return 0;
+    }
+
+    private static Func<long> CanvasTicks = () => 0;
+
+    private delegate void DrawWay(Scene scene, int width, int height);
+
+    /// <summary>One way of drawing the frame, its frame times and where they went.</summary>
+    private sealed class Way(string name, int frames, DrawWay draw, SceneRenderer? renderer, ScaledView? view)
+    {
+        public readonly string Name = name;
+        public readonly DrawWay Draw = draw;
+        public readonly SceneRenderer? Renderer = renderer;
+        public readonly ScaledView? View = view;
+        public readonly double[] Times = new double[frames];
+        public readonly double[] Work = new double[frames];
+        public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
+        public float LowestScale = 1f;
+        public long Parts, Triangles, Flushes, Batches, Allocated;
+        public int Done;
+    }
+
+    private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, double budget, GraphicsQuality quality, string? shot)
+    {
+        var run = new RunContext();
+        run.Log.Output = null;
+        run.Options.Quality = quality;
+        if (level is int l) run.Prefs.SetInt("Level", l);
+        run.Random.Seed(1);
+        var world = new World(SceneList.Build(), run);
+        var driver = Autoplay.Attach(world);
+        Way? current = null;
+        long start = 0, stepped = 0, submitted = 0;
+        world.DrawPhase += w =>
+        {
+            stepped = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            if (w.ActiveScene is { } s && current != null) current.Draw(s, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            submitted = Stopwatch.GetTimestamp();
+        };
+        world.LoadScene(sceneName);
+        int restarts = 0;
+        try
+        {
+            // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring.
+            current = ways[0];
+            for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
+            foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
+            CanvasTicks(); // the warm-up's canvas is not any way's
+            for (int round = 0; ways.Any(w => w.Done < frames); round++)
+            {
+                for (int k = 0; k < ways.Count; k++)
+                {
+                    var way = ways[(round + k) % ways.Count];
+                    current = way;
+                    for (int i = 0; i < Block && way.Done < frames; i++)
+                    {
+                        long bytes = GC.GetAllocatedBytesForCurrentThread();
+                        double work = Frame(world, ref start, out double total);
+                        int n = way.Done++;
+                        way.Times[n] = total;
+                        way.Work[n] = work;
+                        way.Step += Seconds(start, stepped);
+                        way.Drawing += Seconds(stepped, submitted);
+                        way.Canvas += (double)CanvasTicks() / Stopwatch.Frequency;
+                        way.Raster += total - Seconds(start, submitted);
+                        way.Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
+                        if (way.View != null)
+                        {
+                            way.View.Scaler.Add(work, budget, ResolutionScaler.FloorOf(quality));
+                            way.ScaleSum += way.View.LastScale;
+                            way.LowestScale = MathF.Min(way.LowestScale, way.View.LastScale);
+                        }
+                    }
+                }
+                // A level that has ended starts again, so the drive goes on for as long as the measuring does.
+                if (driver.Outcome is { } outcome && level != null)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
+                    world.LoadScene(GameContent.GameScene);
+                    restarts++;
+                }
+            }
+        }
+        finally
+        {
+            driver.Detach();
+        }
+        // `--shot PREFIX`: one more frame of each way, saved as PREFIX-1.png, PREFIX-2.png, ... in the order printed.
+        for (int i = 0; shot != null && i < ways.Count; i++)
+        {
+            current = ways[i];
+            start = Stopwatch.GetTimestamp();
+            world.RunFrame(1f / 60f);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, $"{shot}-{i + 1}.png");
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene \"{sceneName}\"{(level is int lv ? $", level {lv}" : "")}: {frames} frames a way in blocks of {Block}, {world.Time.UnscaledTime:F1} s of game time, the level started again {restarts} times"));
+    }
+
+    private static double Seconds(long from, long to) => (double)(to - from) / Stopwatch.Frequency;
+
+    /// <summary>One frame; returns its work (until the picture is finished) and its whole length in seconds.</summary>
+    private static double Frame(World world, ref long start, out double total)
+    {
+        start = Stopwatch.GetTimestamp();
+        world.RunFrame(1f / 60f);
+        world.Context.Audio.ClearRequests();
+        GraphicsDriver.Finish();
+        double work = Seconds(start, Stopwatch.GetTimestamp());
+        Raylib.EndDrawing();
+        total = Seconds(start, Stopwatch.GetTimestamp());
+        return work;
+    }
+
+    private static void Report(List<Way> ways)
+    {
+        var stats = ways.Select(w => FpsHarness.Stats(w.Times)).ToList();
+        var plain = stats[^2];
+        var empty = stats[^1];
+        for (int i = 0; i < ways.Count; i++)
+        {
+            var w = ways[i];
+            var s = stats[i];
+            int n = Math.Max(1, w.Done);
+            var line = string.Create(CultureInfo.InvariantCulture, $"{w.Name}: median {s.Median:F1} fps, 1%-low {s.Low:F1} fps");
+            if (i < ways.Count - 2)
+                line += string.Create(CultureInfo.InvariantCulture,
+                    $"; {s.Median / plain.Median:F2}x the plain way, {s.Median / empty.Median * 100:F0}% of the empty frame");
+            Console.WriteLine(line);
+            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
+                : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
+            string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
+            Console.WriteLine(FormattableString.Invariant(
+                $"    a frame on average: game step {w.Step / n * 1000:F2} ms, drawing {w.Drawing / n * 1000:F2} ms{choosing}, rasteriser and swap {w.Raster / n * 1000:F2} ms; {w.Allocated / n} bytes allocated{scale}"));
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Desktop.Rendering;
+
+/// <summary>
+/// Chooses the size the 3D view is rendered at, as a fraction of the window's, from how long the frames take. The
+/// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
+/// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
+/// goes one step smaller, down to the floor; when even the next step up would leave room, it goes back up. After each
+/// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A smaller
+/// view that did not save a tenth of the work (where the pixels are not what costs, or drawing into a picture of its
+/// own and stretching it costs as much as it saves, as on a busy software rasteriser) is undone, and the view stays at
+/// that size for <see cref="HoldOffWindows"/> windows before it tries again.
+/// </summary>
+public sealed class ResolutionScaler
+{
+    /// <summary>Frames whose median is judged.</summary>
+    public const int Window = 30;
+
+    /// <summary>The scale changes by this much at a time.</summary>
+    public const float Step = 0.1f;
+
+    /// <summary>Over this share of the budget the view gets smaller.</summary>
+    public const float High = 0.9f;
+
+    /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
+    public const float Low = 0.75f;
+
+    /// <summary>A step down must bring the median work under this share of what it was.</summary>
+    public const double Gain = 0.9;
+
+    /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
+    public const int HoldOffWindows = 20;
+
+    /// <summary>The display's refresh when it does not say (as under xvfb).</summary>
+    public const int FallbackRefresh = 60;
+
+    private readonly double[] _work = new double[Window];
+    private readonly double[] _sorted = new double[Window];
+    private int _count, _next;
+    // The scale and median work before the last step down, while its worth is not yet judged (0: none).
+    private float _stepFrom;
+    private double _workBefore;
+    private int _holdOff;
+
+    /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>The smallest scale the quality allows: the higher the quality, the sharper the picture stays.</summary>
+    public static float FloorOf(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => 0.5f,
+        GraphicsQuality.Medium => 0.6f,
+        _ => 0.7f,
+    };
+
+    /// <summary>Seconds of one frame: the cap's interval when there is a cap, else the display's refresh interval.</summary>
+    public static double BudgetSeconds(int frameRateCap, int refreshRate) =>
+        1.0 / (frameRateCap > 0 ? frameRateCap : refreshRate > 0 ? refreshRate : FallbackRefresh);
+
+    /// <summary>Takes one frame's work in seconds and returns the scale for the next frame.</summary>
+    public float Add(double workSeconds, double budgetSeconds, float floor)
+    {
+        floor = Math.Clamp(floor, 0.5f, 1f);
+        if (!Enabled)
+        {
+            Reset(1f);
+            return Scale;
+        }
+        if (Scale < floor - 1e-4f)
+        {
+            // The quality went up: no smaller than its floor.
+            Reset(floor);
+            return Scale;
+        }
+        _work[_next] = workSeconds;
+        _next = (_next + 1) % Window;
+        if (_holdOff > 0) _holdOff--;
+        if (_count < Window) _count++;
+        if (_count < Window) return Scale;
+        Array.Copy(_work, _sorted, Window);
+        Array.Sort(_sorted);
+        double median = 0.5 * (_sorted[Window / 2 - 1] + _sorted[Window / 2]);
+        if (_stepFrom > 0)
+        {
+            float from = _stepFrom;
+            _stepFrom = 0;
+            if (median > Gain * _workBefore)
+            {
+                // Smaller did not pay: back to where it was, and leave it there for a while.
+                _holdOff = HoldOffWindows * Window;
+                Reset(from);
+                return Scale;
+            }
+        }
+        if (median > High * budgetSeconds && Scale > floor + 1e-4f && _holdOff == 0)
+        {
+            _stepFrom = Scale;
+            _workBefore = median;
+            Reset(MathF.Max(floor, Snap(Scale - Step)));
+        }
+        else if (Scale < 1f)
+        {
+            float up = MathF.Min(1f, Snap(Scale + Step));
+            double expected = median * (up * up) / (Scale * Scale);
+            if (expected < Low * budgetSeconds) Reset(up);
+        }
+        return Scale;
+    }
+
+    private void Reset(float scale)
+    {
+        if (scale != Scale) _count = 0;
+        Scale = scale;
+    }
+
+    // Whole steps, so repeated changes do not drift.
+    private static float Snap(float s) => MathF.Round(s / Step) * Step;
+}

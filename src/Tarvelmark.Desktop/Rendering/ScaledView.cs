@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Desktop.Rendering;
+
+/// <summary>
+/// The 3D view at the size the <see cref="ResolutionScaler"/> chose: at full size straight into the window, smaller
+/// into a picture of its own that is then stretched over the window. Whatever is drawn after it (the canvas) is at
+/// the window's full size. The picture is stretched with the GL's blit: smoothly on a graphics card, by the nearest
+/// pixel on a software rasteriser, where a smooth stretch of the whole window costs about as much as it saves.
+/// Create it after the window is open.
+/// </summary>
+public sealed class ScaledView : IDisposable
+{
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    public ResolutionScaler Scaler { get; } = new();
+
+    /// <summary>The scale the last frame was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
+
+    public void Draw(SceneRenderer renderer, Scene scene, int width, int height) => Draw(renderer, scene, width, height, Scaler.Scale);
+
+    /// <summary>Draws the view at this scale of the window, whatever the scaler says.</summary>
+    public void Draw(SceneRenderer renderer, Scene scene, int width, int height, float s)
+    {
+        int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
+        if (s >= 0.999f || w >= width)
+        {
+            LastScale = 1f;
+            renderer.Draw(scene, width, height);
+            return;
+        }
+        LastScale = s;
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            // Smooth when stretched: nearest would show the pixels as blocks.
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Raylib.BeginTextureMode(_target);
+        renderer.Draw(scene, w, h);
+        Raylib.EndTextureMode();
+        // Cleared first: a software rasteriser then starts each tile of the window fresh instead of reading it back.
+        Raylib.ClearBackground(Color.Black);
+        if (GraphicsDriver.BlitToWindow(_target.Id, w, h, width, height, smooth: !GraphicsDriver.IsSoftware)) return;
+        // A render texture is upside down to raylib's 2D drawing: a negative height flips it.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+}

@@ -1,0 +1,91 @@
+using Tarvelmark.Desktop.Rendering;
+using Tarvelmark.Platform.Core;
+
+namespace Tarvelmark.Desktop.Tests.Rendering;
+
+public class ResolutionScalerTests
+{
+    private const double Budget = 1.0 / 60;
+
+    private static float Feed(ResolutionScaler s, double work, int frames, float floor = 0.5f)
+    {
+        float scale = s.Scale;
+        for (int i = 0; i < frames; i++) scale = s.Add(work, Budget, floor);
+        return scale;
+    }
+
+    /// <summary>Frames whose work is all pixels: <paramref name="fullSize"/> at full size, less as the view shrinks.</summary>
+    private static float FeedPixels(ResolutionScaler s, double fullSize, int frames, float floor = 0.5f)
+    {
+        for (int i = 0; i < frames; i++) s.Add(fullSize * s.Scale * s.Scale, Budget, floor);
+        return s.Scale;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1.0 / 60)]     // no cap, no refresh known (xvfb): 60 Hz
+    [InlineData(0, 144, 1.0 / 144)]  // no cap: the display's refresh
+    [InlineData(30, 144, 1.0 / 30)]  // the cap wins
+    public void TheBudgetIsTheCapElseTheRefresh(int cap, int refresh, double expected) =>
+        Assert.Equal(expected, ResolutionScaler.BudgetSeconds(cap, refresh), 9);
+
+    [Fact]
+    public void SlowFramesShrinkTheViewOneStepPerWindowDownToTheFloor()
+    {
+        var s = new ResolutionScaler();
+        Assert.Equal(1f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
+        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, 1), 3);
+        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
+        Assert.Equal(0.8f, FeedPixels(s, 2 * Budget, 1), 3);
+        Assert.Equal(0.7f, FeedPixels(s, 2 * Budget, 10 * ResolutionScaler.Window, floor: 0.7f), 3);
+    }
+
+    [Fact]
+    public void AFewSlowFramesAmongFastOnesDoNotShrinkIt()
+    {
+        var s = new ResolutionScaler();
+        for (int i = 0; i < 10 * ResolutionScaler.Window; i++) s.Add(i % 3 == 0 ? 3 * Budget : 0.5 * Budget, Budget, 0.5f);
+        Assert.Equal(1f, s.Scale);
+    }
+
+    [Fact]
+    public void ItSettlesWhereTheFramesFitAndGrowsBackWhenTheyGetCheaper()
+    {
+        // Work in proportion to the pixels: 120% of the budget at full size.
+        var s = new ResolutionScaler();
+        double perPixel = 1.2 * Budget;
+        for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(perPixel * s.Scale * s.Scale, Budget, 0.5f);
+        Assert.Equal(0.8f, s.Scale, 3); // 77% there; 0.9 would be 97%, so it neither shrinks nor grows
+        perPixel = 0.6 * Budget;
+        for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(perPixel * s.Scale * s.Scale, Budget, 0.5f);
+        Assert.Equal(1f, s.Scale, 3);
+    }
+
+    [Fact]
+    public void AStepThatSavesNothingIsUndoneAndNotTriedAgainForAWhile()
+    {
+        // Work that does not shrink with the picture.
+        var s = new ResolutionScaler();
+        Assert.Equal(0.9f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, (ResolutionScaler.HoldOffWindows - 1) * ResolutionScaler.Window), 3);
+        // Then it tries once more.
+        bool tried = false;
+        for (int i = 0; i < 2 * ResolutionScaler.Window; i++) tried |= s.Add(2 * Budget, Budget, 0.5f) < 1f;
+        Assert.True(tried);
+    }
+
+    [Fact]
+    public void OffOrARaisedFloorPutsItBack()
+    {
+        var s = new ResolutionScaler();
+        FeedPixels(s, 2 * Budget, 10 * ResolutionScaler.Window);
+        Assert.Equal(0.7f, s.Add(2 * Budget, Budget, ResolutionScaler.FloorOf(GraphicsQuality.High)), 3);
+        s.Enabled = false;
+        Assert.Equal(1f, Feed(s, 2 * Budget, 1));
+    }
+
+    [Fact]
+    public void HigherQualityKeepsAHigherFloor() =>
+        Assert.True(ResolutionScaler.FloorOf(GraphicsQuality.Low) < ResolutionScaler.FloorOf(GraphicsQuality.Medium)
+            && ResolutionScaler.FloorOf(GraphicsQuality.Medium) < ResolutionScaler.FloorOf(GraphicsQuality.High));
+}
