@@ -75,7 +75,7 @@ public static class CommandLine
 
     /// <summary>
     /// Reads the arguments. <c>--help</c> prints the usage to <paramref name="output"/> and ends with status 0;
-    /// a bad argument prints one line and the usage to <paramref name="error"/> and ends with status 2.
+    /// a bad argument prints one line, pointing to --help, to <paramref name="error"/> and ends with status 2.
     /// </summary>
     public static Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -84,8 +84,7 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"tarvelmark: {result.Errors[0].Message}");
-            PrintUsage(root, error);
+            error.WriteLine(WithPointer(result.Errors[0].Message));
             return new Outcome(null, 2);
         }
         if (result.Action is HelpAction)
@@ -117,12 +116,14 @@ public static class CommandLine
         };
         if (options.Scene != null && options.Level != null)
         {
-            error.WriteLine("tarvelmark: give either --scene or --level, not both.");
-            PrintUsage(root, error);
+            error.WriteLine(WithPointer("give either --scene or --level, not both."));
             return new Outcome(null, 2);
         }
         return new Outcome(options, 0);
     }
+
+    /// <summary>The one line a bad argument gets: what is wrong, and where the options are listed.</summary>
+    private static string WithPointer(string message) => $"tarvelmark: {message.TrimEnd('.', ' ')}; see --help for the options.";
 
     private static void PrintUsage(RootCommand root, TextWriter to)
     {

@@ -1,5 +1,6 @@
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.Input;
+using Tarvelmark.Platform;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 
@@ -19,8 +20,7 @@ public static class App
 
         if (o.Headless && o.ScreenshotPath != null)
             return Fail(error, "--screenshot saves a frame of the window; it cannot be used with --headless.");
-        if (o.InputScript != null && !File.Exists(o.InputScript))
-            return Fail(error, $"no input script at {o.InputScript}.");
+        if (PathChecks.Problem(o) is { } badPath) return Fail(error, badPath);
 
         registry ??= SceneList.Build();
         var start = GameSession.StartScene(o);
@@ -43,11 +43,15 @@ public static class App
             run.Prefs = new PreferenceStore(prefsPath, run.Log);
             PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
             if (o.Seed is int seed) run.Random.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry, run) : WindowRunner.Run(o, registry, run, error);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {
             return Fail(error, e.Message);
+        }
+        catch (SideFileRefused e)
+        {
+            return Fail(error, $"{e.Message}.");
         }
         finally
         {

@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
 
     private readonly RunOptions _options;
     private readonly ScriptPlayer? _player;
+    private readonly ReportLimit? _scriptProblems;
     private readonly ScriptRecorder? _recorder;
     private readonly AutoplayDriver? _autoplay;
 
@@ -40,9 +41,9 @@ public sealed class GameSession : IDisposable
 
         if (options.InputScript != null)
         {
-            var script = StartupStep(() => InputScript.Load(options.InputScript), $"cannot read the input script {options.InputScript}");
-            foreach (var p in script.Problems) log.Line($"{p}; skipped");
-            _player = new ScriptPlayer(script, log);
+            _scriptProblems = new ReportLimit(log.Line);
+            _player = StartupStep(() => new ScriptPlayer(ScriptReader.Open(options.InputScript, _scriptProblems.Report), _scriptProblems),
+                $"cannot read the input script {options.InputScript}");
         }
         if (options.RecordScript != null)
         {
@@ -155,8 +156,11 @@ public sealed class GameSession : IDisposable
         return false;
     }
 
-    /// <summary>0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first.</summary>
-    public int ExitStatus() => !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
+    /// <summary>
+    /// 0 normally; with --autoplay 0 when the level completed and 1 when it failed or the run ended first; 2 when a
+    /// dump, recording or picture named on the command line could not be written, whatever the level did.
+    /// </summary>
+    public int ExitStatus() => OutputFailed ? 2 : !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
     /// <summary>
     /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
@@ -174,17 +178,34 @@ public sealed class GameSession : IDisposable
         return o.Completed ? $"level {level} completed at {time} s" : $"level {level} failed ({o.Cause}) at {time} s";
     }
 
-    /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
-    public void Finish(bool headless)
+    /// <summary>True when the dump, the recording or the picture asked for at the end could not be written.</summary>
+    public bool OutputFailed { get; private set; }
+
+    /// <summary>Says that an output named on the command line could not be written; the exit status shows it.</summary>
+    public void OutputFailure(string line, TextWriter? error)
     {
-        var log = World.Context.Log;
-        if (headless && IsLevelRun) log.Line(LevelLine());
+        OutputFailed = true;
+        World.Context.Log.Line(line);
+        error?.WriteLine($"tarvelmark: {line}");
+    }
+
+    /// <summary>Ends the run: the level line where one is due, the dump, the recording closed.</summary>
+    public void Finish(bool headless, TextWriter? error = null)
+    {
+        if (headless && IsLevelRun) World.Context.Log.Line(LevelLine());
+        _scriptProblems?.Summarise();
+        if (_recorder != null)
+        {
+            _recorder.Dispose();
+            if (_recorder.Failure != null)
+                OutputFailure($"could not write the recording to {_options.RecordScript}: {_recorder.Failure}", error);
+        }
         if (_options.DumpPath != null)
         {
             try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Line($"could not write the dump to {_options.DumpPath}: {e.Message}");
+                OutputFailure($"could not write the dump to {_options.DumpPath}: {e.Message}", error);
             }
         }
     }
@@ -194,5 +215,6 @@ public sealed class GameSession : IDisposable
         World.InputPhase -= OnInputPhase;
         _autoplay?.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
+        _player?.Dispose();
     }
 }

@@ -24,7 +24,7 @@ public static class HeadlessRunner
 
     /// <param name="run">The run's context: its preferences, log and random draws, set up from the command line.</param>
     public static int Run(RunOptions options, SceneRegistry registry, RunContext run, IProcessStarter? processes = null,
-        Action<GameSession>? configure = null)
+        Action<GameSession>? configure = null, TextWriter? error = null)
     {
         using var session = new GameSession(options, registry, run, new LogClipboard(run.Log), processes ?? new NoProcesses(run.Log));
         configure?.Invoke(session);
@@ -32,7 +32,7 @@ public static class HeadlessRunner
         session.Start();
         while (!session.ShouldStop())
             session.Frame(FrameTime);
-        session.Finish(headless: true);
+        session.Finish(headless: true, error);
         return session.ExitStatus();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Raylib_cs;
 using Tarvelmark.Desktop.Audio;
 using Tarvelmark.Desktop.Cli;
@@ -7,6 +6,7 @@ using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Running;
@@ -31,6 +31,7 @@ public static class WindowRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
         var look = run.Options;
         Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
+        Pictures.RefuseLibrarySaves();
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("tarvelmark: could not open a window on this display; try --headless, or run under xvfb-run");
@@ -79,6 +80,7 @@ public static class WindowRunner
                 pace.BeginFrame(run.Options);
                 session.Input.WindowWidth = Raylib.GetScreenWidth();
                 session.Input.WindowHeight = Raylib.GetScreenHeight();
+                if (run.Prefs.TakeNotice() is { } notice) session.Notices.Show(notice);
                 session.Frame(Raylib.GetFrameTime());
                 if (Raylib.WindowShouldClose()) session.QuitRequested = true;
                 bool last = session.ShouldStop();
@@ -86,8 +88,15 @@ public static class WindowRunner
                 {
                     session.RenderScale = pace.EndWork(view);
                     // Read the picture before it is presented: after the swap the back buffer is undefined.
-                    if (shotAsked) SaveScreenshot(PicturesFile(), run.Log);
-                    if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, run.Log);
+                    if (shotAsked)
+                    {
+                        var folder = Pictures.Folder(Environment.GetEnvironmentVariable);
+                        Pictures.Take(png => Pictures.SaveNew(folder, png, DateTime.Now), folder, run.Log);
+                        shotAsked = false;
+                    }
+                    if (last && options.ScreenshotPath is { } shot
+                        && !Pictures.Take(png => { Pictures.SaveAs(shot, png); return shot; }, shot, run.Log))
+                        session.OutputFailure($"could not save the screenshot to {shot}", error);
                     Raylib.EndDrawing();
                     drawing = false;
                 }
@@ -106,6 +115,7 @@ public static class WindowRunner
         finally
         {
             Raylib.CloseWindow();
+            Pictures.AllowLibrarySaves();
         }
     }
 
@@ -161,34 +171,6 @@ public static class WindowRunner
             Raylib.DrawRectangleRounded(box, 0.4f, 8, new Color(20, 20, 24, 210));
             Raylib.DrawText(lines[i], (w - tw) / 2, y, size, Color.RayWhite);
             y -= size + 3 * pad;
-        }
-    }
-
-    /// <summary>A new file in the user's pictures folder: XDG_PICTURES_DIR, else ~/Pictures.</summary>
-    public static string PicturesFile()
-    {
-        var dir = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (string.IsNullOrEmpty(dir) || !Path.IsPathRooted(dir))
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        return Path.Combine(dir, $"tarvelmark-{stamp}.png");
-    }
-
-    private static void SaveScreenshot(string path, Log log)
-    {
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            Rlgl.DrawRenderBatchActive(); // raylib batches draws: flush them before reading the picture back
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            log.Line(ok ? $"screenshot saved to {path}" : $"could not save the screenshot to {path}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"could not save the screenshot to {path}: {e.Message}");
         }
     }
 }

@@ -36,7 +36,7 @@ public readonly record struct ScriptProblem(int Line, string Message)
 /// a comment. Verbs: <c>click NAME</c>, <c>key KEY down|up</c> (raylib's key names without KEY_, any case),
 /// <c>axis steer|throttle|brake VALUE</c>. Besides the keyboard's keys, the gamepad's buttons that stand for on-screen
 /// buttons are keys too ("GamepadA", "GamepadB", "GamepadStart"), as the device poll names them.
-/// A malformed line is reported with its number and skipped.
+/// A malformed line is reported with its number and skipped; lines are expected in time order.
 /// </summary>
 public sealed class InputScript
 {
@@ -61,7 +61,7 @@ public sealed class InputScript
         Problems = problems;
     }
 
-    /// <summary>The events in time order (lines with the same time keep their order).</summary>
+    /// <summary>The events in the order of their lines.</summary>
     public IReadOnlyList<ScriptEvent> Events { get; }
 
     public IReadOnlyList<ScriptProblem> Problems { get; }
@@ -69,28 +69,41 @@ public sealed class InputScript
     /// <summary>Every keyboard key name the scripts accept, spelled as the input state uses it.</summary>
     public static IEnumerable<string> KnownKeys => KeyNames.Values.Distinct();
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>The whole script at once, with every problem (tests and tools; a run reads as it plays).</summary>
+    public static InputScript Load(string path)
+    {
+        var problems = new List<ScriptProblem>();
+        using var reader = ScriptReader.Open(path, problems.Add);
+        return ReadAll(reader, problems);
+    }
 
     public static InputScript Parse(string text)
     {
-        var events = new List<ScriptEvent>();
         var problems = new List<ScriptProblem>();
-        using var reader = new StringReader(text);
-        int number = 0;
-        for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
-        {
-            number++;
-            var hash = line.IndexOf('#');
-            var body = hash >= 0 ? line[..hash] : line;
-            var words = body.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (words.Length == 0) continue;
-            var error = ParseLine(words, number, out var e);
-            if (error != null) problems.Add(new ScriptProblem(number, error));
-            else events.Add(e);
-        }
-        // A stable sort: lines given out of time order still play in time order.
-        var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToList();
-        return new InputScript(ordered, problems);
+        using var reader = new ScriptReader(new StringReader(text), problems.Add);
+        return ReadAll(reader, problems);
+    }
+
+    private static InputScript ReadAll(ScriptReader reader, List<ScriptProblem> problems)
+    {
+        var events = new List<ScriptEvent>();
+        while (reader.TryRead(out var e)) events.Add(e);
+        return new InputScript(events, problems);
+    }
+
+    /// <summary>
+    /// One line: true with its event; false with why when it is malformed, or with a null reason when it holds
+    /// nothing (blank, or a comment).
+    /// </summary>
+    public static bool TryParseLine(string line, int number, out ScriptEvent e, out string? error)
+    {
+        e = default;
+        var hash = line.IndexOf('#');
+        var body = hash >= 0 ? line[..hash] : line;
+        var words = body.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0) { error = null; return false; }
+        error = ParseLine(words, number, out e);
+        return error == null;
     }
 
     private static string? ParseLine(string[] w, int line, out ScriptEvent e)

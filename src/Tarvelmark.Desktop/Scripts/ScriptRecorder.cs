@@ -79,11 +79,31 @@ public sealed class ScriptRecorder : IDisposable
         if (_routing && _pointerChanged) Write(new ScriptEvent(_now, ScriptVerb.Click, b.Owner.Name, false, 0, 0));
     }
 
-    private void Write(ScriptEvent e) => _out.WriteLine(e.Format());
+    /// <summary>Why the recording could not be written in full, or null while all is well.</summary>
+    public string? Failure { get; private set; }
 
+    private bool _closed;
+
+    private void Write(ScriptEvent e)
+    {
+        if (Failure != null || _closed) return;
+        try { _out.WriteLine(e.Format()); }
+        catch (Exception x) when (x is IOException or ObjectDisposedException) { Failure = x.Message; }
+    }
+
+    /// <summary>Flushes and closes the recording; <see cref="Failure"/> then says whether all of it was written.</summary>
     public void Dispose()
     {
-        _out.Flush();
-        if (_ownsWriter) _out.Dispose();
+        if (_closed) return;
+        _closed = true;
+        try
+        {
+            _out.Flush();
+            if (_ownsWriter) _out.Dispose();
+        }
+        catch (IOException x)
+        {
+            Failure ??= x.Message;
+        }
     }
 }

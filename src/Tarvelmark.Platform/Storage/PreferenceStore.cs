@@ -1,36 +1,65 @@
 using System.Text.Json;
-using System.Text;
+using System.Text.Json.Nodes;
+
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// 32-bit integers by string key, 0 when absent, written through to a JSON file on every write.
-/// The file is replaced atomically (a temporary file in the same folder, flushed, then renamed), so a crash leaves
-/// the old file or the new one. An unreadable file is moved aside and the store starts empty. The store never throws.
+/// What this copy reads is what the file held when it started plus what it wrote itself: another copy of the game
+/// writing the same file does not change it during a run. Each write merges under the file's lock: the keys this
+/// copy changed go over what is on disk now, every other entry (another copy's writes, another program's keys,
+/// values this store does not understand) stays as it is. A file that cannot be read, may not be written or is too
+/// large is left alone and the run goes on without saving; a damaged one is kept aside first (see
+/// <see cref="SideFile"/>). The store never throws, except <see cref="SideFileRefused"/> when it is opened on
+/// something that is not a file.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private bool _writeFailureLogged;
-
+    private readonly Dictionary<string, int> _changed = new(StringComparer.Ordinal);
+    private readonly SideFile? _file;
     private readonly Log _log;
+    private bool _unsavedSaid;
 
     /// <summary>A store kept in memory only.</summary>
     public PreferenceStore() => _log = new Log();
 
-    /// <summary>A store backed by the file at <paramref name="path"/>, read now; what goes wrong with the file is
-    /// told to <paramref name="log"/> (standard output when none is given).</summary>
+    /// <summary>
+    /// A store backed by the file at <paramref name="path"/>, read now; what goes wrong with the file is told to
+    /// <paramref name="log"/> (standard output when none is given).
+    /// </summary>
+    /// <exception cref="SideFileRefused">The path names a device, FIFO, folder or socket.</exception>
     public PreferenceStore(string path, Log? log = null)
     {
-        _log = log ?? new Log();
         Path = path;
-        Read();
+        _log = log ?? new Log();
+        _file = new SideFile(path, line => _log.Line($"preferences: {line}")) { RefuseOversize = true };
+        Read(_file.Load());
+        Notice = _file.State switch
+        {
+            SideFileState.KeptAside => "The saved progress was damaged; it was kept aside and play starts afresh.",
+            SideFileState.Unreadable or SideFileState.ReadOnly => "The saved progress cannot be written: playing on without saving.",
+            _ => null,
+        };
+        _unsavedSaid = Notice != null && !_file.CanWrite;
     }
 
     public string? Path { get; }
 
     public IReadOnlyDictionary<string, int> Values => _values;
+
+    /// <summary>A line for the player when the file was damaged or will not be saved; said once, then cleared.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>Takes the pending line for the player, if any.</summary>
+    public string? TakeNotice()
+    {
+        var n = Notice;
+        Notice = null;
+        return n;
+    }
 
     /// <summary>The default file: $XDG_CONFIG_HOME/tarvelmark/prefs.json, else ~/.config/tarvelmark/prefs.json.</summary>
     public static string DefaultPath()
@@ -51,91 +80,57 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         _values[key] = value;
+        _changed[key] = value;
         Save();
     }
 
-    private void Read()
+    private void Read(JsonObject content)
     {
-        if (Path == null || !File.Exists(Path)) return;
-        string text;
-        try
+        var foreign = new List<string>();
+        foreach (var (key, node) in content)
         {
-            text = File.ReadAllText(Path, Encoding.UTF8);
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i)
+                && IsPlainInteger(v))
+                _values[key] = i;
+            else
+                foreign.Add(key);
         }
-        catch (Exception e)
-        {
-            _log.Line($"preferences: cannot read {Path} ({e.Message}); starting with none");
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-                else _log.Line($"preferences: ignoring \"{p.Name}\", not a 32-bit integer");
-            }
-        }
-        catch (JsonException e)
-        {
-            _values.Clear();
-            var aside = MoveAside();
-            _log.Line(aside != null
-                ? $"preferences: {Path} is damaged ({e.Message}); kept as {aside}, starting with none"
-                : $"preferences: {Path} is damaged ({e.Message}); starting with none");
-        }
+        if (foreign.Count == 0) return;
+        const int named = 5;
+        var names = string.Join(", ", foreign.Take(named).Select(k => $"\"{Cut(k)}\""));
+        var more = foreign.Count > named ? $" and {foreign.Count - named} more" : "";
+        _log.Line($"preferences: {foreign.Count} entries are not 32-bit integers ({names}{more}); they read as absent and are kept in the file as they are");
     }
 
-    private string? MoveAside()
+    /// <summary>"1", not "1.0" or "1e0": the file's integers are written as plain digits.</summary>
+    private static bool IsPlainInteger(JsonValue v)
     {
-        try
-        {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var target = $"{Path}.bad-{stamp}";
-            for (int i = 1; File.Exists(target); i++) target = $"{Path}.bad-{stamp}-{i}";
-            File.Move(Path!, target);
-            return target;
-        }
-        catch
-        {
-            return null;
-        }
+        var text = v.ToJsonString();
+        return text.All(c => c == '-' || char.IsAsciiDigit(c));
     }
+
+    private static string Cut(string key) => key.Length <= 40 ? key : key[..40] + "…";
 
     private void Save()
     {
-        if (Path == null) return;
-        string? tmp = null;
-        try
+        if (_file == null) return;
+        if (!_file.CanWrite)
         {
-            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-            Directory.CreateDirectory(dir);
-            tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(Path)}.{Environment.ProcessId}.tmp");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
-                    w.WriteEndObject();
-                }
-                fs.Flush(true);
-            }
-            File.Move(tmp, Path, overwrite: true);
-            tmp = null;
+            SayUnsaved();
+            return;
         }
-        catch (Exception e)
+        var ok = _file.Update(disk =>
         {
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                _log.Line($"preferences: cannot write {Path} ({e.Message}); values are kept for this run only");
-            }
-        }
-        finally
-        {
-            if (tmp != null) try { File.Delete(tmp); } catch { /* nothing more to do */ }
-        }
+            foreach (var (key, value) in _changed) disk[key] = value;
+            return disk;
+        });
+        if (!ok) SayUnsaved();
+    }
+
+    private void SayUnsaved()
+    {
+        if (_unsavedSaid) return;
+        _unsavedSaid = true;
+        Notice = "Progress cannot be saved: playing on without saving.";
     }
 }

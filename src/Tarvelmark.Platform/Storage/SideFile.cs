@@ -63,6 +63,10 @@ public sealed class SideFile
         return System.IO.Path.Combine(dir, file);
     }
 
+    /// <summary>What <paramref name="path"/> names after symlinks, found without opening it (opening a FIFO waits).</summary>
+    /// <exception cref="IOException">It cannot be looked at (a folder above it may not be entered).</exception>
+    public static FileKind KindOf(string path) => Posix.Stat(path).Kind;
+
     private static string Stem(string fileName) =>
         fileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && fileName.Length > 5 ? fileName[..^5] : fileName;
 
@@ -220,9 +224,12 @@ public sealed class SideFile
         return (null, SideFileState.Unreadable);
     }
 
+    private FileStream OpenForReading() =>
+        new(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1 << 16);
+
     private byte[] ReadBounded()
     {
-        using var fs = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var fs = OpenForReading();
         var buffer = new byte[Math.Min(MaxBytes + 1, Math.Max(fs.Length, 0) + 1)];
         var ms = new MemoryStream();
         int n;
@@ -242,8 +249,10 @@ public sealed class SideFile
     {
         try
         {
-            bytes ??= File.ReadAllBytes(Path);
-            var hash = SHA256.HashData(bytes);
+            // A large file is hashed and copied as a stream, never read whole into memory.
+            byte[] hash;
+            if (bytes != null) hash = SHA256.HashData(bytes);
+            else using (var source = OpenForReading()) hash = SHA256.HashData(source);
             if (_keptAsideHash != null && hash.AsSpan().SequenceEqual(_keptAsideHash))
                 return (new JsonObject(), SideFileState.KeptAside);
             var target = Target();
@@ -256,7 +265,8 @@ public sealed class SideFile
                 try
                 {
                     using var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    fs.Write(bytes);
+                    if (bytes != null) fs.Write(bytes);
+                    else using (var source = OpenForReading()) source.CopyTo(fs);
                     fs.Flush(true);
                     break;
                 }

@@ -20,14 +20,13 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--scene")]
     [InlineData("--scene", "a", "--level", "2")]
-    public void BadArgumentsGiveOneLineThenTheUsageAndStatusTwo(params string[] args)
+    public void BadArgumentsGiveOneLinePointingToHelpAndStatusTwo(params string[] args)
     {
         var run = Fixture.Run(Fixture.GameScenes(), args);
         Assert.Equal(2, run.Exit);
-        Assert.StartsWith("tarvelmark: ", run.ErrLines[0]);
-        Assert.DoesNotContain("tarvelmark: ", run.ErrLines[1]);
-        Assert.Contains("Usage:", run.Err);
-        Assert.Contains("--headless", run.Err);
+        var line = Assert.Single(run.ErrLines);
+        Assert.StartsWith("tarvelmark: ", line);
+        Assert.EndsWith("; see --help for the options.", line);
         Assert.Equal("", run.Out);
     }
 
@@ -61,7 +60,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Nowhere", "--headless" }, "no scene named \"Nowhere\"")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot")]
     [InlineData(new[] { "--headless", "--input", "/nonexistent/script.txt" }, "no input script")]
-    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/no/such/place/drive.txt" }, "cannot write the recording to /proc/no/such/place/drive.txt")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--record", "/proc/no/such/place/drive.txt" }, "--record: cannot write /proc/no/such/place/drive.txt")]
     public void RefusedRunsSayWhyOnOneLineWithStatusTwo(string[] args, string why)
     {
         var run = Fixture.Run(Fixture.GameScenes(), args);
@@ -104,5 +103,85 @@ public class CommandLineTests
         Assert.Contains(why, line);
         Assert.Contains("--headless", line);
         Assert.Contains("xvfb-run", line);
+    }
+
+    /// <summary>Runs headless for a frame with one path option, in a folder of its own holding a file and a subfolder.</summary>
+    private static (ProgramRun Run, string[] Left, string Dir) RunWithPath(string option, string path)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("script.txt"), "0.1 key Up down\n");
+        Directory.CreateDirectory(dir.File("folder"));
+        var args = new List<string> { "--headless", "--frames", "2" };
+        if (option != "--prefs") args.AddRange(new[] { "--prefs", dir.File("prefs.json") });
+        if (option != "--input") args.AddRange(new[] { "--input", dir.File("script.txt") });
+        args.AddRange(new[] { option, path.Replace("DIR", dir.Path) });
+        if (option == "--screenshot") args.Remove("--headless");
+        var run = Fixture.Run(Fixture.GameScenes(), args.ToArray());
+        var left = Directory.EnumerateFileSystemEntries(dir.Path, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(dir.Path, f)).Order(StringComparer.Ordinal).ToArray();
+        return (run, left, dir.Path);
+    }
+
+    [Theory]
+    [InlineData("--dump", "", "--dump needs a file name")]
+    [InlineData("--record", "", "--record needs a file name")]
+    [InlineData("--screenshot", "", "--screenshot needs a file name")]
+    [InlineData("--input", "", "--input needs a file name")]
+    [InlineData("--prefs", " ", "--prefs needs a file name")]
+    [InlineData("--dump", "DIR/folder", "--dump: DIR/folder is a folder")]
+    [InlineData("--record", "DIR/folder", "--record: DIR/folder is a folder")]
+    [InlineData("--input", "DIR/folder", "--input: DIR/folder is a folder")]
+    [InlineData("--prefs", "DIR/folder", "--prefs: DIR/folder is a folder")]
+    [InlineData("--dump", "DIR/script.txt/dump.json", "--dump: cannot write DIR/script.txt/dump.json")]
+    [InlineData("--dump", "/proc/self/dump.json", "--dump: cannot write /proc/self/dump.json")]
+    [InlineData("--record", "/proc/self/drive.txt", "--record: cannot write /proc/self/drive.txt")]
+    [InlineData("--record", "DIR/script.txt", "--input and --record name the same file")]
+    public void EveryPathOptionIsCheckedBeforeTheRunAndABadOneGivesOneLineAndStatusTwo(string option, string path, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (run, left, dir) = RunWithPath(option, path);
+        Assert.Equal(2, run.Exit);
+        var line = Assert.Single(run.ErrLines);
+        Assert.StartsWith("tarvelmark: ", line);
+        Assert.Contains(why.Replace("DIR", dir), line);
+        Assert.Equal("", run.Out); // not started: no log, no stack trace
+        Assert.Equal(new[] { "folder", "script.txt" }, left);
+    }
+
+    [Theory]
+    [InlineData("--dump", "/dev/full", "could not write the dump to /dev/full")]
+    [InlineData("--dump", "/proc/version", "could not write the dump to /proc/version")]
+    [InlineData("--record", "/dev/full", "the recording to /dev/full")]
+    public void AnOutputThatFailsToBeWrittenMakesTheStatusNonZero(string option, string path, string why)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(path)) return;
+        // Both open for writing, and every write fails: /dev/full as a full disk does.
+        var (run, _, _) = RunWithPath(option, path);
+        Assert.Equal(2, run.Exit);
+        Assert.Contains(why, Assert.Single(run.ErrLines));
+    }
+
+    [Fact]
+    public void ADumpThatFailsAfterAnAutoplayRunStillEndsNonZero()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "1", "--autoplay", "--frames", "3", "--dump", "/dev/full");
+        Assert.Equal(2, run.Exit);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    public void APreferenceFileThatIsNotAFileIsRefusedBeforeTheRun(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        if (kind == "fifo") using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })) p.WaitForExit();
+        else File.CreateSymbolicLink(path, "/dev/null");
+        var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--frames", "1", "--prefs", path);
+        Assert.Equal(2, run.Exit);
+        Assert.Contains($"--prefs: {path} is a", Assert.Single(run.ErrLines));
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
     }
 }

@@ -52,20 +52,68 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void CommentsAndBlankLinesAreIgnoredAndEventsPlayInTimeOrder()
+    public void CommentsAndBlankLinesAreIgnoredAndALineEarlierThanTheOneAboveIsReportedAndPlaysThen()
     {
         var script = InputScript.Parse("""
             # header
-            2 key Up up
+            0.5 click start
                
             1 key Up down   # press
-            1 axis steer 0.5
             #0 click never
-            0.5 click start
+            2 key Up up
+            1 axis steer 0.5
             """);
-        Assert.Empty(script.Problems);
-        Assert.Equal(new[] { "start", "Up", "steer", "Up" }, script.Events.Select(e => e.Name));
-        Assert.Equal(new[] { 0.5, 1, 1, 2 }, script.Events.Select(e => e.Time));
+        var late = Assert.Single(script.Problems);
+        Assert.Equal(7, late.Line);
+        Assert.Contains("before the line above", late.Message);
+        Assert.Equal(new[] { "start", "Up", "Up", "steer" }, script.Events.Select(e => e.Name));
+        Assert.Equal(new[] { 0.5, 1, 2, 2 }, script.Events.Select(e => e.Time));
+    }
+
+    [Fact]
+    public void ALineOverFourKilobytesIsRefusedAndShownCut()
+    {
+        var huge = "1 click " + new string('x', 10 << 20);
+        var script = InputScript.Parse($"{huge}\n2 key Up down\n");
+        var p = Assert.Single(script.Problems);
+        Assert.Equal(1, p.Line);
+        Assert.Contains("longer than 4 KB", p.Message);
+        Assert.InRange(p.ToString().Length, 1, 300);
+        Assert.Equal(2, Assert.Single(script.Events).Line);
+    }
+
+    [Fact]
+    public void OnlyTheFirstTwentyBadLinesAreSaidThenACount()
+    {
+        var lines = new List<string>();
+        var limit = new ReportLimit(lines.Add);
+        var text = string.Concat(Enumerable.Repeat("soon click go\n", 100_000)) + "1 key Up down\n";
+        using var reader = new ScriptReader(new StringReader(text), limit.Report);
+        Assert.True(reader.TryRead(out var e));
+        Assert.Equal(100_001, e.Line);
+        limit.Summarise();
+        limit.Summarise();
+        Assert.Equal(21, lines.Count);
+        Assert.Equal("input script: 99980 more bad lines skipped without a line each (100000 in all)", lines[^1]);
+    }
+
+    [Fact]
+    public void AScriptIsReadAsItPlaysNotAllAtOnce()
+    {
+        var text = new CountingReader("0.5 key Up down\n1 key Up up\n" + string.Concat(Enumerable.Range(2, 1000).Select(i => $"{i} key Up down\n")));
+        using var player = new ScriptPlayer(new ScriptReader(text, _ => { }), new ReportLimit(_ => { }));
+        var input = new Tarvelmark.Platform.Input.InputState();
+        player.Apply(null, input, 0.6);
+        // The first line played and the second waits: nothing much past it was read.
+        Assert.InRange(text.CharsRead, 1, 100);
+    }
+
+    private sealed class CountingReader(string text) : TextReader
+    {
+        private readonly StringReader _inner = new(text);
+        public int CharsRead { get; private set; }
+        public override int Peek() => _inner.Peek();
+        public override int Read() { var c = _inner.Read(); if (c >= 0) CharsRead++; return c; }
     }
 
     [Fact]
