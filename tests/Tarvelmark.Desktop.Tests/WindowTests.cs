@@ -28,14 +28,14 @@ internal static class WindowTests
     public static void RequireWindow() => Assert.True(WhyNoWindow == null, $"a window test could not open a window: {WhyNoWindow}");
 
     /// <summary>
-    /// Opens the test process's window, trying again a few times: under Xvfb, a window opened straight after another
-    /// was closed sometimes fails to open. True when it is open.
+    /// Opens raylib's window, trying again a few times: under a busy Xvfb, opening one straight after closing another
+    /// sometimes finds the display refusing the connection for a moment.
     /// </summary>
-    public static bool Open(int width, int height, string title)
+    public static bool OpenWindow(int width, int height, string title)
     {
         for (int attempt = 0; attempt < 5; attempt++)
         {
-            if (attempt > 0) Thread.Sleep(200);
+            if (attempt > 0) Thread.Sleep(200 * attempt);
             Raylib_cs.Raylib.InitWindow(width, height, title);
             if (Raylib_cs.Raylib.IsWindowReady()) return true;
         }

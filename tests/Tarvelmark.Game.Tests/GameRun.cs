@@ -36,6 +36,10 @@ internal sealed class GameRun : TestWorld, IDisposable
         return run;
     }
 
+    /// <summary>Starts "construction" with this level, once <paramref name="before"/> has set up the run (a preference file, say).</summary>
+    public static GameRun Level(int level, Action<RunContext> before) =>
+        new(GameContent.GameScene, r => { before(r); r.Prefs.SetInt("Level", level); }, routed: false);
+
     /// <summary>Starts the menu scene with these preferences.</summary>
     public static GameRun Menu(params (string Key, int Value)[] prefs) =>
         Menu(r => { foreach (var (k, v) in prefs) r.Prefs.SetInt(k, v); });

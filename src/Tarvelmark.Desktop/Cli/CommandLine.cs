@@ -29,14 +29,17 @@ public static class CommandLine
         public readonly Option<string?> Dump = new("--dump") { Description = "At exit, write the state as JSON.", HelpName = "FILE" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "At exit, save the last frame as PNG (window mode only).", HelpName = "FILE" };
         public readonly Option<string?> Log = new("--log") { Description = "Write the log to FILE, or to standard output with \"-\" (default: a window run writes $XDG_STATE_HOME/tarvelmark/tarvelmark.log and shows only notices; a headless run writes standard output).", HelpName = "FILE" };
+        public readonly Option<string?> SaveIcon = new("--save-icon") { Description = "Save the game's icon as a 256x256 PNG and end.", HelpName = "FILE" };
 
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvelmark: build roads in a small town with construction vehicles, against the clock.")
             {
                 Headless, Scene, Level, Prefs, Frames, Seconds, Seed, Autoplay, Input, Record, Dump, Screenshot,
-                Log,
+                Log, SaveIcon,
             };
+            SaveIcon.Action = new SaveIconAction(SaveIcon);
+            ProgramVersion.Attach(root);
             return root;
         }
     }
@@ -94,9 +97,8 @@ public static class CommandLine
         }
         if (result.Action != null)
         {
-            // The root has no action of its own, so this is one of the library's (such as --version).
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return new Outcome(null, 0);
+            // The root has no action of its own, so this is an option's (--version, --save-icon).
+            return new Outcome(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
         var options = new RunOptions
         {

@@ -22,6 +22,9 @@ public interface INoticeBoard
 public interface IClipboard
 {
     void SetText(string text);
+
+    /// <summary>False where text set here goes nowhere (headless runs): nothing is said to be copied then.</summary>
+    bool Copies => true;
 }
 
 /// <summary>
@@ -191,6 +194,7 @@ public sealed class HostActivity
         }
         var text = share.Extras.TryGetValue(DesktopHost.ExtraText, out var t) ? t as string ?? "" : "";
         _clipboard.SetText(text);
+        if (!_clipboard.Copies) return;
         _log.Line($"host activity: shared text copied to the clipboard: {text}");
         _notices.Show("Link copied to the clipboard");
     }

@@ -9,6 +9,9 @@ namespace Tarvelmark.Desktop.HostStandIns;
 public interface IProcessStarter
 {
     void Start(ProcessStartInfo info);
+
+    /// <summary>False where nothing is started (headless runs, which log the program instead).</summary>
+    bool Starts => true;
 }
 
 /// <summary>
@@ -121,7 +124,7 @@ public sealed partial class UrlOpener
         try
         {
             _starter.Start(info);
-            _log.Line($"opening {target}");
+            if (_starter.Starts) _log.Line($"opening {target}");
             return true;
         }
         catch (Exception e)

@@ -3,11 +3,12 @@ using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
-using Tarvelmark.Game.Play;
 using Tarvelmark.Game;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
+using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -24,6 +25,7 @@ public sealed class GameSession : IDisposable
     private readonly ScriptPlayer? _player;
     private readonly ReportLimit? _scriptProblems;
     private readonly ScriptRecorder? _recorder;
+    private readonly LevelWatch _watch;
     private readonly AutoplayDriver? _autoplay;
 
     /// <param name="run">The run's context (preferences, log, random draws); the session's world owns it and the
@@ -51,8 +53,19 @@ public sealed class GameSession : IDisposable
             World.SceneStarted += _recorder.Watch;
         }
         World.InputPhase += OnInputPhase;
+        World.SceneStarted += ShowVersion;
+        _watch = new LevelWatch(World);
         // Subscribed after the session's own input handler, so the driver acts on the frame's routed canvas.
         if (options.Autoplay) _autoplay = Autoplay.Attach(World);
+    }
+
+    /// <summary>The object of a scene that shows the game's version (the main menu's corner).</summary>
+    public const string VersionTextName = "versionText";
+
+    private static void ShowVersion(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            if (o.Name == VersionTextName && o.GetComponent<Text>() is { } label) label.text = $"v{ProgramVersion.Text}";
     }
 
     private static T StartupStep<T>(Func<T> step, string what)
@@ -141,7 +154,7 @@ public sealed class GameSession : IDisposable
         var sound = Sound.Update(World);
         SoundOut?.Invoke(sound);
         Input.EndFrame();
-        Outcome ??= _autoplay?.Outcome;
+        Outcome ??= _autoplay != null ? _autoplay.Outcome : _watch.Outcome;
     }
 
     /// <summary>True when the run should end after the frame just run.</summary>
@@ -163,10 +176,10 @@ public sealed class GameSession : IDisposable
     public int ExitStatus() => OutputFailed ? 2 : !_options.Autoplay ? 0 : Outcome is { Completed: true } ? 0 : 1;
 
     /// <summary>
-    /// True when this run plays a level with the built-in driver, so it ends with the level's line. The driver is what
-    /// reads the outcome; without it the run could only guess, so it says nothing rather than call a level failed.
+    /// True when this run ends with the level's line: every run with the built-in driver (which also says when the
+    /// run ended first), and any other run in which a level ended.
     /// </summary>
-    public bool IsLevelRun => _options.Autoplay;
+    public bool IsLevelRun => _options.Autoplay || Outcome != null;
 
     /// <summary>"level N completed at T s" or "level N failed (CAUSE) at T s".</summary>
     public string LevelLine()
@@ -213,6 +226,8 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         World.InputPhase -= OnInputPhase;
+        World.SceneStarted -= ShowVersion;
+        _watch.Dispose();
         _autoplay?.Detach();
         if (_recorder != null) { World.SceneStarted -= _recorder.Watch; _recorder.Dispose(); }
         _player?.Dispose();

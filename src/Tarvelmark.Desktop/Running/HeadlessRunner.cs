@@ -11,7 +11,9 @@ public static class HeadlessRunner
 
     private sealed class LogClipboard(Log log) : IClipboard
     {
-        public void SetText(string text) => log.Line($"clipboard (headless, not set): {text}");
+        public void SetText(string text) => log.Line($"headless: shared text not copied (no clipboard): {text}");
+
+        public bool Copies => false;
     }
 
     /// <param name="configure">Called once the session exists, before its first scene loads (tests attach devices here).</param>
@@ -20,6 +22,8 @@ public static class HeadlessRunner
     {
         public void Start(System.Diagnostics.ProcessStartInfo info) =>
             log.Line($"headless: not starting {info.FileName} {string.Join(" ", info.ArgumentList)}");
+
+        public bool Starts => false;
     }
 
     /// <param name="run">The run's context: its preferences, log and random draws, set up from the command line.</param>

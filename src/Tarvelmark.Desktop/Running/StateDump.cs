@@ -1,6 +1,6 @@
 using System.Reflection;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;
@@ -97,7 +97,7 @@ public static class StateDump
     }
 
     /// <summary>The public instance fields of an object that hold integers, booleans, floats or texts.</summary>
-    public static IEnumerable<(string Name, object? Value)> ScalarFields(object? instance)
+    public static IEnumerable<(string Name, object? Value)> ScalarFields(Component? instance)
     {
         if (instance == null) yield break;
         foreach (var f in instance.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -108,7 +108,7 @@ public static class StateDump
         }
     }
 
-    private static void WriteFields(Utf8JsonWriter w, string name, object? instance)
+    private static void WriteFields(Utf8JsonWriter w, string name, Component? instance)
     {
         w.WriteStartObject(name);
         foreach (var (field, value) in ScalarFields(instance))

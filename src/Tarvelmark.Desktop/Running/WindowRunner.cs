@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tarvelmark.Desktop.Audio;
+using Tarvelmark.Desktop.Branding;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Input;
@@ -39,6 +40,9 @@ public static class WindowRunner
         // Escape pauses the game; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        var icon = GameIcon.ToImage(GameIcon.WindowSize);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         if (look.FullScreen) ToggleFullScreen();
         try
         {

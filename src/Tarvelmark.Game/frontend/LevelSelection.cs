@@ -41,6 +41,18 @@ public class LevelSelection : Component
         Prefs.SetInt(LevelPrefs.Level, i);
     }
 
+    /// <summary>
+    /// After "next": selects the level after <paramref name="finished"/> as <see cref="LevelSelect"/> would, when that
+    /// level exists and is unlocked, so it is highlighted and the play button starts it.
+    /// </summary>
+    public void SelectFollowing(int finished)
+    {
+        int following = finished + 1;
+        if (finished < 1 || following > Highlighting.Length) return;
+        if (Prefs.GetInt(LevelPrefs.Unlock(finished)) != 1) return;
+        LevelSelect(following);
+    }
+
     /// <summary>The play button: starts the chosen level, or level 1 when none was ever chosen.</summary>
     public void LevelContinue()
     {

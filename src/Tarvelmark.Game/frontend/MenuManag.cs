@@ -58,6 +58,7 @@ public class MenuManag : Component
             LoadingPanel!.SetActive(false);
             LevelSelectionPanel!.SetActive(true);
             gm.nextStatus = false;
+            Scene!.FindFirst<LevelSelection>()?.SelectFollowing(Prefs.GetInt(LevelPrefs.Level));
             StartWorkScene();
             flag = true;
         }

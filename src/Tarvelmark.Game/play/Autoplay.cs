@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
@@ -24,13 +23,6 @@ public sealed record LevelOutcome(int Level, bool Completed, string Cause, doubl
 /// </summary>
 public sealed class AutoplayDriver : IDisposable
 {
-    /// <summary>Failure messages in the order the game chooses them, with the cause each names.</summary>
-    internal static readonly (string Message, string Cause)[] CauseMessages =
-    {
-        ("hitBarrierObj", "barrier"), ("asphaltObj", "asphalt"), ("rockobj", "rocks"), ("paintobj", "paint"),
-        ("HitTrafficText", "traffic"), ("speedlimitText", "speeding"), ("TimeUpText", "time"),
-    };
-
     /// <summary>The work buttons' operations; each shows only when its work point is reached.</summary>
     internal static readonly string[] WorkButtons = { "pressdownCrawler", "dumperUp", "paintbtnPress", "fillTruckAsphalt" };
 
@@ -108,32 +100,8 @@ public sealed class AutoplayDriver : IDisposable
 
     private bool ReadOutcome(Scene scene)
     {
-        double t = Math.Round(Now, 2);
-        if (scene.Find("levelcompletePanel") != null)
-        {
-            Outcome = new LevelOutcome(_level, true, "", t);
-            return true;
-        }
-        if (scene.Find("levelfailedPanel") == null) return false;
-        string cause = "failed";
-        foreach (var (message, name) in CauseMessages)
-            if (scene.Find(message) != null) { cause = name; break; }
-        if (cause == "failed" && scene.Find("HitTrafficText") == null && Touching(scene, "TileWater")) cause = "water";
-        Outcome = new LevelOutcome(_level, false, cause, t);
-        return true;
-    }
-
-    private static bool Touching(Scene scene, string zone)
-    {
-        var v = RouteGuide.DrivenVehicle(scene);
-        if (v == null) return false;
-        foreach (var o in scene.AllObjects())
-            if (o.Name == zone && o.GetComponent<BoxCollider>() is { } c)
-            {
-                var local = o.InverseTransformPoint(v.Owner.Position) - c.center;
-                if (MathF.Abs(local.X) <= c.size.X / 2f + 1f && MathF.Abs(local.Z) <= c.size.Z / 2f + 1f) return true;
-            }
-        return false;
+        Outcome = LevelWatch.Read(scene, _level, Now);
+        return Outcome != null;
     }
 
     private void Hold()

@@ -1,7 +1,7 @@
-using Tarvelmark.Platform.Audio;
 using System.Numerics;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
@@ -104,6 +104,7 @@ public partial class GameManger
         scoreText!.text = NumberText.Integer(Context.Random.Range(200, 500));
         StopClock();
         Prefs.SetInt(LevelPrefs.Unlock(Prefs.GetInt(LevelPrefs.Level)), 1);
+        if (Result == null) RecordCompletion();
         StartCoroutine(LevelComplete());
     }
 
@@ -120,6 +121,7 @@ public partial class GameManger
         if (!shibai)
         {
             shibai = true;
+            RecordFailure();
             Context.Audio.Cue(SoundBank.Fail);
             StartCoroutine(LevelFailed());
         }

@@ -35,6 +35,21 @@ public class TimeControl : Component
     /// <summary>The remaining seconds (tests, the dump, the autoplay driver).</summary>
     internal float Remaining => LevelTime;
 
+    /// <summary>The level's own time from the table (0 when the level has none).</summary>
+    public float Allowed { get; private set; }
+
+    /// <summary>Extra seconds granted so far in this attempt.</summary>
+    public float ExtraGranted { get; private set; }
+
+    /// <summary>True once "+40 s" has been taken in this attempt: a new attempt (a new game scene) may take it again.</summary>
+    public bool ExtraTaken { get; private set; }
+
+    /// <summary>The clock's time used so far, extra time included.</summary>
+    public float TimeUsed => Allowed + ExtraGranted - LevelTime;
+
+    /// <summary>Shown on the extra-time button once it has been taken.</summary>
+    public const string ExtraUsedLabel = "+40 s used";
+
     protected override void OnLoad()
     {
         _instance = this;
@@ -47,6 +62,7 @@ public class TimeControl : Component
         // A table shorter than the level needs gives that level no time, as a missing entry would.
         if (level < 1 || level > 20 || level > LevelsAssignTime.Length) return;
         LevelTime = LevelsAssignTime[level - 1];
+        Allowed = LevelTime;
         ShowGeneral();
     }
 
@@ -74,17 +90,38 @@ public class TimeControl : Component
         }
     }
 
-    /// <summary>Tells the host, then grants 40 more seconds; a failed notification grants nothing.</summary>
+    /// <summary>
+    /// Tells the host, then grants 40 more seconds; a failed notification grants nothing. Once per attempt: after that
+    /// the buttons bound to it show as used and take no more presses.
+    /// </summary>
     public void ADDtime()
     {
+        if (ExtraTaken)
+        {
+            Log.Line("extra time: already taken in this attempt");
+            return;
+        }
         AdMander.Instance?.AddTime();
         AddTimeCallBack();
+        ExtraTaken = true;
+        ShowExtraUsed();
     }
 
     public void AddTimeCallBack()
     {
         LevelTime += ExtraSeconds;
+        ExtraGranted += ExtraSeconds;
         ShowGeneral();
+    }
+
+    private void ShowExtraUsed()
+    {
+        foreach (var b in Scene!.FindAll<Button>(includeInactive: true))
+        {
+            if (b.target != Owner || b.operation != nameof(ADDtime)) continue;
+            b.interactable = false;
+            if (b.Owner.GetComponentInChildren<Text>() is { } label) label.text = ExtraUsedLabel;
+        }
     }
 
     private void ShowGeneral()

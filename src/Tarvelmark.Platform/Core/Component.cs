@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Storage;
 
@@ -11,6 +11,7 @@ namespace Tarvelmark.Platform.Core;
 /// later runs its load step then and its start step before its next frame step. A disabled component gets its load
 /// step but no start or frame step until it is enabled.
 /// </summary>
+[DynamicallyAccessedMembers(ReflectedMembers.Component)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -154,14 +155,4 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>() where T : class => Owner.GetComponentInChildren<T>();
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
-
-    internal static MethodInfo? FindOperation(Type type, string name)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
-        }
-        return null;
-    }
 }

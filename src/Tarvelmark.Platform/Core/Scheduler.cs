@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tarvelmark.Platform.Core;
@@ -22,6 +23,18 @@ public sealed class Scheduler
 
     public int Count => _pending.Count;
 
+    // An operation may be private to any class between Component and the component's own.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The annotation on Component holds for every class between it and the type, so each base class keeps its methods too.")]
+    private static MethodInfo? FindOperation([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+
     internal void Schedule(Component owner, string name, float delay)
     {
         var type = owner.GetType();
@@ -30,7 +43,7 @@ public sealed class Scheduler
         {
             if (!Methods.TryGetValue((type, name), out m))
             {
-                m = Component.FindOperation(type, name);
+                m = FindOperation(type, name);
                 Methods[(type, name)] = m;
             }
         }

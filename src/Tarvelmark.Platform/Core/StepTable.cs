@@ -1,10 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tarvelmark.Platform.Core;
 
 internal static class StepTable
 {
     private static readonly Dictionary<Type, StepFlags> Cache = new();
 
-    public static StepFlags For(Type t)
+    public static StepFlags For([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t)
     {
         lock (Cache)
         {
@@ -17,7 +19,7 @@ internal static class StepTable
         }
     }
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t, string name)
     {
         var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

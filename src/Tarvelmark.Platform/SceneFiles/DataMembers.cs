@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Tarvelmark.Platform.Core;
 
@@ -8,7 +9,7 @@ internal static class DataMembers
 {
     private static readonly Dictionary<Type, Dictionary<string, DataMember>> Cache = new();
 
-    public static Dictionary<string, DataMember> Of(Type type)
+    public static Dictionary<string, DataMember> Of([DynamicallyAccessedMembers(ReflectedMembers.Data)] Type type)
     {
         lock (Cache)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tarvelmark.Platform.Core;
@@ -286,6 +287,9 @@ internal sealed class LoadSession
     }
 
     /// <summary>Turns a JSON value into a value of <paramref name="type"/>; references inside are assigned later.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = ReflectedMembers.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedMembers.KeptWhole)]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     internal object? Convert(JsonNode? node, Type type, Spot spot)
     {
         var under = Nullable.GetUnderlyingType(type);
@@ -358,6 +362,7 @@ internal sealed class LoadSession
         throw spot.Error($"a field of type {Describe(type)} cannot be set from scene data");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedMembers.KeptWhole)]
     private static bool IsDataType(Type t) =>
         t.IsValueType ? !t.IsPrimitive
         : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Tarvelmark.Platform.Core;
@@ -46,7 +47,13 @@ public sealed class SceneFileCatalog
         lock (_gate) return _generators.GetValueOrDefault(kind);
     }
 
+    private const string EveryClassIsAComponent =
+        "Every class in the map derives from Component, whose annotation keeps these members on all its subclasses.";
+
     /// <summary>The component class of that simple or full name; null with a reason when there is none or several.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2068", Justification = EveryClassIsAComponent)]
+    [UnconditionalSuppressMessage("Trimming", "IL2073", Justification = EveryClassIsAComponent)]
+    [return: DynamicallyAccessedMembers(ReflectedMembers.Component)]
     public Type? FindType(string name, out string? problem)
     {
         problem = null;
@@ -59,6 +66,7 @@ public sealed class SceneFileCatalog
         return null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectedMembers.KeptWhole)]
     private Dictionary<string, Type?> TypeMap()
     {
         lock (_gate)

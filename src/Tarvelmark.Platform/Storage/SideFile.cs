@@ -17,9 +17,10 @@ public sealed class SideFile
     public const int MaxBytes = 1 << 20;
 
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(5);
-    private static readonly JsonSerializerOptions Written = new()
+    // Written through the node's own writer: the serializer's reflection is not there in the trimmed package.
+    private static readonly JsonWriterOptions Written = new()
     {
-        WriteIndented = true,
+        Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -115,7 +116,7 @@ public sealed class SideFile
                 return false;
             }
             var next = change(current);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(next, Written);
+            var bytes = Serialize(next);
             Replace(target, bytes);
             return true;
         }
@@ -124,6 +125,13 @@ public sealed class SideFile
             SayWriteFailure(e.Message);
             return false;
         }
+    }
+
+    private static byte[] Serialize(JsonObject content)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, Written)) content.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void SayWriteFailure(string why)

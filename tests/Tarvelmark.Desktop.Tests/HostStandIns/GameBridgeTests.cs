@@ -38,8 +38,9 @@ public class GameBridgeTests
         Assert.Equal(0, exit);
 
         var store = $"https://play.google.com/store/apps/details?id={OutwardLinks.PackageIdentifier}";
-        Assert.Contains($"clipboard (headless, not set): {store}", run.Log.Captured);
-        Assert.Contains("notice: Link copied to the clipboard", run.Log.Captured);
+        // Headless, the text goes nowhere, and nothing says it was copied.
+        Assert.Contains($"headless: shared text not copied (no clipboard): {store}", run.Log.Captured);
+        Assert.DoesNotContain(run.Log.Captured, l => l.Contains("copied to the clipboard", StringComparison.Ordinal));
         Assert.Equal(new[] { store, OutwardLinks.FacebookPage }, starter.Started.Select(i => i.ArgumentList.Single()));
     }
 
@@ -51,6 +52,7 @@ public class GameBridgeTests
         var run = Fixture.Run(scenes, "--headless", "--scene", "menu", "--frames", "4", "--prefs", dir.File("p.json"));
         Assert.Equal(0, run.Exit);
         Assert.Contains(run.OutLines, l => l.StartsWith("headless: not starting ", StringComparison.Ordinal) && l.EndsWith(" " + OutwardLinks.FacebookPage, StringComparison.Ordinal));
+        Assert.DoesNotContain(run.OutLines, l => l.StartsWith("opening ", StringComparison.Ordinal));
     }
 
     [Theory]

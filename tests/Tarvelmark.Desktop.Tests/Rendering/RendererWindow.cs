@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Tarvelmark.Desktop.Tests.Rendering;
 
-/// <summary>One small window for the class: opening one straight after closing another sometimes fails under Xvfb.</summary>
+/// <summary>One small window for the class.</summary>
 public sealed class RendererWindow : IDisposable
 {
     public const int W = 320, H = 180;
@@ -12,7 +12,7 @@ public sealed class RendererWindow : IDisposable
     {
         if (WindowTests.InProcessSkip != null || WindowTests.WhyNoWindow != null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Open = WindowTests.Open(W, H, "renderer test");
+        Open = WindowTests.OpenWindow(W, H, "renderer test");
     }
 
     public void Dispose()

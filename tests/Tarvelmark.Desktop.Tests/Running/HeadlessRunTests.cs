@@ -75,11 +75,22 @@ public class HeadlessRunTests
         var run = Fixture.Run(Fixture.GameScenes(), "--headless", "--level", "4", "--frames", "30", "--prefs", path, "--dump", dir.File("d.json"));
         Assert.Equal(0, run.Exit);
         Assert.Equal("construction", JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))).RootElement.GetProperty("scene").GetString());
-        // Without the built-in driver nothing reads the outcome, so the run claims none.
+        // The level has not ended within the run, so the run claims no outcome.
         Assert.DoesNotContain(run.OutLines, l => l.StartsWith("level 4 ", StringComparison.Ordinal));
         var saved = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
         Assert.Equal(4, saved.GetProperty("Level").GetInt32());
         Assert.Equal(1, saved.GetProperty("LevelC1").GetInt32());
+    }
+
+    [Fact]
+    public void AScriptedRunWhoseLevelRunsOutOfTimeEndsWithItsLine()
+    {
+        using var dir = new TempDir();
+        var script = dir.File("idle.txt");
+        File.WriteAllText(script, "1.0 click objectiveContinue\n");
+        var run = Fixture.Run(null, "--headless", "--level", "1", "--input", script, "--seconds", "95", "--prefs", dir.File("p.json"));
+        Assert.Equal(0, run.Exit);
+        Assert.Matches(@"^level 1 failed \(time\) at 9\d\.\d\d s$", run.OutLines[^1]);
     }
 
     [Theory]

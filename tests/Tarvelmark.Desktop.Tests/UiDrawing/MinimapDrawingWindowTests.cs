@@ -20,8 +20,8 @@ public class MinimapDrawingWindowTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         WindowTests.RequireWindow();
-        Raylib.InitWindow(1280, 720, "map test");
-        Assert.True(Raylib.IsWindowReady(), "no window could be opened");
+        var opened = WindowTests.OpenWindow(1280, 720, "map test");
+        Assert.True(opened, "no window could be opened");
         try
         {
             var registry = new SceneRegistry();

@@ -21,10 +21,10 @@ public class PreparedAtlasWindowTests
         if (!File.Exists(FontFile)) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowTests.RequireWindow();
-        bool open = WindowTests.Open(1280, 360, "atlas test");
+        var opened = WindowTests.OpenWindow(1280, 360, "atlas test");
         try
         {
-            Assert.True(open, "no window could be opened");
+            Assert.True(opened, "no window could be opened");
             var codepoints = Enumerable.Range(32, 95).Append(0x2192).ToArray();
             var prepared = Task.Run(() => PreparedAtlas.Build(FontFile, size, codepoints)).Result;
             Assert.NotNull(prepared);

@@ -20,7 +20,8 @@ public class UiRendererWindowTests
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         WindowTests.RequireWindow();
-        Assert.True(WindowTests.Open(1280, 720, "ui test"), "no window could be opened");
+        var opened = WindowTests.OpenWindow(1280, 720, "ui test");
+        Assert.True(opened, "no window could be opened");
         try
         {
             var reg = new SceneRegistry();
@@ -37,14 +38,13 @@ public class UiRendererWindowTests
             {
                 Raylib.SetWindowSize(askW, askH);
                 // the new size lands with an event poll once the X server has made it, which may take a few frames
-                // on a busy machine
+                // on a busy machine, and the framebuffer follows a frame or two later
                 for (int poll = 0; poll < 50 && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (askW, askH); poll++)
                 {
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
                     if (poll > 0) Thread.Sleep(20);
                 }
-                // and the framebuffer follows the window a frame or two later
                 for (int settle = 0; settle < 3; settle++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Thread.Sleep(20); }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Assert.Equal((askW, askH), (w, h));

@@ -11,6 +11,8 @@ public class HudLayoutTests
         ["speedlimitImgae", "speedlimitImgae30"],
         ["pressPickCrawlerbtn", "dumperUpbutton", "paintbtnObj", "fillTruckButton"],
         ["SteerButtons", "SteeringWheel"],
+        // The best time to beat stands where the job number's tile was; that tile is never shown.
+        ["JobNumber", "BestTimeTile"],
     ];
 
     [Theory]
