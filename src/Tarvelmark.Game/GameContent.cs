@@ -4,7 +4,7 @@ using Tarvelmark.Platform.SceneFiles;
 namespace Tarvelmark.Game;
 
 /// <summary>The game's scenes and what the program needs to start them.</summary>
-public static partial class GameContent
+public static class GameContent
 {
     /// <summary>The scene the program starts in.</summary>
     public const string MenuScene = "Loading";
@@ -18,11 +18,7 @@ public static partial class GameContent
     public static void Register(SceneRegistry registry)
     {
         registry.Files.RegisterAssembly(GameAssembly.Assembly);
-        RegisterGenerators(registry.Files);
+        registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
-
-    /// <summary>The game's own generator steps (the road network, town blocks): implemented in world/Town/ with
-    /// <see cref="SceneFileCatalog.RegisterGenerator"/> calls, in another part of this class.</summary>
-    static partial void RegisterGenerators(SceneFileCatalog files);
 }

@@ -21,13 +21,13 @@ public class Minimap : Component
     public Vector4 trafficColor = new(0.95f, 0.3f, 0.25f, 1f);
     public Vector4 vehicleColor = new(0.3f, 0.85f, 1f, 1f);
 
-    private static readonly RoadSpan[] TownStreets = TownPlan.Streets().Append(TownPlan.HighwaySpan).ToArray();
+    private IReadOnlyList<RoadSpan>? _streets;
     private readonly List<SceneObject> _trafficCars = new();
     private readonly List<Vector2> _traffic = new();
     private bool _carsFound;
 
-    /// <summary>The streets drawn on the map.</summary>
-    public IReadOnlyList<RoadSpan> Streets => TownStreets;
+    /// <summary>The streets drawn on the map: the town's, as its street plan gave them (none before the town is built).</summary>
+    public IReadOnlyList<RoadSpan> Streets => _streets ?? (_streets = Scene?.FindFirst<TownStreets>()?.Roads) ?? Array.Empty<RoadSpan>();
     /// <summary>The traffic cars on show, as map points.</summary>
     public IReadOnlyList<Vector2> Traffic => _traffic;
     /// <summary>Whether a vehicle is being driven (the map has a centre).</summary>

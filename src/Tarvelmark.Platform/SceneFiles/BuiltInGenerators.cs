@@ -7,8 +7,8 @@ namespace Tarvelmark.Platform.SceneFiles;
 /// <summary>The loader's own steps for regular content: a row and a grid of template placements.</summary>
 internal static class BuiltInGenerators
 {
-    // Keys copied onto every placement as written.
-    private static readonly string[] Shared = { "rotation", "scale", "tag", "active", "survivesLoads", "overrides", "components", "children" };
+    // Keys copied onto every placement as written (placeholders in their texts filled in).
+    internal static readonly string[] Shared = { "rotation", "scale", "tag", "active", "survivesLoads", "overrides", "components", "children" };
     private static readonly HashSet<string> RowKeys = new(Shared) { "generate", "template", "count", "start", "spacing", "name", "id" };
     private static readonly HashSet<string> GridKeys = new(Shared) { "generate", "template", "columns", "rows", "start", "columnSpacing", "rowSpacing", "name", "id" };
 
@@ -19,7 +19,7 @@ internal static class BuiltInGenerators
         var start = g.Vector3("start", Vector3.Zero);
         var spacing = g.Vector3("spacing");
         for (int i = 0; i < count; i++)
-            PlaceOne(g, start + i * spacing, ("{i}", i), ("{n}", i + 1));
+            PlaceOne(g, start + i * spacing, null, ("{i}", i), ("{n}", i + 1));
     }
 
     public static void Grid(GeneratorContext g)
@@ -31,30 +31,62 @@ internal static class BuiltInGenerators
         var rs = g.Vector3("rowSpacing");
         for (int r = 0, i = 0; r < rows; r++)
             for (int c = 0; c < columns; c++, i++)
-                PlaceOne(g, start + c * cs + r * rs, ("{i}", i), ("{n}", i + 1), ("{r}", r), ("{c}", c));
+                PlaceOne(g, start + c * cs + r * rs, null, ("{i}", i), ("{n}", i + 1), ("{r}", r), ("{c}", c));
     }
 
-    private static void Check(GeneratorContext g, HashSet<string> keys)
+    internal static void Check(GeneratorContext g, HashSet<string> keys)
     {
         foreach (var (key, _) in g.Args)
             if (!keys.Contains(key)) throw g.Error(key, $"unknown key \"{key}\" for generator '{g.Kind}' (it takes {string.Join(", ", keys)})");
         g.String("template");
     }
 
-    private static int NonNegative(GeneratorContext g, string key)
+    internal static int NonNegative(GeneratorContext g, string key, int? fallback = null)
     {
-        var n = g.Int(key);
+        var n = fallback is { } f ? g.Int(key, f) : g.Int(key);
         return n >= 0 ? n : throw g.Error(key, $"\"{key}\" cannot be negative ({n})");
     }
 
-    private static void PlaceOne(GeneratorContext g, Vector3 position, params (string Mark, int Value)[] marks)
+    /// <summary>Places the step's template once: at <paramref name="position"/> (or where the template puts it), with
+    /// <paramref name="rect"/> and <paramref name="image"/> as fields of its root's UiRect and Image, after the step's own overrides.</summary>
+    internal static void PlaceOne(GeneratorContext g, Vector3? position, JsonObject? rect, params (string Mark, int Value)[] marks) =>
+        PlaceOne(g, position, rect, marks, null);
+
+    internal static void PlaceOne(GeneratorContext g, Vector3? position, JsonObject? rect, (string Mark, int Value)[] marks, JsonObject? image)
     {
-        var node = new JsonObject { ["template"] = g.String("template"), ["position"] = JsonRead.Vector(position) };
+        var node = new JsonObject { ["template"] = g.String("template") };
+        if (position is { } p) node["position"] = JsonRead.Vector(p);
         foreach (var key in new[] { "name", "id" })
             if (g.Has(key)) node[key] = Fill(g.String(key), marks);
         foreach (var key in Shared)
-            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = JsonRead.Detach(v);
+            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillAll(JsonRead.Detach(v), marks);
+        if (rect != null || image != null)
+        {
+            if (node["overrides"] is not JsonObject overrides) node["overrides"] = overrides = new JsonObject();
+            foreach (var (type, fields) in new[] { ("UiRect", rect), ("Image", image) })
+            {
+                if (fields == null) continue;
+                if (overrides[type] is not JsonObject into) overrides[type] = into = new JsonObject();
+                foreach (var (k, v) in fields) into[k] = JsonRead.Detach(v);
+            }
+        }
         g.Emit(node);
+    }
+
+    /// <summary>A copy of the data with the placeholders filled in every text in it (a button's argument "{n}", a label).</summary>
+    private static JsonNode? FillAll(JsonNode? node, (string Mark, int Value)[] marks)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (k, v) in o.ToList()) o[k] = FillAll(JsonRead.Detach(v), marks);
+                return o;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++) a[i] = FillAll(JsonRead.Detach(a[i]), marks);
+                return a;
+            default:
+                return JsonRead.TryString(node, out var s) && s.Contains('{') ? JsonValue.Create(Fill(s, marks)) : node;
+        }
     }
 
     private static string Fill(string pattern, (string Mark, int Value)[] marks)

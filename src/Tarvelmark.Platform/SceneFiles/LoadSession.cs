@@ -2,6 +2,8 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Rendering;
+
 using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.SceneFiles;
@@ -40,7 +42,7 @@ internal readonly record struct Spot(string File, string? ObjectPath, string? Fi
 /// </summary>
 internal sealed class LoadSession
 {
-    private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "templates", "objects" };
+    private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "materials", "templates", "objects" };
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
         { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "components", "children" };
     // The keys a placement sets on its root object itself.
@@ -56,6 +58,7 @@ internal sealed class LoadSession
     private readonly Func<string, JsonObject> _read;
     private readonly string _rootDirectory;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (JsonObject Node, string File)> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _expanded = new(StringComparer.Ordinal);
     private readonly IdScope _ids = new(null);
     private readonly List<PendingReference> _pending = new();
@@ -87,9 +90,11 @@ internal sealed class LoadSession
             BuildList(objects, null, new Spot(file, null, "objects", _ids));
     }
 
-    /// <summary>Places every known template once at the root (the lint pass), so unused templates are checked too.</summary>
+    /// <summary>Places every known template once at the root (the lint pass), so unused templates and materials are checked too.</summary>
     public void PlaceEveryTemplate()
     {
+        foreach (var (name, (_, file)) in _materials)
+            Convert(JsonValue.Create(name), typeof(Material), new Spot(file, null, $"materials.{name}", null));
         foreach (var t in _templates.Values.ToList())
             Place(new JsonObject { ["template"] = t.Name }, null, new Spot(t.File, null, null, _ids));
     }
@@ -133,6 +138,18 @@ internal sealed class LoadSession
                 catch (DirectoryNotFoundException) { throw at.Error($"cannot find the included file \"{rel}\""); }
             }
             _including.RemoveAt(_including.Count - 1);
+        }
+
+        if (root.TryGetPropertyValue("materials", out var materials))
+        {
+            if (materials is not JsonObject map) throw spot.WithField("materials").Error($"expected an object of named materials, got {JsonRead.KindOf(materials)}");
+            foreach (var (name, node) in map)
+            {
+                if (node is not JsonObject body) throw spot.WithField($"materials.{name}").Error($"a material is an object of its fields, got {JsonRead.KindOf(node)}");
+                if (_materials.TryGetValue(name, out var other))
+                    throw spot.WithField($"materials.{name}").Error($"material '{name}' is already defined in {other.File}");
+                _materials[name] = (body, display);
+            }
         }
 
         if (root.TryGetPropertyValue("templates", out var templates))
@@ -345,6 +362,13 @@ internal sealed class LoadSession
             }
             return list;
         }
+        if (type == typeof(Material) && JsonRead.TryString(node, out var materialName))
+        {
+            // A named material of the library: every use gets its own copy, as if its fields were written here.
+            if (!_materials.TryGetValue(materialName, out var named))
+                throw spot.Error(_materials.Count == 0 ? $"unknown material '{materialName}' (no materials are defined)" : $"unknown material '{materialName}'");
+            return Convert(named.Node, type, new Spot(named.File, null, $"materials.{materialName}", null));
+        }
         if (IsDataType(type))
         {
             if (node is not JsonObject o) throw Wrong(spot, $"an object of {Describe(type)}'s fields", node);
@@ -486,10 +510,10 @@ internal sealed class LoadSession
         {
             obj = BuildPlain(tree, parent, spot with { Scope = new IdScope(spot.Scope) }, plain ? placement : null);
         }
-        catch (SceneFileException e) when (!e.Reason.Contains("(template '", StringComparison.Ordinal))
+        catch (SceneFileException e) when (e.Template == null)
         {
-            var from = _templates[name].File;
-            throw new SceneFileException(e.File, e.ObjectPath, e.Field, $"{e.Reason} (template '{name}' from {from})", e);
+            // The innermost template is the one to name: an error already placed in one passes through unchanged.
+            throw new SceneFileException(e.File, e.ObjectPath, e.Field, e.Reason, e, name, _templates[name].File);
         }
         if (placement.TryGetPropertyValue("id", out var idNode))
         {
@@ -565,7 +589,18 @@ internal sealed class LoadSession
             node = child;
         }
         var typeName = parts[^1];
-        var type = _catalog.FindType(typeName, out var problem) ?? throw spot.Error(problem!);
+        var type = _catalog.FindType(typeName, out var problem);
+        if (type == null && FindChildNode(node, typeName) is { } moved && !moved.ContainsKey("template"))
+        {
+            // A child's own keys (its place, size, flags): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            foreach (var (f, v) in values)
+            {
+                if (!RootKeys.Contains(f) || f == "name") throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name"))}, not \"{f}\"");
+                moved[f] = JsonRead.Detach(v);
+            }
+            return;
+        }
+        if (type == null) throw spot.Error(problem!);
         JsonObject? target = null;
         if (node["components"] is JsonArray comps)
             foreach (var c in comps)
@@ -612,6 +647,6 @@ internal sealed class LoadSession
         var ctx = new GeneratorContext(this, step, kind, parent, spot);
         try { gen(ctx); }
         catch (SceneFileException) { throw; }
-        catch (Exception e) { throw at.Error($"generator '{kind}' failed: {e.Message}"); }
+        catch (Exception e) { throw new SceneFileException(at.File, at.ObjectPath, at.Field, $"generator '{kind}' failed: {e.Message}", e); }
     }
 }

@@ -7,8 +7,9 @@ namespace Tarvelmark.Platform.SceneFiles;
 
 /// <summary>
 /// What the scene files of one scene registry may name, and the files it has read: component classes by name
-/// (searched in the registered assemblies, Platform's always), generator steps by kind (the built-in "row" and
-/// "grid" always), and each parsed file, reused while it is unchanged so reloading the town does not re-read it.
+/// (searched in the registered assemblies, Platform's always), generator steps by kind (the built-in "row", "grid",
+/// "uiGrid", "bands" and "table" always), and each parsed file, reused while it is unchanged so reloading the town
+/// does not re-read it.
 /// Each registry has its own, so worlds loading side by side share nothing.
 /// </summary>
 public sealed class SceneFileCatalog
@@ -20,7 +21,11 @@ public sealed class SceneFileCatalog
     {
         ["row"] = BuiltInGenerators.Row,
         ["grid"] = BuiltInGenerators.Grid,
+        ["uiGrid"] = UiGenerators.Grid,
+        ["bands"] = UiGenerators.Bands,
+        ["table"] = TableGenerator.Table,
     };
+    private static readonly string[] BuiltIn = { "row", "grid", "uiGrid", "bands", "table" };
     private readonly Dictionary<string, (DateTime Stamp, long Length, JsonObject Root)> _parsed = new(StringComparer.Ordinal);
 
     /// <summary>Makes the component classes of an assembly known by name.</summary>
@@ -34,11 +39,11 @@ public sealed class SceneFileCatalog
         }
     }
 
-    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in "row" and "grid" stay.</summary>
+    /// <summary>Adds a generator step kind; registering a kind again replaces it. The built-in kinds stay.</summary>
     public void RegisterGenerator(string kind, SceneGenerator generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
-        if (kind is "row" or "grid") throw new ArgumentException($"\"{kind}\" is a built-in generator");
+        if (BuiltIn.Contains(kind)) throw new ArgumentException($"\"{kind}\" is a built-in generator");
         lock (_gate) _generators[kind] = generator;
     }
 

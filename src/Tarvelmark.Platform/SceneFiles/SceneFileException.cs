@@ -3,13 +3,16 @@ namespace Tarvelmark.Platform.SceneFiles;
 /// <summary>Bad scene data, found while loading: which file, which object (a path of names) and which field.</summary>
 public sealed class SceneFileException : Exception
 {
-    public SceneFileException(string file, string? objectPath, string? field, string reason, Exception? inner = null)
-        : base(Compose(file, objectPath, field, reason), inner)
+    public SceneFileException(string file, string? objectPath, string? field, string reason, Exception? inner = null,
+        string? template = null, string? templateFile = null)
+        : base(Compose(file, objectPath, field, template == null ? reason : $"{reason} (template '{template}' from {templateFile})"), inner)
     {
         File = file;
         ObjectPath = objectPath;
         Field = field;
         Reason = reason;
+        Template = template;
+        TemplateFile = templateFile;
     }
 
     /// <summary>The scene file the bad data is in, as it was named to the loader.</summary>
@@ -22,6 +25,11 @@ public sealed class SceneFileException : Exception
     public string? Field { get; }
 
     public string Reason { get; }
+
+    /// <summary>The template whose placement the bad data came from (the innermost one); null outside templates.</summary>
+    public string? Template { get; }
+
+    public string? TemplateFile { get; }
 
     private static string Compose(string file, string? objectPath, string? field, string reason)
     {

@@ -46,6 +46,17 @@ public class MinimapTests
         Assert.True(northUp ? right.Y > 0.15f : right.X > 0.15f, $"right of the vehicle maps to {right}");
     }
 
+    [Fact]
+    public void TheMapDrawsTheStreetsOfTheTownTheSceneFileBuilt()
+    {
+        using var run = GameRun.Level(1);
+        var map = run.Scene.FindAll<Minimap>(includeInactive: true).Single();
+        // The town step's streets and its highway, as the scene file writes them.
+        Assert.Equal(9, map.Streets.Count);
+        Assert.Contains(map.Streets, r => r.Name == "Highway" && r.Width == 18f);
+        Assert.Contains(map.Streets, r => r.Name == "Avenue Middle" && r.To == new Vector2(0, 240));
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

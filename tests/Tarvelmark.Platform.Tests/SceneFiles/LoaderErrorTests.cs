@@ -49,7 +49,7 @@ public class LoaderErrorTests
         { """{ "template": "loopA" }""", "templates.loopB", "template", "based on itself" },
         { """{ "template": "cone", "overrides": { "Text": { "text": "x" } } }""", "Cone", "overrides.Text", "the template has no Text on its root" },
         { """{ "template": "cone", "overrides": { "Base/FileMarker": { "word": "x" } } }""", "Cone", "overrides.Base/FileMarker", "no child 'Base'" },
-        { """{ "template": "cone", "overrides": { "FileMarker": { "wrod": "x" } } }""", "Cone", "FileMarker.wrod", "template 'cone'" },
+        { """{ "template": "cone", "overrides": { "FileMarker": { "wrod": "x" } } }""", "Cone", "FileMarker.wrod", "no public field 'wrod'" },
         { """{ "template": "cone", "colour": 1 }""", "Cone", "colour", "unknown key" },
         { """{ "generate": "forest", "count": 3 }""", null, "generate", "unknown generator 'forest'" },
         { """{ "name": "P", "children": [ { "generate": "row", "template": "cone", "spacing": [1, 0, 0] } ] }""", "P", "count", "needs \"count\"" },
@@ -85,6 +85,19 @@ public class LoaderErrorTests
     }
 
     [Fact]
+    public void AnErrorInsideNestedTemplatesNamesTheInnermostTemplateOnce()
+    {
+        var e = Fails(Objects("""{ "template": "pair" }""", """
+            { "cone": { "name": "Cone", "components": [ { "type": "FileMarker", "wrod": "x" } ] },
+              "pair": { "name": "Pair", "children": [ { "template": "cone" } ] } }
+            """));
+        Assert.Equal(("cone", "test.scene.json"), (e.Template, e.TemplateFile));
+        Assert.Equal("Pair/Cone", e.ObjectPath);
+        Assert.IsType<SceneFileException>(e.InnerException);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(e.Message, "template '"));
+    }
+
+    [Fact]
     public void FailingGameGeneratorIsReportedAtItsStep()
     {
         var catalog = Catalog();
@@ -92,6 +105,7 @@ public class LoaderErrorTests
         var e = Fails(Objects("""{ "name": "Town", "children": [ { "generate": "broken" } ] }"""), catalog: catalog);
         Assert.Equal(("Town", "generate"), (e.ObjectPath, e.Field));
         Assert.Contains("generator 'broken' failed: no road here", e.Reason);
+        Assert.IsType<InvalidOperationException>(e.InnerException);
         Assert.Throws<ArgumentException>(() => catalog.RegisterGenerator("row", _ => { }));
     }
 }

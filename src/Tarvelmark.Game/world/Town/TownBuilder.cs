@@ -3,6 +3,7 @@ using static Tarvelmark.Game.Town.TownParts;
 
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game.Town;
 
@@ -14,24 +15,45 @@ namespace Tarvelmark.Game.Town;
 /// </summary>
 public sealed class TownBuilder
 {
+    private static readonly HashSet<string> StepKeys = new(StringComparer.Ordinal)
+        { "generate", "seed", "pavementWidth", "streets", "highway", "river", "yardMin", "yardMax", "rockFields" };
+
     private readonly TownPalette _p = new();
     private readonly Random _random;
-    private readonly List<Vector2> _junctions = TownPlan.Junctions();
+    private readonly TownPlan _plan;
+    private readonly IReadOnlyList<TownPlan.RockField> _rockFields;
     private readonly List<(Vector2 Min, Vector2 Max)> _taken = new();
 
-    public TownBuilder(int seed = 7) { _random = new Random(seed); }
+    public TownBuilder(TownPlan plan, IReadOnlyList<TownPlan.RockField> rockFields, int seed = 7)
+    {
+        _plan = plan;
+        _rockFields = rockFields;
+        _random = new Random(seed);
+    }
 
-    /// <summary>Places that buildings and trees must keep clear of (anchors, zones, work areas), as min/max corners.</summary>
-    public List<(Vector2 Min, Vector2 Max)> KeepClear { get; } = new();
+    /// <summary>The scene file's town step: <c>{ "generate": "town", "seed": 7, "streets": [...], "highway": {...}, ... }</c>,
+    /// the street plan written out as the step's keys (docs/scene-format.md).</summary>
+    public static void Generate(GeneratorContext ctx)
+    {
+        foreach (var (key, _) in ctx.Args)
+            if (!StepKeys.Contains(key)) throw ctx.Error(key, $"unknown key \"{key}\" for generator 'town' (it takes {string.Join(", ", StepKeys)})");
+        var streets = ctx.Value<TownPlan.Road[]>("streets");
+        if (streets.Length == 0) throw ctx.Error("streets", "a town needs at least one street");
+        var plan = new TownPlan(streets.Select(r => r.Span).ToList(), ctx.Value<TownPlan.Road>("highway").Span,
+            ctx.Float("pavementWidth"), ctx.Value<TownPlan.River>("river"), ctx.Value<Vector2>("yardMin"), ctx.Value<Vector2>("yardMax"));
+        var town = ctx.Create("Town");
+        town.AddComponent<TownStreets>().Roads = plan.AllRoads.ToList();
+        new TownBuilder(plan, ctx.Value("rockFields", Array.Empty<TownPlan.RockField>()), ctx.Int("seed", 7)).Build(town);
+    }
 
     /// <summary>Builds the town's parts as children of <paramref name="town"/>.</summary>
     public SceneObject Build(SceneObject town)
     {
         Ground(Group(town, "Ground", Vector3.Zero));
         var roads = Group(town, "Roads", Vector3.Zero);
-        foreach (var r in TownPlan.Streets()) Road(roads, r, highway: false);
-        Road(roads, TownPlan.HighwaySpan, highway: true);
-        foreach (var j in _junctions) JunctionSquare(roads, j);
+        foreach (var r in _plan.Streets) Road(roads, r, highway: false);
+        Road(roads, _plan.Highway, highway: true);
+        foreach (var j in _plan.Junctions) JunctionSquare(roads, j);
         River(Group(town, "River", Vector3.Zero));
         Yard(Group(town, "Yard", Vector3.Zero));
         RockFields(Group(town, "RockFields", Vector3.Zero));
@@ -59,12 +81,11 @@ public sealed class TownBuilder
         float hi = z ? MathF.Max(r.From.Y, r.To.Y) : MathF.Max(r.From.X, r.To.X);
         float across = z ? r.From.X : r.From.Y;
         var cuts = new List<(float, float)>();
-        foreach (var j in _junctions)
+        foreach (var j in _plan.Junctions)
         {
-            if (MathF.Abs((z ? j.X : j.Y) - across) > 0.1f) continue;
-            float along = z ? j.Y : j.X;
-            float half = JunctionHalf(j);
-            cuts.Add((along - half, along + half));
+            if (MathF.Abs((z ? j.At.X : j.At.Y) - across) > 0.1f) continue;
+            float along = z ? j.At.Y : j.At.X;
+            cuts.Add((along - j.Half, along + j.Half));
         }
         cuts.Sort();
         var result = new List<(float, float)>();
@@ -77,9 +98,6 @@ public sealed class TownBuilder
         if (hi > at + 0.5f) result.Add((at, hi));
         return result;
     }
-
-    private static float JunctionHalf(Vector2 j) =>
-        MathF.Abs(j.X - TownPlan.HighwayX) < 0.1f ? TownPlan.HighwayWidth / 2f : TownPlan.StreetWidth / 2f;
 
     private static Vector3 At(RoadSpan r, float along, float across, float y) =>
         r.AlongZ ? new Vector3(r.From.X + across, y, along) : new Vector3(along, y, r.From.Y + across);
@@ -121,7 +139,7 @@ public sealed class TownBuilder
             // Pavements with kerbs on both sides, and a street light every 30 m, alternating sides.
             foreach (float s in new[] { -1f, 1f })
             {
-                float pw = TownPlan.PavementWidth;
+                float pw = _plan.PavementWidth;
                 Box(road, "Pavement", At(r, mid, s * (half + pw / 2f + 0.15f), 0.08f), Dir(r, len, pw, 0.16f), _p.Pavement);
                 Box(road, "Kerb", At(r, mid, s * (half + 0.15f), 0.09f), Dir(r, len, 0.3f, 0.18f), _p.Kerb);
                 Reserve(At(r, mid, s * (half + pw / 2f), 0), r.AlongZ ? new Vector2(pw + 1, len) : new Vector2(len, pw + 1));
@@ -136,17 +154,18 @@ public sealed class TownBuilder
     private static Vector3 Dir(RoadSpan r, float along, float across, float height = 0.02f) =>
         r.AlongZ ? new Vector3(across, height, along) : new Vector3(along, height, across);
 
-    private void JunctionSquare(SceneObject parent, Vector2 j)
+    private void JunctionSquare(SceneObject parent, Junction junction)
     {
-        float h = JunctionHalf(j) * 2f;
+        var j = junction.At;
+        float h = junction.Half * 2f, street = junction.NarrowWidth;
         var o = Strip(parent, "Junction", new Vector3(j.X, 0.025f, j.Y), h, h, _p.Junction);
         // Stop lines across each street that meets the square.
         foreach (var (dx, dz) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
         {
             var c = new Vector3(j.X + dx * (h / 2f + 0.6f), 0.05f, j.Y + dz * (h / 2f + 0.6f));
-            if (!TownPlan.OnRoad(new Vector2(c.X, c.Z))) continue;
-            Box(o.Parent!, "StopLine", c, dx != 0 ? new Vector3(0.4f, 0.02f, TownPlan.StreetWidth / 2f - 0.5f)
-                                                  : new Vector3(TownPlan.StreetWidth / 2f - 0.5f, 0.02f, 0.4f), _p.LaneMark);
+            if (!_plan.OnRoad(new Vector2(c.X, c.Z))) continue;
+            Box(o.Parent!, "StopLine", c, dx != 0 ? new Vector3(0.4f, 0.02f, street / 2f - 0.5f)
+                                                  : new Vector3(street / 2f - 0.5f, 0.02f, 0.4f), _p.LaneMark);
         }
     }
 
@@ -162,21 +181,27 @@ public sealed class TownBuilder
 
     private void River(SceneObject g)
     {
-        float z = TownPlan.RiverZ, w = TownPlan.RiverWidth, len = TownPlan.RiverEast - TownPlan.RiverWest;
-        float cx = (TownPlan.RiverEast + TownPlan.RiverWest) / 2f;
+        var river = _plan.RiverBed;
+        float z = river.z, w = river.width, len = river.east - river.west;
+        float cx = (river.east + river.west) / 2f;
         Part(g, "Water", MeshKind.Plane, new Vector3(cx, 0.03f, z), new Vector3(len, 1, w), _p.Water);
         foreach (float s in new[] { -1f, 1f })
             Box(g, "Bank", new Vector3(cx, 0.1f, z + s * (w / 2f + 1f)), new Vector3(len, 0.3f, 2f), _p.Bank);
         Reserve(new Vector3(cx, 0, z), new Vector2(len, w + 10));
-        Bridge(g, TownPlan.AvenueX[1], TownPlan.StreetWidth, new[] { 0f });
-        Bridge(g, TownPlan.HighwayX, TownPlan.HighwayWidth, new[] { -TownPlan.HighwayWidth / 4f, TownPlan.HighwayWidth / 4f });
+        // Every road along Z that crosses the river has a bridge: streets with one lane mark, the highway with two.
+        foreach (var r in _plan.Streets)
+            if (Crosses(r, z)) Bridge(g, r.From.X, r.Width, new[] { 0f });
+        var hw = _plan.Highway;
+        if (Crosses(hw, z)) Bridge(g, hw.From.X, hw.Width, new[] { -hw.Width / 4f, hw.Width / 4f });
     }
+
+    private static bool Crosses(RoadSpan r, float z) => r.AlongZ && MathF.Min(r.From.Y, r.To.Y) < z && MathF.Max(r.From.Y, r.To.Y) > z;
 
     /// <summary>A bridge carrying a road along Z over the river: deck, lanes, railings, steel arches and pillars.</summary>
     private void Bridge(SceneObject g, float x0, float roadWidth, float[] laneMarks)
     {
-        float w = TownPlan.RiverWidth;
-        var bridge = Group(g, "Bridge", new Vector3(x0, 0, TownPlan.RiverZ));
+        float w = _plan.RiverBed.width;
+        var bridge = Group(g, "Bridge", new Vector3(x0, 0, _plan.RiverBed.z));
         float deck = w + 8f, bw = roadWidth + 2f;
         Box(bridge, "Deck", new Vector3(0, 0.12f, 0), new Vector3(bw, 0.2f, deck), _p.BridgeDeck);
         Strip(bridge, "BridgeLanes", new Vector3(0, 0.24f, 0), deck, roadWidth, _p.Asphalt);
@@ -207,17 +232,23 @@ public sealed class TownBuilder
 
     private void Yard(SceneObject g)
     {
-        var (min, max) = (TownPlan.YardMin, TownPlan.YardMax);
+        var (min, max) = (_plan.YardMin, _plan.YardMax);
         var c = (min + max) / 2f;
         var size = max - min;
         Part(g, "YardGround", MeshKind.Plane, new Vector3(c.X, 0.015f, c.Y), new Vector3(size.X, 1, size.Y), _p.Yard);
         Reserve(new Vector3(c.X, 0, c.Y), size + new Vector2(6, 6));
-        // Fences on three sides; the east side, facing the avenue, is open where the yard road comes in.
+        // Fences on three sides; the east side, facing the avenue, is open where a road comes in.
         Box(g, "Fence", new Vector3(c.X, 1f, min.Y), new Vector3(size.X, 2f, 0.15f), _p.Fence, solid: true);
         Box(g, "Fence", new Vector3(c.X, 1f, max.Y), new Vector3(size.X, 2f, 0.15f), _p.Fence, solid: true);
         Box(g, "Fence", new Vector3(min.X, 1f, c.Y), new Vector3(0.15f, 2f, size.Y), _p.Fence, solid: true);
-        foreach (var (z0, z1) in new[] { (min.Y, -158f), (-142f, max.Y) })
-            Box(g, "Fence", new Vector3(max.X, 1f, (z0 + z1) / 2f), new Vector3(0.15f, 2f, z1 - z0), _p.Fence, solid: true);
+        float from = min.Y;
+        foreach (var gate in _plan.Streets.Where(r => !r.AlongZ && MathF.Abs(MathF.Min(r.From.X, r.To.X) - max.X) < 0.1f && r.From.Y > min.Y && r.From.Y < max.Y))
+        {
+            float half = gate.Width / 2f + 3f;
+            Box(g, "Fence", new Vector3(max.X, 1f, (from + gate.From.Y - half) / 2f), new Vector3(0.15f, 2f, gate.From.Y - half - from), _p.Fence, solid: true);
+            from = gate.From.Y + half;
+        }
+        Box(g, "Fence", new Vector3(max.X, 1f, (from + max.Y) / 2f), new Vector3(0.15f, 2f, max.Y - from), _p.Fence, solid: true);
         // Site huts, stacked pipes and a crane mast in the far corner.
         var hut = Group(g, "SiteHut", new Vector3(min.X + 12f, 0, max.Y - 10f));
         Box(hut, "Cabin", new Vector3(0, 1.4f, 0), new Vector3(9f, 2.8f, 3.5f), _p.Awnings[3], solid: true);
@@ -238,13 +269,12 @@ public sealed class TownBuilder
     private void RockFields(SceneObject g)
     {
         // Loose boulders on the open ground south of the grid and along the river banks.
-        var fields = new[] { (new Vector2(130f, -180f), 22f), (new Vector2(-140f, 20f), 18f), (new Vector2(120f, 230f), 20f) };
-        foreach (var (centre, radius) in fields)
+        foreach (var (centre, radius) in _rockFields.Select(f => (f.centre, f.radius)))
             for (int i = 0; i < 18; i++)
             {
                 float a = (float)(_random.NextDouble() * Math.PI * 2), d = (float)Math.Sqrt(_random.NextDouble()) * radius;
                 var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
-                if (TownPlan.OnRoad(p, 4f) || TownPlan.InRiver(p, 3f)) continue;
+                if (_plan.OnRoad(p, 4f) || _plan.InRiver(p, 3f)) continue;
                 float s = 0.6f + (float)_random.NextDouble() * 1.6f;
                 var rock = Part(g, "Boulder", MeshKind.Sphere, new Vector3(p.X, s * 0.3f, p.Y), new Vector3(s * 1.3f, s * 0.8f, s), _p.Rock,
                     (float)_random.NextDouble() * 360f, solid: s > 1.2f);
@@ -256,9 +286,9 @@ public sealed class TownBuilder
 
     private void Houses(SceneObject g)
     {
-        foreach (var r in TownPlan.Streets())
+        foreach (var r in _plan.Streets)
         {
-            bool shopping = r.Name is "Street Middle" or "Avenue Middle";
+            bool shopping = r.Shops;
             foreach (var (a, b) in Stretches(r))
                 foreach (float s in new[] { -1f, 1f })
                 {
@@ -267,7 +297,7 @@ public sealed class TownBuilder
                     {
                         float width = 8f + (float)_random.NextDouble() * 6f, depth = 8f + (float)_random.NextDouble() * 5f;
                         if (at + width > b - 2f) break;
-                        float across = s * (r.Width / 2f + TownPlan.PavementWidth + 3f + depth / 2f);
+                        float across = s * (r.Width / 2f + _plan.PavementWidth + 3f + depth / 2f);
                         var centre = At(r, at + width / 2f, across, 0);
                         var foot = r.AlongZ ? new Vector2(depth, width) : new Vector2(width, depth);
                         if (Free(new Vector2(centre.X, centre.Z), foot))
@@ -325,18 +355,18 @@ public sealed class TownBuilder
     private void Trees(SceneObject g)
     {
         // Street trees on the outer edge of the pavements, then a scatter over open ground.
-        foreach (var r in TownPlan.Streets())
+        foreach (var r in _plan.Streets)
             foreach (var (a, b) in Stretches(r))
                 foreach (float s in new[] { -1f, 1f })
                     for (float d = a + 15f; d < b - 5f; d += 22f + (float)_random.NextDouble() * 8f)
                     {
-                        var p = At(r, d, s * (r.Width / 2f + TownPlan.PavementWidth + 1.7f), 0);
+                        var p = At(r, d, s * (r.Width / 2f + _plan.PavementWidth + 1.7f), 0);
                         if (FreeOfOthers(new Vector2(p.X, p.Z), new Vector2(2, 2))) Tree(g, p);
                     }
         for (int i = 0; i < 140; i++)
         {
             var p = new Vector2((float)(_random.NextDouble() * 560 - 280), (float)(_random.NextDouble() * 560 - 260));
-            if (Free(p, new Vector2(3, 3)) && !TownPlan.OnRoad(p, TownPlan.PavementWidth + 3f)) Tree(g, new Vector3(p.X, 0, p.Y));
+            if (Free(p, new Vector2(3, 3)) && !_plan.OnRoad(p, _plan.PavementWidth + 3f)) Tree(g, new Vector3(p.X, 0, p.Y));
         }
     }
 
@@ -375,14 +405,14 @@ public sealed class TownBuilder
         var (min, max) = (c - size / 2f, c + size / 2f);
         if (max.X > 315 || min.X < -315 || max.Y > 315 || min.Y < -315) return false;
         foreach (var corner in new[] { min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y), c })
-            if (TownPlan.OnRoad(corner, 1f) || TownPlan.InRiver(corner, 5f) || TownPlan.InYard(corner, 3f)) return false;
+            if (_plan.OnRoad(corner, 1f) || _plan.InRiver(corner, 5f) || _plan.InYard(corner, 3f)) return false;
         return FreeOfOthers(c, size);
     }
 
     private bool FreeOfOthers(Vector2 c, Vector2 size)
     {
         var (min, max) = (c - size / 2f, c + size / 2f);
-        foreach (var (a, b) in _taken.Concat(KeepClear))
+        foreach (var (a, b) in _taken)
             if (min.X < b.X && max.X > a.X && min.Y < b.Y && max.Y > a.Y) return false;
         return true;
     }

@@ -3,16 +3,20 @@ using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game.Tests.Town;
 
 public class TownTests
 {
-    private static SceneObject BuildTown(int seed = 7)
+    /// <summary>The town as the game scene builds it: the street plan of the scene file through its generator.</summary>
+    private static SceneObject BuildTown()
     {
-        var root = new SceneObject("root");
-        new TownBuilder(seed).Build(root);
-        return root;
+        var registry = new SceneRegistry();
+        GameContent.Register(registry);
+        var scene = new Scene("town", null);
+        SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, "game", "town.json"), scene, registry.Files);
+        return scene.Roots.Single(r => r.Name == "Town");
     }
 
     private static IEnumerable<SceneObject> All(SceneObject o)
@@ -50,26 +54,39 @@ public class TownTests
     {
         // A solid part on a carriageway would stop every vehicle that follows a route along it.
         var town = BuildTown();
+        var roads = Carriageways(town);
+        Assert.NotEmpty(roads);
         var blocking = All(town)
             .Where(o => o.GetComponent<BoxCollider>() != null && o.Name is not ("GroundSlab" or "Guardrail" or "Railing" or "Fence"))
-            .Where(o => { var (min, max) = Footprint(o); return InsideCarriageway(min, max); })
+            .Where(o => { var (min, max) = Footprint(o); return InsideCarriageway(roads, min, max); })
             .Select(o => $"{o.Parent?.Name}/{o.Name} at {o.Position}")
             .ToList();
         Assert.Empty(blocking);
     }
 
-    private static bool InsideCarriageway(Vector2 min, Vector2 max)
+    /// <summary>The carriageways as built: every road strip (lanes, junction squares), as ground rectangles.</summary>
+    private static List<(Vector2 Min, Vector2 Max)> Carriageways(SceneObject town) =>
+        All(town).Where(o => o.Name is "Lanes" or "Junction").Select(o =>
+        {
+            var r = o.GetComponent<MeshRenderer>()!;
+            // A strip starts at its position and runs roadLength along its local +Z.
+            var a = o.TransformPoint(new Vector3(-r.roadWidth / 2f, 0, 0));
+            var b = o.TransformPoint(new Vector3(r.roadWidth / 2f, 0, r.roadLength));
+            return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)));
+        }).ToList();
+
+    private static bool InsideCarriageway(List<(Vector2 Min, Vector2 Max)> roads, Vector2 min, Vector2 max)
     {
         for (float x = min.X; x <= max.X; x += MathF.Max(0.25f, (max.X - min.X) / 8f))
             for (float z = min.Y; z <= max.Y; z += MathF.Max(0.25f, (max.Y - min.Y) / 8f))
-                if (TownPlan.OnRoad(new Vector2(x, z))) return true;
+                if (roads.Any(r => x >= r.Min.X && x <= r.Max.X && z >= r.Min.Y && z <= r.Max.Y)) return true;
         return false;
     }
 
     [Fact]
-    public void SameSeedBuildsTheSameTown()
+    public void EveryLoadBuildsTheSameTown()
     {
         string Shape(SceneObject r) => string.Join(";", All(r).Select(o => $"{o.Name}{o.Position}"));
-        Assert.Equal(Shape(BuildTown(3)), Shape(BuildTown(3)));
+        Assert.Equal(Shape(BuildTown()), Shape(BuildTown()));
     }
 }

@@ -1,0 +1,56 @@
+using System.Text.Json.Nodes;
+
+namespace Tarvelmark.Platform.SceneFiles;
+
+/// <summary>
+/// The loader's "table" step: one placement of a template per row, the row's cells set under the column names.
+/// A column is an object key (<c>name</c>, <c>position</c>, <c>scale</c>, ...) or a field of a component, written
+/// <c>Type.field</c> for the placement's root or <c>Child/Path/Type.field</c> for a part of it (as an override).
+/// A parts list or a set of UI rectangles reads as a table that way, one line per object. A <c>template</c> column
+/// picks each row's template (the step's own "template", if given, is the one for rows that leave it empty).
+/// </summary>
+internal static class TableGenerator
+{
+    private static readonly HashSet<string> Keys = new(StringComparer.Ordinal) { "generate", "template", "columns", "rows" };
+    private static readonly HashSet<string> ObjectColumns = new(StringComparer.Ordinal)
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
+
+    public static void Table(GeneratorContext g)
+    {
+        foreach (var (key, _) in g.Args)
+            if (!Keys.Contains(key)) throw g.Error(key, $"unknown key \"{key}\" for generator 'table' (it takes {string.Join(", ", Keys)})");
+        var columns = g.Value<string[]>("columns");
+        int pick = Array.IndexOf(columns, "template");
+        string? template = g.Has("template") || pick < 0 ? g.String("template") : null;
+        var targets = new (string? Override, string Field)[columns.Length];
+        for (int c = 0; c < columns.Length; c++)
+        {
+            var column = columns[c];
+            if (ObjectColumns.Contains(column) || column == "template") { targets[c] = (null, column); continue; }
+            int dot = column.LastIndexOf('.');
+            if (dot <= 0 || dot == column.Length - 1)
+                throw g.Error($"columns[{c}]", $"'{column}' is neither an object key ({string.Join(", ", ObjectColumns)}) nor a component field (\"Type.field\" or \"Child/Type.field\")");
+            targets[c] = (column[..dot], column[(dot + 1)..]);
+        }
+        if (g.Args["rows"] is not JsonArray rows) throw g.Error("rows", "expected an array of rows, each an array of cells");
+        for (int r = 0; r < rows.Count; r++)
+        {
+            if (rows[r] is not JsonArray cells || cells.Count != columns.Length)
+                throw g.Error($"rows[{r}]", $"a row has one cell per column ({columns.Length}), got {JsonRead.KindOf(rows[r])}{(rows[r] is JsonArray a ? $" of {a.Count}" : "")}");
+            var node = new JsonObject();
+            if (template != null) node["template"] = template;
+            for (int c = 0; c < cells.Count; c++)
+            {
+                // An empty cell leaves the template's value.
+                if (cells[c] == null) continue;
+                var (over, field) = targets[c];
+                if (over == null) { node[field] = JsonRead.Detach(cells[c]); continue; }
+                if (node["overrides"] is not JsonObject overrides) node["overrides"] = overrides = new JsonObject();
+                if (overrides[over] is not JsonObject into) overrides[over] = into = new JsonObject();
+                into[field] = JsonRead.Detach(cells[c]);
+            }
+            if (!node.ContainsKey("template")) throw g.Error($"rows[{r}]", "the row names no template and the step gives none");
+            g.Emit(node);
+        }
+    }
+}

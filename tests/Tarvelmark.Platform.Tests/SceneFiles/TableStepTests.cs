@@ -1,0 +1,72 @@
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.UI;
+using static Tarvelmark.Platform.Tests.SceneFiles.SceneFixture;
+
+namespace Tarvelmark.Platform.Tests.SceneFiles;
+
+public class TableStepTests
+{
+    private const string Templates = """
+        { "part": { "name": "Part", "components": [ { "type": "FileProbe", "label": "plain", "count": 1 } ],
+                    "children": [ { "name": "Lamp", "components": [ { "type": "FileMarker", "word": "off" } ] } ] },
+          "sign": { "name": "Sign", "components": [ { "type": "Text", "text": "?" } ] } }
+        """;
+
+    [Fact]
+    public void EachRowIsAPlacementWithItsCellsAsKeysAndOverrides()
+    {
+        var scene = Build(Objects("""
+            { "name": "Parts", "children": [
+              { "generate": "table", "template": "part",
+                "columns": ["name", "position", "active", "FileProbe.count", "Lamp/FileMarker.word"],
+                "rows": [
+                  ["Left", [-1, 0, 0], null, 2, "on"],
+                  ["Right", [1, 0, 0], false, null, null],
+                  [null, null, null, 5, null] ] } ] }
+            """, Templates));
+        Assert.Equal("""
+            Parts [Untagged] on p(0,0,0) r(0) s(1)
+              Left [Untagged] on p(-1,0,0) r(0) s(1) FileProbe(plain,2,)
+                Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(on)
+              Right [Untagged] off p(1,0,0) r(0) s(1) FileProbe(plain,1,)
+                Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
+              Part [Untagged] on p(0,0,0) r(0) s(1) FileProbe(plain,5,)
+                Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
+
+            """, Dump(scene).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void ATemplateColumnMixesTemplatesInOneTable()
+    {
+        var scene = Build(Objects("""
+            { "generate": "table", "template": "part", "columns": ["template", "name", "Text.text"],
+              "rows": [ ["sign", "Stop", "STOP"], [null, "Post", null] ] }
+            """, Templates));
+        Assert.Equal(new[] { "Stop", "Post" }, scene.Roots.Select(r => r.Name));
+        Assert.Equal("STOP", scene.Roots[0].GetComponent<Text>()!.text);
+        Assert.NotNull(scene.Roots[1].GetComponent<FileProbe>());
+    }
+
+    [Theory]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "one cell per column (1)")]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": ["A"] }""", "rows[0]", "one cell per column")]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["colour"], "rows": [] }""", "columns[0]", "neither an object key")]
+    [InlineData("""{ "generate": "table", "columns": ["template", "name"], "rows": [[null, "A"]] }""", "rows[0]", "names no template")]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [], "sort": true }""", "sort", "unknown key")]
+    public void BadTablesAreRejectedNamingTheRowOrColumn(string step, string field, string reason)
+    {
+        var e = Fails(Objects(step, Templates));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void ACellForAFieldTheTemplateLacksIsRejectedAtTheRowsObject()
+    {
+        var e = Fails(Objects("""{ "generate": "table", "template": "sign", "columns": ["name", "Text.txet"], "rows": [["Stop", "x"]] }""", Templates));
+        Assert.Equal(("Stop", "Text.txet"), (e.ObjectPath, e.Field));
+        Assert.Equal("sign", e.Template);
+    }
+}
