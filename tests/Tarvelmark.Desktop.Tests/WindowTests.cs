@@ -25,7 +25,17 @@ internal static class WindowTests
     public static string? WhyNoWindow => DisplayProbe.WhyNoWindow(Environment.GetEnvironmentVariable);
 
     /// <summary>Fails the test, rather than letting raylib end the test process, when no window can open.</summary>
-    public static void RequireWindow() => Assert.True(WhyNoWindow == null, $"a window test could not open a window: {WhyNoWindow}");
+    public static void RequireWindow()
+    {
+        // An Xvfb started without -noreset resets when its last client leaves and refuses connections meanwhile.
+        var why = WhyNoWindow;
+        for (int attempt = 1; why != null && attempt < 5; attempt++)
+        {
+            Thread.Sleep(200 * attempt);
+            why = WhyNoWindow;
+        }
+        Assert.True(why == null, $"a window test could not open a window: {why}");
+    }
 
     /// <summary>
     /// Opens raylib's window, trying again a few times: under a busy Xvfb, opening one straight after closing another

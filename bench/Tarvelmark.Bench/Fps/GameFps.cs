@@ -6,9 +6,7 @@ using Tarvelmark.Desktop.Running;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Game;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Bench.Fps;
 

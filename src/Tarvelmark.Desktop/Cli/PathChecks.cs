@@ -1,4 +1,4 @@
-using Tarvelmark.Platform;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Desktop.Cli;
 

@@ -1,8 +1,6 @@
 using Raylib_cs;
-using Tarvelmark.Platform.Input;
-
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
+using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Input;
 

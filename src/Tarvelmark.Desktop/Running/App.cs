@@ -1,6 +1,5 @@
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.Input;
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 

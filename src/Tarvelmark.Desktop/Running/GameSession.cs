@@ -3,12 +3,11 @@ using System.Runtime.InteropServices;
 using Tarvelmark.Desktop.Cli;
 using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Scripts;
-using Tarvelmark.Game.Play;
 using Tarvelmark.Game;
+using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Desktop.Running;

@@ -1,6 +1,6 @@
 using System.Reflection;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Core;

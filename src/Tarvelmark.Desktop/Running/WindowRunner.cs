@@ -7,7 +7,6 @@ using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.Input;
 
 namespace Tarvelmark.Desktop.Running;

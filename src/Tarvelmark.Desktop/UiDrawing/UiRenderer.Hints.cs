@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Tarvelmark.Platform;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;

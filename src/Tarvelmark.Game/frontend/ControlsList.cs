@@ -1,9 +1,7 @@
-using Tarvelmark.Platform;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Game.Frontend;
 
 /// <summary>Keeps its text showing the driving controls, for the keyboard or for the pad, whichever the player uses.</summary>

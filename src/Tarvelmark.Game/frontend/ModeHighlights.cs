@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Frontend;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;

@@ -1,5 +1,4 @@
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
 
 namespace Tarvelmark.Game.Play;

@@ -1,9 +1,7 @@
-using Tarvelmark.Platform;
-
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Game.Play;
 
 /// <summary>

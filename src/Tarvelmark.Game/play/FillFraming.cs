@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
 

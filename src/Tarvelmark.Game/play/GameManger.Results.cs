@@ -1,5 +1,4 @@
 using Tarvelmark.Game.WorldTriggers;
-using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Game.Play;
 

@@ -1,7 +1,7 @@
-using Tarvelmark.Platform.Audio;
 using System.Numerics;
 using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Animation;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Vehicles;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 

@@ -1,7 +1,5 @@
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
 

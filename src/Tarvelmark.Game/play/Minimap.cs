@@ -2,10 +2,6 @@ using System.Numerics;
 using Tarvelmark.Game.Decor;
 using Tarvelmark.Game.Town;
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
 

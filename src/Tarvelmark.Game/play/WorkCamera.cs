@@ -1,8 +1,5 @@
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.Storage;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
 

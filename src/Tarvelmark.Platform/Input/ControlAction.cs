@@ -1,7 +1,3 @@
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
-
 namespace Tarvelmark.Platform.Input;
 
 /// <summary>What a key or pad button can be bound to.</summary>

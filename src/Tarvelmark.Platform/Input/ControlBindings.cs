@@ -1,7 +1,4 @@
 using System.Text.Json.Nodes;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Input;
 

@@ -1,6 +1,4 @@
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Input;
 

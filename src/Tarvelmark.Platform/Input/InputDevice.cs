@@ -1,7 +1,3 @@
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
-
 namespace Tarvelmark.Platform.Input;
 
 /// <summary>The kind of device the player used last.</summary>

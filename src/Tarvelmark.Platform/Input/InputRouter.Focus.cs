@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Input;
 

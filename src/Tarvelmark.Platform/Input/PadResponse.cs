@@ -1,7 +1,3 @@
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
-
 namespace Tarvelmark.Platform.Input;
 
 /// <summary>How a stick's travel becomes steering: a dead zone around the centre, then a sensitivity curve.</summary>

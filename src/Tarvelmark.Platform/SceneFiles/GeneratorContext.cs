@@ -4,9 +4,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.SceneFiles;
 
-/// <summary>Builds a generator step's objects: it gets the step's JSON and places objects where the step stands.</summary>
-public delegate void SceneGenerator(GeneratorContext context);
-
 /// <summary>
 /// What a generator step sees: its arguments, the object its results go under, and ways to make objects there.
 /// Objects appear in the order they are created or emitted, exactly as if the file listed them at the step's place.

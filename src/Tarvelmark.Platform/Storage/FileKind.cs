@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>What a path names, following symlinks.</summary>
 public enum FileKind

@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// The advisory lock every copy of the game takes around reading, changing and replacing one of its files: an

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// The few file-system calls .NET does not offer: the kind of a file without opening it (opening a FIFO blocks),

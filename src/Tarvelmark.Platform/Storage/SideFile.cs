@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>
 /// One of the game's own JSON files (the preference file and the files beside it), read and written so that nothing

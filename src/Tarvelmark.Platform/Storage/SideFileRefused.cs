@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>A file path names something that is not a file (a device, FIFO, folder or socket): the run must not start.</summary>
 public sealed class SideFileRefused : Exception

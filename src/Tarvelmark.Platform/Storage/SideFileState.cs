@@ -1,4 +1,4 @@
-namespace Tarvelmark.Platform;
+namespace Tarvelmark.Platform.Storage;
 
 /// <summary>What the last read of a <see cref="SideFile"/> found.</summary>
 public enum SideFileState

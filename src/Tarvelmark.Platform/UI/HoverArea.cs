@@ -1,5 +1,3 @@
-using Tarvelmark.Platform.Core;
-
 namespace Tarvelmark.Platform.UI;
 
 /// <summary>

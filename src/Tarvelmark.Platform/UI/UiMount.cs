@@ -1,6 +1,4 @@
 using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.UI;
 

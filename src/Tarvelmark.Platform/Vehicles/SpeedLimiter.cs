@@ -1,7 +1,3 @@
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.UI;
-
 namespace Tarvelmark.Platform.Vehicles;
 
 /// <summary>

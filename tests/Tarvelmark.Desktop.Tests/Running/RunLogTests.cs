@@ -1,5 +1,4 @@
 using Tarvelmark.Desktop.Running;
-using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.Tests.Running;
 

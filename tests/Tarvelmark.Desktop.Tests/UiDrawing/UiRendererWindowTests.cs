@@ -37,8 +37,15 @@ public class UiRendererWindowTests
             foreach (var (askW, askH) in new[] { (1280, 720), (1600, 1000) })
             {
                 Raylib.SetWindowSize(askW, askH);
-                Raylib.BeginDrawing(); // the new size lands with the next event poll
-                Raylib.EndDrawing();
+                // the new size lands with an event poll once the X server has made it, which may take a few frames
+                // on a busy machine, and the framebuffer follows a frame or two later
+                for (int poll = 0; poll < 50 && (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != (askW, askH); poll++)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    if (poll > 0) Thread.Sleep(20);
+                }
+                for (int settle = 0; settle < 3; settle++) { Raylib.BeginDrawing(); Raylib.EndDrawing(); Thread.Sleep(20); }
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Assert.Equal((askW, askH), (w, h));
                 input.WindowWidth = w;

@@ -1,5 +1,4 @@
 using Tarvelmark.Game.Frontend;
-using Tarvelmark.Game.Tests;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;

@@ -1,10 +1,6 @@
 using Tarvelmark.Game.Frontend;
-using Tarvelmark.Game.Play;
-using Tarvelmark.Game.Tests;
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Tests.Frontend;
 

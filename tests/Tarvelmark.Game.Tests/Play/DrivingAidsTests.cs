@@ -1,11 +1,6 @@
-using Tarvelmark.Game.Tests;
-using Tarvelmark.Platform;
-
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 using Tarvelmark.Game.Play;
+using Tarvelmark.Platform.Input;
+
 namespace Tarvelmark.Game.Tests.Play;
 
 public class DrivingAidsTests

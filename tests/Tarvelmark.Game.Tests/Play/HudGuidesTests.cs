@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform.Core;
-using Tarvelmark.Platform.Rendering;
 using Tarvelmark.Platform.UI;
 using Tarvelmark.Platform.Vehicles;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tarvelmark.Game.Play;
-using Tarvelmark.Platform;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Storage;
 

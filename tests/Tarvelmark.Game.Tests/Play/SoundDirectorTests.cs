@@ -1,6 +1,5 @@
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Game.Tests.Play;
 

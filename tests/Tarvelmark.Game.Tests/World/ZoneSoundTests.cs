@@ -1,8 +1,6 @@
 using Tarvelmark.Game.Play;
 using Tarvelmark.Game.Tests.Play;
-using Tarvelmark.Game.WorldTriggers;
 using Tarvelmark.Platform.Audio;
-using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Game.Tests.WorldTriggers;
 

@@ -1,9 +1,6 @@
 using System.Text.Json.Nodes;
-
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
+
 namespace Tarvelmark.Platform.Tests.Input;
 
 public class ControlBindingsTests

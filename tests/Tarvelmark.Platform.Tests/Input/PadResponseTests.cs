@@ -1,7 +1,4 @@
-using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.UI;
-using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Platform.Tests.Input;
 

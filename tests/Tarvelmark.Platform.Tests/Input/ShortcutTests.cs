@@ -1,9 +1,8 @@
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.Tests.UI;
 using Tarvelmark.Platform.UI;
 
-using Tarvelmark.Platform.Input;
-using Tarvelmark.Platform.Vehicles;
 namespace Tarvelmark.Platform.Tests.Input;
 
 public class ShortcutTests

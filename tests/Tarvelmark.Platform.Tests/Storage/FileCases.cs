@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Platform.Tests.Storage;
 

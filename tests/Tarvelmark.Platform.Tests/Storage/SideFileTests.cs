@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Storage;
 
 namespace Tarvelmark.Platform.Tests.Storage;
 
