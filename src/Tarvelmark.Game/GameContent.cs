@@ -19,6 +19,7 @@ public static class GameContent
     {
         registry.Files.RegisterAssembly(GameAssembly.Assembly);
         registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
+        registry.Files.RegisterGenerator("townEdges", Town.TownEdges.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 }

@@ -215,7 +215,7 @@ public sealed class GameSession : IDisposable
         }
         if (_options.DumpPath != null)
         {
-            try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale); }
+            try { StateDump.Write(_options.DumpPath, World, Sound.Started, RenderScale, _autoplay?.ClosestTraffic); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 OutputFailure($"could not write the dump to {_options.DumpPath}: {e.Message}", error);

@@ -10,20 +10,25 @@ namespace Tarvelmark.Desktop.Running;
 
 /// <summary>
 /// The state written by <c>--dump</c>: frames, run time, scene, preferences, every named object's own active flag,
-/// the texts of text labels, the public scalar fields of the registered game manager and level clock, the sounds
+/// the texts of text labels, the public scalar fields of the registered game manager and level clock, the positions
+/// of the vehicles and traffic cars, in a run with the built-in driver the closest it came to traffic, the sounds
 /// started (name and run time), and the log.
 /// </summary>
 public static class StateDump
 {
     /// <param name="renderScale">The share of the window's width the 3D view was last drawn at (1 headless).</param>
-    public static void Write(string path, World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
+    public static void Write(string path, World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f,
+        float? closestTraffic = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, ToJson(world, sounds, renderScale), new UTF8Encoding(false));
+        File.WriteAllText(path, ToJson(world, sounds, renderScale, closestTraffic), new UTF8Encoding(false));
     }
 
-    public static string ToJson(World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f)
+    /// <param name="closestTraffic">The closest distance in metres between the driven vehicle and a traffic car over
+    /// the run, written as "closestTraffic" when given (runs with the built-in driver).</param>
+    public static string ToJson(World world, IReadOnlyList<StartedSound>? sounds = null, float renderScale = 1f,
+        float? closestTraffic = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -52,6 +57,22 @@ public static class StateDump
             WriteFields(w, "TimeControl", TimeControl._instance);
             w.WriteEndObject();
 
+            w.WriteStartObject("positions");
+            foreach (var (name, p) in Positions(scene))
+            {
+                w.WriteStartArray(name);
+                w.WriteNumberValue(Math.Round(p.X, 2));
+                w.WriteNumberValue(Math.Round(p.Y, 2));
+                w.WriteNumberValue(Math.Round(p.Z, 2));
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            if (closestTraffic is float closest)
+            {
+                if (float.IsFinite(closest)) w.WriteNumber("closestTraffic", Math.Round(closest, 2));
+                else w.WriteNull("closestTraffic"); // no traffic car was ever about
+            }
+
             w.WriteStartArray("sounds");
             foreach (var s in sounds ?? [])
             {
@@ -78,6 +99,22 @@ public static class StateDump
         foreach (var o in scene.AllObjects())
             flags[o.Name] = (flags.TryGetValue(o.Name, out var seen) && seen) || o.ActiveSelf;
         return flags;
+    }
+
+    /// <summary>The world position of every object tagged "Player" or "Traffic", active or not, in scene order; a name
+    /// that repeats is written again with its place among the objects of that name ("TrafficCar (2)").</summary>
+    public static List<(string Name, System.Numerics.Vector3 Position)> Positions(Scene? scene)
+    {
+        var list = new List<(string, System.Numerics.Vector3)>();
+        if (scene == null) return list;
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.Tag != "Player" && o.Tag != "Traffic") continue;
+            int n = seen[o.Name] = seen.GetValueOrDefault(o.Name) + 1;
+            list.Add((n == 1 ? o.Name : $"{o.Name} ({n})", o.Position));
+        }
+        return list;
     }
 
     /// <summary>The text of each text label by its object's name; where names repeat, a label on show wins, else the first.</summary>

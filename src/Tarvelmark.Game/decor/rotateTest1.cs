@@ -12,6 +12,8 @@ public class rotateTest1 : Component
     private const float Limit = 26f;
     private const float Raised = 1f;
     private const float DegreesPerSecond = 10f;
+    // An angle set to the limit reads back a hair below it through the rotation, so the lowered bound allows for that.
+    private const float ReadBack = 0.01f;
 
     protected override void OnFrame()
     {
@@ -29,7 +31,7 @@ public class rotateTest1 : Component
         }
         else if (gm.down)
         {
-            if (x < Limit) x = MathF.Min(x + step, Limit);
+            if (x < Limit - ReadBack) x = MathF.Min(x + step, Limit);
             else gm.down = false;
         }
         Owner.LocalEulerAngles = new(x, e.Y, e.Z);

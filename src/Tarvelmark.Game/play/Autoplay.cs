@@ -38,6 +38,10 @@ public sealed class AutoplayDriver : IDisposable
     private double _reverseUntil = -1;
     private float _lastSteer;
 
+    /// <summary>The closest distance in metres between the driven vehicle and any traffic car seen so far in the
+    /// current level; infinity while no car has been about.</summary>
+    public float ClosestTraffic { get; private set; } = float.PositiveInfinity;
+
     /// <summary>The current level's outcome: null while it runs, else completed or failed with its cause.</summary>
     public LevelOutcome? Outcome { get; private set; }
 
@@ -73,6 +77,8 @@ public sealed class AutoplayDriver : IDisposable
         _sceneStart = _world.Time.UnscaledTime;
         _stuckSince = _reverseUntil = -1;
         Outcome = null;
+        ClosestTraffic = float.PositiveInfinity;
+        _carMotion.Clear();
     }
 
     private double Now => _world.Time.UnscaledTime;
@@ -83,6 +89,7 @@ public sealed class AutoplayDriver : IDisposable
         // Outside a level nothing is driven: the input stays at rest, as the router leaves it with no controls shown.
         if (scene == null || scene != _scene || scene.Name != GameContent.GameScene) { _driver.Clear(); return; }
         if (Outcome != null) { Hold(); return; }
+        MeasureTraffic(scene);
         if (ReadOutcome(scene)) { Hold(); return; }
 
         // Give the objective a moment on screen, as a reader would, then confirm it.
@@ -130,7 +137,9 @@ public sealed class AutoplayDriver : IDisposable
         float cruise = LevelBook.Of(scene)?.Current is { HasLimits: false } ? OpenCruise : LimitedCruise;
         cruise = MathF.Min(cruise, vehicle.topSpeed * 0.85f);
         float wanted = AutoplayRoute.CornerSpeed(cruise, body.Position, route.Points, route.Next, heading);
-        if (TrafficAhead(scene, body, vehicle.CurrentSpeed)) wanted = 0f;
+        // Traffic beyond the end of the route is no reason to stop short of the finish.
+        float left = AutoplayRoute.RouteLeft(body.Position, route.Points, route.Next);
+        if (TrafficAhead(scene, body, vehicle.CurrentSpeed, left) || CrossingTraffic(body, vehicle.CurrentSpeed, wanted)) wanted = 0f;
 
         float speed = vehicle.CurrentSpeed;
         // Backing out when the vehicle is stuck against something while it means to move.
@@ -149,7 +158,13 @@ public sealed class AutoplayDriver : IDisposable
         else _stuckSince = -1;
 
         _driver.Steer = steer;
-        if (speed > wanted + 1.5f)
+        if (wanted <= 0f)
+        {
+            // Waiting for traffic: standing on the brake, not creeping towards it.
+            _driver.Throttle = 0;
+            _driver.Brake = 1;
+        }
+        else if (speed > wanted + 1.5f)
         {
             _driver.Throttle = 0;
             _driver.Brake = Math.Clamp((speed - wanted) / 6f, 0.25f, 1f);
@@ -161,10 +176,64 @@ public sealed class AutoplayDriver : IDisposable
         }
     }
 
-    /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
-    private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh)
+    /// <summary>Watches the traffic as a player does, by where each car is from frame to frame: the closest any came,
+    /// and each car's motion, which the crossing check reads.</summary>
+    private void MeasureTraffic(Scene scene)
     {
-        float look = 10f + speedKmh / 3.6f * 2.5f;
+        var vehicle = RouteGuide.DrivenVehicle(scene);
+        var cars = scene.ObjectsTagged("Traffic");
+        double dt = Now - _lastWatch;
+        _lastWatch = Now;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (!car.ActiveInHierarchy) { _carMotion.Remove(car); continue; }
+            var at = car.Position;
+            var velocity = _carMotion.TryGetValue(car, out var seen) && dt > 1e-4 ? (at - seen.At) / (float)dt : Vector3.Zero;
+            _carMotion[car] = (at, velocity);
+            if (vehicle == null) continue;
+            float d = Vector3.Distance(at, vehicle.Owner.Position);
+            if (d < ClosestTraffic) ClosestTraffic = d;
+        }
+    }
+
+    private readonly Dictionary<SceneObject, (Vector3 At, Vector3 Velocity)> _carMotion = new();
+    private double _lastWatch;
+
+    /// <summary>A car coming across whose way meets the vehicle's own within the next few seconds, were the vehicle to
+    /// go on from its present speed: a car crossing a junction ahead, or pulling across from the side.</summary>
+    private bool CrossingTraffic(SceneObject body, float speedKmh, float cruiseKmh)
+    {
+        var forward = body.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-6f) return false;
+        forward = Vector3.Normalize(forward);
+        float v0 = speedKmh / 3.6f, top = MathF.Max(v0, cruiseKmh / 3.6f);
+        foreach (var (_, motion) in _carMotion)
+        {
+            var across = motion.Velocity with { Y = 0 };
+            if (across.LengthSquared() < 0.25f) continue; // a standing car is a car ahead or none
+            // A car along the vehicle's way, either direction, is the lane check's: ahead in the lane, or passing by.
+            if (MathF.Abs(Vector3.Dot(Vector3.Normalize(across), forward)) > 0.7f) continue;
+            for (float t = 0f; t <= CrossingLookAhead; t += 0.25f)
+            {
+                // Gathering speed from where it is, as a vehicle pulling away does.
+                float gone = MathF.Min(v0 * t + 0.5f * PullAway * t * t, top * t);
+                var me = body.Position + forward * gone;
+                var it = motion.At + motion.Velocity * t;
+                if (RouteGuide.GroundDistance(me, it) < CrossingGap) return true;
+            }
+        }
+        return false;
+    }
+
+    private const float CrossingLookAhead = 4f;
+    private const float CrossingGap = 5.5f;
+    private const float PullAway = 2.5f;
+
+    /// <summary>A traffic car in the lane ahead, close enough to need a stop at this speed.</summary>
+    private static bool TrafficAhead(Scene scene, SceneObject body, float speedKmh, float routeLeft)
+    {
+        float look = MathF.Min(10f + speedKmh / 3.6f * 2.5f, routeLeft + 1f);
         // The tagged cars from the scene's index: neither a walk of the whole scene nor a list built each frame.
         var cars = scene.ObjectsTagged("Traffic");
         for (int i = 0; i < cars.Count; i++)
@@ -183,6 +252,15 @@ internal static class AutoplayRoute
 {
     /// <summary>Signed angle in degrees from the vehicle's heading to the target on the ground; positive is to the right.</summary>
     public static float HeadingError(Vector3 position, Vector3 forward, Vector3 target) => RouteGuide.Bearing(position, forward, target);
+
+    /// <summary>The ground distance still to drive: to the next point, then along the route's remaining points.</summary>
+    public static float RouteLeft(Vector3 position, IReadOnlyList<RoutePoint> points, int next)
+    {
+        if (next >= points.Count) return 0f;
+        float left = RouteGuide.GroundDistance(position, points[next].at);
+        for (int i = next; i + 1 < points.Count; i++) left += RouteGuide.GroundDistance(points[i].at, points[i + 1].at);
+        return left;
+    }
 
     /// <summary>The speed to hold: slower while still turning towards the point, and before a sharp bend at it.</summary>
     public static float CornerSpeed(float cruise, Vector3 position, IReadOnlyList<RoutePoint> points, int next, float heading)

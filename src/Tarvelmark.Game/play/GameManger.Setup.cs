@@ -240,11 +240,14 @@ public partial class GameManger
         L5CubePaint!.SetActive(false);
     }
 
-    /// <summary>Keeps a driver reference that is already there; otherwise takes the first enabled vehicle
-    /// controller on an active object (none leaves it empty).</summary>
+    /// <summary>Keeps a driver reference that is still driving; otherwise takes the first enabled vehicle controller
+    /// on an active object (none leaves it as it was). A reference whose controller has been switched off, such as
+    /// the tractor's after it has handed over to the dumper, is replaced by the vehicle being driven, so a posted
+    /// limit always tests the vehicle the player drives.</summary>
     private void FillDriverReference()
     {
-        if (drivoRef == null) drivoRef = Scene!.FindFirst<VehicleController>();
+        if (drivoRef != null && drivoRef.IsActiveAndEnabled) return;
+        drivoRef = Scene!.FindFirst<VehicleController>() ?? drivoRef;
     }
 
     private void PostRollerLimit()

@@ -88,9 +88,10 @@ public class HeadlessRunTests
         using var dir = new TempDir();
         var script = dir.File("idle.txt");
         File.WriteAllText(script, "1.0 click objectiveContinue\n");
-        var run = Fixture.Run(null, "--headless", "--level", "1", "--input", script, "--seconds", "95", "--prefs", dir.File("p.json"));
+        var run = Fixture.Run(null, "--headless", "--level", "1", "--input", script, "--seconds", "60", "--prefs", dir.File("p.json"));
         Assert.Equal(0, run.Exit);
-        Assert.Matches(@"^level 1 failed \(time\) at 9\d\.\d\d s$", run.OutLines[^1]);
+        // Level 1 gives 40 s from the objective's confirmation at 1 s.
+        Assert.Matches(@"^level 1 failed \(time\) at 4\d\.\d\d s$", run.OutLines[^1]);
     }
 
     [Theory]

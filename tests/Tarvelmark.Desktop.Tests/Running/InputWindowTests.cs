@@ -90,7 +90,7 @@ public class InputWindowTests
             Xdo("key Return");
             Thread.Sleep(500);
             Xdo("keydown i"); // held to the end of the run
-        }, "--level", "1");
+        }, "--level", "8"); // a long straight with no limit, where nothing comes into the lane
         AssertDriving(dump);
         Assert.True(int.Parse(dump["texts"]!["SpeedValue"]!.GetValue<string>()) > 3, $"speed {dump["texts"]!["SpeedValue"]}");
         Xdo("keyup i");

@@ -44,6 +44,17 @@ public class StateDumpTests
         a.text = "hidden score";
         s.CreateObject("Score").AddComponent<Text>().text = "1200";
         s.CreateObject("Title").AddComponent<Text>().text = "Level 3 — \"go\"";
+        // Vehicles and traffic, one car parked out of sight: every tagged one has its position.
+        var dumper = s.CreateObject("Dumper");
+        dumper.Tag = "Player";
+        dumper.Position = new System.Numerics.Vector3(1, 2, 3);
+        for (int i = 0; i < 2; i++)
+        {
+            var car = s.CreateObject("TrafficCar");
+            car.Tag = "Traffic";
+            car.Position = new System.Numerics.Vector3(10 * i, 0, -5);
+            car.SetActive(i == 0);
+        }
         s.Context.Log.Line("scene built");
     }
 
@@ -60,7 +71,7 @@ public class StateDumpTests
         Assert.Equal(0, run.Exit);
 
         var d = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
-        Assert.Equal(new[] { "frames", "time", "scene", "renderScale", "prefs", "objects", "texts", "fields", "sounds", "log" },
+        Assert.Equal(new[] { "frames", "time", "scene", "renderScale", "prefs", "objects", "texts", "fields", "positions", "sounds", "log" },
             d.EnumerateObject().Select(p => p.Name));
         Assert.Equal(3, d.GetProperty("frames").GetInt32());
         Assert.Equal("fixture", d.GetProperty("scene").GetString());
@@ -85,6 +96,12 @@ public class StateDumpTests
         var clock = d.GetProperty("fields").GetProperty("TimeControl");
         Assert.Equal(JsonValueKind.Number, clock.GetProperty("TimeStartStatus").ValueKind);
         Assert.False(clock.TryGetProperty("LevelsAssignTime", out _)); // a list is not a scalar
+
+        var positions = d.GetProperty("positions");
+        Assert.Equal(new[] { "Dumper", "TrafficCar", "TrafficCar (2)" }, positions.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { 1.0, 2.0, 3.0 }, positions.GetProperty("Dumper").EnumerateArray().Select(e => e.GetDouble()));
+        Assert.Equal(new[] { 10.0, 0.0, -5.0 }, positions.GetProperty("TrafficCar (2)").EnumerateArray().Select(e => e.GetDouble()));
+        Assert.False(d.TryGetProperty("closestTraffic", out _)); // only with the built-in driver
 
         Assert.Contains("scene built", d.GetProperty("log").EnumerateArray().Select(e => e.GetString()));
     }
@@ -125,5 +142,27 @@ public class StateDumpTests
         Assert.Equal(3, prefs.GetProperty("Level").GetInt32());
         Assert.Equal(1, prefs.GetProperty("SoundS").GetInt32());
         Assert.Equal(1, prefs.GetProperty("LevelC2").GetInt32());
+    }
+
+    [Fact]
+    public void AnAutoplayRunTellsHowCloseTheDrivenVehicleCameToTraffic()
+    {
+        using var dir = new TempDir();
+        var run = Fixture.Run(null, "--headless", "--level", "13", "--autoplay", "--frames", "2400",
+            "--prefs", dir.File("p.json"), "--dump", dir.File("d.json"));
+        Assert.Equal(0, run.Exit);
+        var d = JsonDocument.Parse(File.ReadAllText(dir.File("d.json"))).RootElement;
+        var positions = d.GetProperty("positions");
+        static System.Numerics.Vector3 At(JsonElement e)
+        {
+            var v = e.EnumerateArray().Select(x => (float)x.GetDouble()).ToArray();
+            return new System.Numerics.Vector3(v[0], v[1], v[2]);
+        }
+        var car = At(positions.GetProperty("TestCarDrive"));
+        var traffic = positions.EnumerateObject().Where(p => p.Name.StartsWith("TrafficCar", StringComparison.Ordinal)).Select(p => At(p.Value)).ToList();
+        Assert.NotEmpty(traffic);
+        // The closest over the run is no farther than the distance at its last frame.
+        float closest = (float)d.GetProperty("closestTraffic").GetDouble();
+        Assert.InRange(closest, 0f, traffic.Min(t => System.Numerics.Vector3.Distance(t, car)) + 0.05f);
     }
 }

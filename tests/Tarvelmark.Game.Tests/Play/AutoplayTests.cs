@@ -46,5 +46,42 @@ public class AutoplayTests
         Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, new(0, 0, 5), bend, 1, 0f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    [InlineData(0.4f)]
+    [InlineData(0.6f)]
+    [InlineData(0.8f)]
+    public void DriverWaitsForCarsCrossingItsWayAndStillFinishes(float phase)
+    {
+        using var run = GameRun.Level(4, autoplay: true);
+        run.Stepper.Frames(2);
+        // Two cars shuttling across level 4's stretch (x = 87.5, north from z = -190), as at a junction.
+        var line = run.Scene.CreateObject("CrossingLine");
+        var ways = line.AddComponent<Tarvelmark.Game.Decor.AIWayPoints>();
+        foreach (var x in new[] { 50f, 125f })
+        {
+            var wp = run.Scene.CreateObject("WP", line);
+            wp.Position = new System.Numerics.Vector3(x, 0, -150);
+            ways.waypoints.Add(wp);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var car = run.Scene.CreateObject("CrossingCar");
+            car.Tag = "Traffic";
+            car.Position = new System.Numerics.Vector3(50f + 75f * i, 0, -150);
+            car.AddComponent(new Tarvelmark.Platform.Physics.BoxCollider { isTrigger = true, size = new(2.1f, 1.7f, 4.6f), center = new(0, 0.85f, 0) });
+            car.AddComponent<Tarvelmark.Game.WorldTriggers.DoorOpenManag>();
+            var mover = car.AddComponent(new Tarvelmark.Game.Decor.BezierMover { waypointscontainer = line, speed = 9f });
+            // spread the cars along the shuttle
+            typeof(Tarvelmark.Game.Decor.BezierMover).GetField("time", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+                .SetValue(mover, phase + i);
+        }
+        Assert.True(run.RunUntil(() => run.Autoplay!.Outcome != null, 60f), "no outcome within a minute");
+        var at = run.Scene.Find("SingleRoller")!.Position;
+        Assert.True(run.Autoplay!.Outcome!.Completed, $"{run.Autoplay.Outcome} at {at}");
+        Assert.True(run.Autoplay.ClosestTraffic < 40f, $"the cars never came near ({run.Autoplay.ClosestTraffic:0} m)");
+    }
+
     private static List<RoutePoint> Points(params System.Numerics.Vector3[] at) => at.Select(p => new RoutePoint { at = p }).ToList();
 }

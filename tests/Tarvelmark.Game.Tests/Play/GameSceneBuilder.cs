@@ -129,7 +129,7 @@ public static class GameSceneBuilder
         gm.TestCarDrive = Vehicle(s, "TestCarDrive");
         LevelTable(s);
         if (options.PresetDriver)
-            gm.drivoRef = (VehicleController)s.CreateObject("SceneDriver").AddComponent(new VehicleController { Enabled = false });
+            gm.drivoRef = (VehicleController)s.CreateObject("SceneDriver").AddComponent(new VehicleController());
 
         gm.hitDooba = Inactive(s, "hitDooba");
         gm.Objectives = Enumerable.Range(1, 20).Select(i => s.CreateObject($"Objective{i}")).ToArray();

@@ -134,6 +134,31 @@ public class WorkActionsTests
     }
 
     [Theory]
+    [InlineData(3, 31f, true)]
+    [InlineData(10, 31f, true)]
+    [InlineData(3, 29f, false)]
+    [InlineData(10, 29f, false)]
+    public void DumperSignTestsTheDumperAfterATractorFirstOrder(int level, float kmh, bool fails)
+    {
+        // The tractor passes the dumper point before the fill: the sign is posted and the tractor is then the driver.
+        var f = GameFixture.Start(level);
+        f.Gm.DumperUPbtnActive = 1;
+        f.Frame();
+        f.Frame();
+        Assert.Same(f.Controller("Tractor"), f.Gm.drivoRef);
+        f.Gm.L3CameraFillStatus = 1;
+        f.Frame();
+        f.Seconds(1f);
+        f.Gm.fillTruckAsphalt();
+        f.Seconds(2f);
+        Assert.False(f.Controller("Tractor").Enabled);
+        GameFixture.SetSpeed(f.Controller("Dumper"), kmh);
+        f.Frame();
+        Assert.Same(f.Controller("Dumper"), f.Gm.drivoRef);
+        Assert.Equal(fails ? 1 : 0, f.Gm.levelFailedStatus);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void DumperPointAfterTheHandOverTestsTheDumpersSpeed(bool parkedCarAhead)

@@ -24,6 +24,18 @@ public class LevelWorkContentTests
 
     [Theory]
     [MemberData(nameof(CountedWork))]
+    public void EveryCountedLevelHoldsRoomForAMissWhileTheFinishStillNeedsItsThreshold(int level, string zone, int threshold, string workPoint)
+    {
+        _ = workPoint;
+        using var run = GameRun.Level(level);
+        int items = Descendants(run.Manager.LevelObjects[level - 1]).Count(o => o.Name == zone);
+        Assert.InRange(items, (int)MathF.Ceiling(threshold * 1.15f), (int)MathF.Floor(threshold * 1.40f));
+        // The finish counts against the threshold, not against what lies there.
+        Assert.Equal(threshold, LevelBook.Of(run.Scene)!.Row(level)!.needed);
+    }
+
+    [Theory]
+    [MemberData(nameof(CountedWork))]
     public void EnoughWorkLiesOnTheRouteAfterItsWorkPointAndBeforeTheFinish(int level, string zone, int threshold, string workPoint)
     {
         using var run = GameRun.Level(level);
