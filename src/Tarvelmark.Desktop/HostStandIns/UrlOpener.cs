@@ -5,41 +5,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Desktop.HostStandIns;
 
-/// <summary>Starts a program; the desktop uses the system's, tests record what would have started.</summary>
-public interface IProcessStarter
-{
-    void Start(ProcessStartInfo info);
-
-    /// <summary>False where nothing is started (headless runs, which log the program instead).</summary>
-    bool Starts => true;
-}
-
-/// <summary>
-/// Starts programs by full path: a bare name is looked up on PATH by the game itself (see <see cref="ProgramPath"/>),
-/// never in the program's folder or the working folder.
-/// </summary>
-public sealed class SystemProcessStarter : IProcessStarter
-{
-    private readonly Func<string, string?> _environment;
-
-    public SystemProcessStarter(Func<string, string?>? environment = null)
-    {
-        _environment = environment ?? Environment.GetEnvironmentVariable;
-    }
-
-    public void Start(ProcessStartInfo info)
-    {
-        if (!Path.IsPathRooted(info.FileName))
-        {
-            if (info.FileName.Contains('/')) throw new FileNotFoundException($"{info.FileName} is not a full path");
-            info.FileName = ProgramPath.Find(info.FileName, _environment("PATH"))
-                ?? throw new FileNotFoundException($"no {info.FileName} in the folders of PATH");
-        }
-        info.UseShellExecute = false;
-        using var p = Process.Start(info);
-    }
-}
-
 /// <summary>
 /// Opens web and store addresses with the system's opener. Only http, https and market://details?id=… addresses
 /// go out; a market address becomes the store's web page for the same id. The address is handed over as one

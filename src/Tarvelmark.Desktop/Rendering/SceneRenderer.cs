@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
-using PMaterial = Tarvelmark.Platform.Rendering.Material;
 using RMaterial = Raylib_cs.Material;
 
 namespace Tarvelmark.Desktop.Rendering;
@@ -460,43 +459,4 @@ public sealed partial class SceneRenderer : IDisposable
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
     }
-}
-
-/// <summary>The look of a batch: every value of a material the shader reads.</summary>
-internal readonly record struct MaterialKey(Vector4 Color, Pattern Pattern, Vector4 PatternColor, float PatternScale, bool Unlit)
-{
-    private static readonly MaterialKey Default = new(new Vector4(0.7f, 0.7f, 0.7f, 1), Pattern.None, Vector4.One, 1, false);
-
-    public static MaterialKey Of(PMaterial? m) =>
-        m == null ? Default : new MaterialKey(m.color, m.pattern, m.patternColor, m.patternScale, m.unlit);
-}
-
-internal readonly record struct BatchKey(int Mesh, MaterialKey Material);
-
-/// <summary>Transforms of the parts drawn with one mesh and material this frame; the array is kept between frames.</summary>
-internal sealed class Batch
-{
-    public readonly BatchKey Key;
-    public readonly Mesh Mesh;
-    public Matrix4x4[] Transforms = new Matrix4x4[16];
-    /// <summary>Squared distance of each part from the eye.</summary>
-    public float[] Keys = new float[16];
-    public int Count;
-    /// <summary>The widest footprint of a part this frame, and where the batch goes in the drawing order.</summary>
-    public float LargestArea, Order;
-
-    public Batch(BatchKey key, Mesh mesh) { Key = key; Mesh = mesh; }
-
-    public void Add(in Matrix4x4 m, float key)
-    {
-        if (Count == Transforms.Length)
-        {
-            Array.Resize(ref Transforms, Count * 2);
-            Array.Resize(ref Keys, Count * 2);
-        }
-        Keys[Count] = key;
-        Transforms[Count++] = m;
-    }
-
-    public void SortNearFirst() => Array.Sort(Keys, Transforms, 0, Count);
 }

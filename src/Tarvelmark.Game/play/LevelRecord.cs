@@ -6,6 +6,3 @@ public readonly record struct LevelRecord(double? BestTime, int Stars, int Attem
 {
     public bool Completed => BestTime != null;
 }
-
-/// <summary>One completion as the completion panel shows it.</summary>
-public sealed record LevelResult(int Level, double TimeUsed, int Stars, double BestTime, bool NewBest);

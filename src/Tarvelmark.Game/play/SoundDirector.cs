@@ -5,9 +5,6 @@ using Tarvelmark.Platform.Vehicles;
 
 namespace Tarvelmark.Game.Play;
 
-/// <summary>A sound the game started: its name and the run time (unscaled seconds) at which it started.</summary>
-public readonly record struct StartedSound(string Name, double Time);
-
 /// <summary>
 /// Turns the state of the game into what should be heard, once a frame: the clicks and the event sounds asked for,
 /// the driven vehicle's engine (its voice is the vehicle's own <c>engineVoice</c>), the music of the scene, the

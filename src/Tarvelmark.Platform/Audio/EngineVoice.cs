@@ -1,8 +1,5 @@
 namespace Tarvelmark.Platform.Audio;
 
-/// <summary>One resonance of an engine's body and exhaust: where it rings, how narrowly, how loudly.</summary>
-public readonly record struct Formant(double Hz, double Q, double Gain);
-
 /// <summary>
 /// How an engine sounds. Its speed in revolutions per minute sets how fast the cylinders fire; each firing rings the
 /// <see cref="Formants"/>, so the sound keeps its colour at every speed and carries on small speakers. With

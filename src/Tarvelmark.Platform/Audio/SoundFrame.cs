@@ -2,18 +2,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Audio;
 
-/// <summary>The sound bus a one-shot plays on: effects follow the game's pause, the interface's clicks do not.</summary>
-public enum SoundBus { Effects, Interface }
-
-/// <summary>A clip to start now: its name in the <see cref="SoundBank"/>, bus, loudness and pitch.</summary>
-public readonly record struct SoundCue(string Clip, SoundBus Bus, float Volume = 1f, float Pitch = 1f);
-
-/// <summary>The engine to sound: which vehicle (by a number of its own), its voice, its speed and throttle.</summary>
-public readonly record struct EngineState(int Vehicle, EngineVoice Voice, float SpeedRatio, float Throttle);
-
-/// <summary>The music to play.</summary>
-public enum MusicChoice { None, Menu, Level }
-
 /// <summary>
 /// What the game wants heard, as of one frame: handed from the game's thread to the mixer, which keeps sounding the
 /// last one it got until the next arrives, however long a frame takes.

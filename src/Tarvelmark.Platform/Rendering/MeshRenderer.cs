@@ -4,56 +4,6 @@ using Tarvelmark.Platform.Core;
 
 namespace Tarvelmark.Platform.Rendering;
 
-/// <summary>The shapes a renderer can draw. Primitives are unit sized and centred on the object; its scale sizes them.</summary>
-public enum MeshKind
-{
-    /// <summary>1 × 1 × 1 box.</summary>
-    Box,
-    /// <summary>Radius 0.5, height 1, along local Y.</summary>
-    Cylinder,
-    /// <summary>Diameter 1.</summary>
-    Sphere,
-    /// <summary>Base radius 0.5 at y = −0.5, tip at y = 0.5.</summary>
-    Cone,
-    /// <summary>1 × 1 in local XZ, facing +Y.</summary>
-    Plane,
-    /// <summary>A ramp: 1 × 1 × 1, rising from y = −0.5 at z = −0.5 to y = 0.5 at z = 0.5.</summary>
-    Wedge,
-    /// <summary>A road strip extruded from the origin along local +Z: roadLength long, roadWidth wide, bent by bendDegrees
-    /// (positive to the right), its driving surface at y = 0 and 0.1 thick below it (see <see cref="RoadGeometry"/>).
-    /// The object's scale applies on top, as for every shape.</summary>
-    RoadPiece,
-    /// <summary>A gable roof: 1 × 1 × 1, a triangular prism with its ridge along local Z at y = 0.5 and its eaves at y = −0.5.</summary>
-    Prism,
-}
-
-/// <summary>Procedural surface patterns drawn over a material's colour.</summary>
-public enum Pattern
-{
-    None, Asphalt, LaneMarks, Stripes, Grass, Water, Brick, Glass, Wood, Checker, Concrete, Sand, Rock, RoofTiles, Windows,
-    /// <summary>Foliage: blotches of the colour and a darker shade.</summary>
-    Leaves,
-    /// <summary>Rubber with a tread, for wheels and drums.</summary>
-    Tyre,
-    /// <summary>Painted metal with a faint sheen.</summary>
-    Metal,
-}
-
-/// <summary>A surface look: a colour and an optional procedural pattern.</summary>
-public sealed partial class Material
-{
-    public string name = "";
-    /// <summary>RGBA, 0 to 1, as it shows in full sunlight; alpha below 1 draws see-through.</summary>
-    public Vector4 color = Vector4.One;
-    public Pattern pattern;
-    /// <summary>The pattern's second colour (lane marks, mortar, window frames...).</summary>
-    public Vector4 patternColor = new(1, 1, 1, 1);
-    /// <summary>Pattern repeats per metre.</summary>
-    public float patternScale = 1f;
-    /// <summary>Drawn unlit (lamps, signs, the sky).</summary>
-    public bool unlit;
-}
-
 /// <summary>Draws a primitive or generated mesh with an array of materials.</summary>
 public sealed partial class MeshRenderer : Component
 {

@@ -2,39 +2,10 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
 
-using Tarvelmark.Platform.Core;
-
 namespace Tarvelmark.Platform.SceneFiles;
-
-/// <summary>Object ids of one load; a template placement opens a scope of its own that falls back to the outer one.</summary>
-internal sealed class IdScope
-{
-    private readonly Dictionary<string, SceneObject> _ids = new(StringComparer.Ordinal);
-
-    public IdScope(IdScope? outer) { Outer = outer; }
-
-    public IdScope? Outer { get; }
-
-    public bool TryAdd(string id, SceneObject o) => _ids.TryAdd(id, o);
-
-    public SceneObject? Find(string id)
-    {
-        for (var s = this; s != null; s = s.Outer)
-            if (s._ids.TryGetValue(id, out var o)) return o;
-        return null;
-    }
-}
-
-/// <summary>Where a value stands in the data: for error messages, and the ids references resolve against.</summary>
-internal readonly record struct Spot(string File, string? ObjectPath, string? Field, IdScope? Scope)
-{
-    public SceneFileException Error(string reason) => new(File, ObjectPath, Field, reason);
-    public Spot WithField(string? field) => this with { Field = field };
-    public Spot Member(string name) => this with { Field = Field == null ? name : $"{Field}.{name}" };
-    public Spot Index(int i) => this with { Field = $"{Field}[{i}]" };
-}
 
 /// <summary>
 /// One load of a scene file into a scene: reads the file and its includes, builds objects in file order, sets

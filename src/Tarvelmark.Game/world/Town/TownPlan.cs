@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Tarvelmark.Game.Town;
 
-/// <summary>A straight two-way road between two points on the ground, either along X or along Z.</summary>
-public readonly record struct RoadSpan(string Name, Vector2 From, Vector2 To, float Width, bool Shops = false)
-{
-    public bool AlongZ => MathF.Abs(To.Y - From.Y) > MathF.Abs(To.X - From.X);
-    public float Length => Vector2.Distance(From, To);
-    public Vector2 Centre => (From + To) / 2f;
-}
-
-/// <summary>Where two roads cross: the square's half size comes from the wider road, stop lines from the narrower.</summary>
-public readonly record struct Junction(Vector2 At, float Half, float NarrowWidth);
-
 /// <summary>
 /// Where the town's streets run, as the town step of the scene file gives it (the file's anchors, routes and zones
 /// stand on these streets, so both live in one place). Positions are (x, z) on the ground in metres.

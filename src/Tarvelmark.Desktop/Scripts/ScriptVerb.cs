@@ -1,0 +1,3 @@
+namespace Tarvelmark.Desktop.Scripts;
+
+public enum ScriptVerb { Click, Key, Axis }

@@ -1,0 +1,4 @@
+namespace Tarvelmark.Game.Play;
+
+/// <summary>How a level ended.</summary>
+public sealed record LevelOutcome(int Level, bool Completed, string Cause, double Time);

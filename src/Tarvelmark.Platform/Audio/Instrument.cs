@@ -1,0 +1,4 @@
+namespace Tarvelmark.Platform.Audio;
+
+/// <summary>The instruments the sequencer plays.</summary>
+public enum Instrument { Bass, Pad, Lead, Bell, Kick, Snare, Hat }

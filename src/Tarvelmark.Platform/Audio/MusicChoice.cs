@@ -1,0 +1,4 @@
+namespace Tarvelmark.Platform.Audio;
+
+/// <summary>The music to play.</summary>
+public enum MusicChoice { None, Menu, Level }
