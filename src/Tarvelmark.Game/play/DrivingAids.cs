@@ -39,14 +39,7 @@ public class DrivingAids : Component
     protected override void OnFrame() => Context.Driver.PostedLimit = LimitInForce(GameManger._instance);
 
     /// <summary>The lowest of the limits posted so far in the level, km/h; 0 when none is.</summary>
-    public static float LimitInForce(GameManger? gm)
-    {
-        if (gm == null) return 0f;
-        float limit = 0f;
-        if (gm.speedlimitTrueD3) limit = 30f;
-        if (gm.speedlimitTrueD1 || gm.speedlimitTrueR1) limit = 25f;
-        return limit;
-    }
+    public static float LimitInForce(GameManger? gm) => gm?.PostedLimit ?? 0f;
 
     protected override void OnDestroyed()
     {

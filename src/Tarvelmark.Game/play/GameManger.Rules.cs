@@ -16,9 +16,12 @@ public partial class GameManger
     private const float DumperLimit = 30f;
     private const float FailureDrag = 5f;
 
-    /// <summary>The speed limit in km/h enforced now on the driven vehicle, if one is posted.</summary>
+    /// <summary>
+    /// The speed limit in km/h enforced now on the driven vehicle, if one is posted: the lowest of those posted,
+    /// since every posted sign is tested.
+    /// </summary>
     public float? PostedLimit =>
-        speedlimitTrueD3 ? DumperLimit : speedlimitTrueD1 || speedlimitTrueR1 ? CrawlerAndRollerLimit : null;
+        speedlimitTrueD1 || speedlimitTrueR1 ? CrawlerAndRollerLimit : speedlimitTrueD3 ? DumperLimit : null;
 
     protected override void OnFrame()
     {

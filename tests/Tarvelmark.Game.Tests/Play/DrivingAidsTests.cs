@@ -65,6 +65,8 @@ public class DrivingAidsTests
         run.Manager.speedlimitTrueD3 = dumper;
         run.Stepper.Frame();
         Assert.Equal(expected, run.Driver.PostedLimit);
+        // The HUD's sign, the speedometer's bands and the warning read the same limit as the limiter.
+        Assert.Equal(expected == 0f ? null : expected, run.Manager.PostedLimit);
     }
 
     [Fact]
