@@ -8,9 +8,10 @@ namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Puts up a speed-limit sign, on the kerb side of the way, before every limit the current level posts, so the player
-/// passes the sign before the limit is in force: between each limit point ("ReachL2Pos", "ReachL3Pos") shown for the
-/// level and the vehicle that drives up to it, and a few metres ahead of the start where the level posts its limit
-/// from the start. The signs are built when the level starts, from where the set-up has put the vehicles.
+/// passes the sign before the limit is in force: on the level's route a few metres before each limit point
+/// ("ReachL2Pos", "ReachL3Pos") shown for the level (where the route does not pass the point, between the point and the
+/// vehicle that drives up to it), and a few metres ahead of the start where the level posts its limit from the start.
+/// The signs are built when the level starts, from where the set-up has put the vehicles.
 /// </summary>
 public class LimitSigns : Component
 {
@@ -42,6 +43,11 @@ public class LimitSigns : Component
         foreach (var o in Scene.AllObjects())
         {
             if (!o.ActiveInHierarchy || !PointLimits.TryGetValue(o.Name, out int limit)) continue;
+            if (BackAlongRoute(row.route, o.Position, Lead) is var (onRoute, routeWay))
+            {
+                Put(onRoute, routeWay, limit);
+                continue;
+            }
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
             var way = Flat(o.Position - from);
             float d = way.Length();
@@ -61,6 +67,43 @@ public class LimitSigns : Component
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    /// <summary>
+    /// The place <paramref name="back"/> metres before <paramref name="point"/> along the route, with the way the route
+    /// runs there; null when the route passes no closer than <see cref="RouteFollower.ReachRadius"/> to the point, or
+    /// when it starts (or a hand-over passes the wheel on) less than that far before it: the vehicle then comes up to the
+    /// point from where it waits, off the route's points.
+    /// </summary>
+    internal static (Vector3 At, Vector3 Way)? BackAlongRoute(IReadOnlyList<RoutePoint> route, Vector3 point, float back)
+    {
+        int best = -1;
+        float bestDistance = RouteFollower.ReachRadius;
+        var at = Vector3.Zero;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            // The leg from a hand-over to the next point is nobody's drive.
+            if (route[i].handOver) continue;
+            var a = Flat(route[i].at);
+            var ab = Flat(route[i + 1].at) - a;
+            float len2 = ab.LengthSquared();
+            if (len2 < 1e-6f) continue;
+            var q = a + ab * Math.Clamp(Vector3.Dot(Flat(point) - a, ab) / len2, 0f, 1f);
+            float d = Vector3.Distance(q, Flat(point));
+            if (d <= bestDistance) { best = i; bestDistance = d; at = q; }
+        }
+        if (best < 0) return null;
+        var way = Vector3.Normalize(Flat(route[best + 1].at - route[best].at));
+        for (int i = best; ; i--)
+        {
+            var start = Flat(route[i].at);
+            float d = Vector3.Distance(at, start);
+            if (d >= back) return (at + (start - at) / d * back, way);
+            back -= d;
+            at = start;
+            if (i == 0 || route[i - 1].handOver) return null;
+            way = Vector3.Normalize(Flat(route[i].at - route[i - 1].at));
+        }
+    }
 
     private void Put(Vector3 onTheWay, Vector3 way, int limit)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvelmark.Game.Play;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -8,7 +9,7 @@ public class LimitSignTests
     /// <summary>Level, the limit and the limit point (none: posted from the start).</summary>
     public static TheoryData<int, int, string?> Limits => new()
     {
-        { 2, 25, "ReachL2Pos" }, { 9, 25, null }, { 14, 25, "ReachL2Pos" },
+        { 2, 25, "ReachL2Pos" }, { 9, 25, "ReachL2Pos" }, { 14, 25, "ReachL2Pos" },
         { 3, 30, "ReachL3Pos" }, { 10, 30, "ReachL3Pos" }, { 18, 30, "ReachL3Pos" },
         { 4, 25, null }, { 5, 25, null }, { 11, 25, null }, { 12, 25, null }, { 16, 25, null }, { 17, 25, null }, { 19, 25, null },
     };
@@ -22,13 +23,15 @@ public class LimitSignTests
         var signs = run.Scene.FindFirst<LimitSigns>()!.Signs;
         var sign = Assert.Single(signs, s => s.Limit == limit);
         Assert.NotNull(run.Scene.Find($"LimitSign{limit}"));
-        var vehicles = run.Scene.FindAllWithTag("Player").Where(v => v.ActiveInHierarchy).ToList();
         if (point != null)
         {
             var marker = run.Scene.AllObjects().Single(o => o.Name == point && o.ActiveInHierarchy).Position;
-            var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, marker)).First().Position;
-            // Nearer the vehicle than the point is, and beside the way to it.
-            Assert.True(RouteGuide.GroundDistance(from, sign.At) < RouteGuide.GroundDistance(from, marker), $"the sign at {sign.At} is past {point} at {marker}");
+            var way = DrivenWay(LevelBook.Of(run.Scene)!.Row(level)!);
+            // Passed on the way before the point, and beside the way, not out among the houses.
+            var (signAlong, signOff) = Along(way, sign.At);
+            var (markerAlong, _) = Along(way, marker);
+            Assert.True(signAlong < markerAlong, $"the sign at {sign.At} is past {point} at {marker}");
+            Assert.True(signOff <= LimitSigns.Aside + 0.5f, $"the sign at {sign.At} stands {signOff:0.#} m off the way");
             Assert.True(RouteGuide.GroundDistance(marker, sign.At) > 3f, $"the sign at {sign.At} stands at {point} itself");
         }
         else
@@ -36,6 +39,39 @@ public class LimitSignTests
             var start = LevelBook.DrivenVehicle(run.Scene)!.Owner.Position;
             Assert.InRange(RouteGuide.GroundDistance(start, sign.At), 3f, 12f);
         }
+    }
+
+    /// <summary>The legs each vehicle drives: from where it waits along the route's points, up to a hand-over.</summary>
+    private static List<(Vector3 From, Vector3 To)> DrivenWay(LevelRow row)
+    {
+        var legs = new List<(Vector3, Vector3)>();
+        int vehicle = 0;
+        var at = row.vehicles[0].Position;
+        foreach (var p in row.route)
+        {
+            legs.Add((at, p.at));
+            at = p.at;
+            if (p.handOver && vehicle + 1 < row.vehicles.Count) at = row.vehicles[++vehicle].Position;
+        }
+        return legs;
+    }
+
+    /// <summary>How far along the way the point nearest to <paramref name="p"/> lies, and how far off the way p is.</summary>
+    private static (float Along, float Off) Along(List<(Vector3 From, Vector3 To)> way, Vector3 p)
+    {
+        var q = new Vector2(p.X, p.Z);
+        float best = float.MaxValue, along = 0, walked = 0;
+        foreach (var (from, to) in way)
+        {
+            var a = new Vector2(from.X, from.Z);
+            var b = new Vector2(to.X, to.Z);
+            float len = Vector2.Distance(a, b);
+            float t = len < 1e-4f ? 0 : Math.Clamp(Vector2.Dot(q - a, b - a) / (len * len), 0, 1);
+            float off = Vector2.Distance(q, a + (b - a) * t);
+            if (off < best) { best = off; along = walked + t * len; }
+            walked += len;
+        }
+        return (along, best);
     }
 
     [Theory]
