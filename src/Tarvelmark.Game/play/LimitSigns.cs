@@ -8,10 +8,9 @@ namespace Tarvelmark.Game.Play;
 
 /// <summary>
 /// Puts up a speed-limit sign, on the kerb side of the way, before every limit the current level posts, so the player
-/// passes the sign before the limit is in force: on the level's route a few metres before each limit point
-/// ("ReachL2Pos", "ReachL3Pos") shown for the level (where the route does not pass the point, between the point and the
-/// vehicle that drives up to it), and a few metres ahead of the start where the level posts its limit from the start.
-/// The signs are built when the level starts, from where the set-up has put the vehicles.
+/// passes the sign before the limit is in force: between each limit point ("ReachL2Pos", "ReachL3Pos") shown for the
+/// level and the vehicle that drives up to it, and a few metres ahead of the start where the level posts its limit
+/// from the start. The signs are built when the level starts, from where the set-up has put the vehicles.
 /// </summary>
 public class LimitSigns : Component
 {
@@ -43,12 +42,12 @@ public class LimitSigns : Component
         foreach (var o in Scene.AllObjects())
         {
             if (!o.ActiveInHierarchy || !PointLimits.TryGetValue(o.Name, out int limit)) continue;
-            if (BackAlongRoute(row.route, o.Position, Lead) is var (onRoute, routeWay))
+            var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
+            if (SignOnRoute(row.route, from, o.Position) is var (onRoute, along))
             {
-                Put(onRoute, routeWay, limit);
+                Put(onRoute, along, limit);
                 continue;
             }
-            var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
             var way = Flat(o.Position - from);
             float d = way.Length();
             if (d < 0.5f) continue;
@@ -68,40 +67,49 @@ public class LimitSigns : Component
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
+    /// <summary>Metres from the route within which a limit point counts as standing on it.</summary>
+    public const float OnRouteReach = 6f;
+    /// <summary>A bend sharper than this (degrees) ends the straight run a sign may stand on.</summary>
+    public const float StraightBend = 20f;
+
     /// <summary>
-    /// The place <paramref name="back"/> metres before <paramref name="point"/> along the route, with the way the route
-    /// runs there; null when the route passes no closer than <see cref="RouteFollower.ReachRadius"/> to the point, or
-    /// when it starts (or a hand-over passes the wheel on) less than that far before it: the vehicle then comes up to the
-    /// point from where it waits, off the route's points.
+    /// Where the sign for the limit point at <paramref name="marker"/> stands on the way the vehicle at
+    /// <paramref name="from"/> drives up to it: the route from the vehicle (from the last hand-over on, the route goes on
+    /// from the vehicle that takes over), <see cref="Lead"/> metres back along it from the point, but never back
+    /// round a corner (on the straight run into the point: half way along it when that is shorter). The way is the
+    /// heading there. Null when the point does not stand on the route.
     /// </summary>
-    internal static (Vector3 At, Vector3 Way)? BackAlongRoute(IReadOnlyList<RoutePoint> route, Vector3 point, float back)
+    public static (Vector3 At, Vector3 Way)? SignOnRoute(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 marker)
     {
-        int best = -1;
-        float bestDistance = RouteFollower.ReachRadius;
-        var at = Vector3.Zero;
-        for (int i = 0; i + 1 < route.Count; i++)
+        // The vehicle taking over at a hand-over drives on from where it waits, not from the hand-over point.
+        int start = 0;
+        for (int i = 0; i < route.Count; i++) if (route[i].handOver) start = i + 1;
+        var path = new List<Vector3> { Flat(from) };
+        for (int i = start; i < route.Count; i++)
+            if (Vector3.Distance(path[^1], Flat(route[i].at)) > 0.01f) path.Add(Flat(route[i].at));
+        marker = Flat(marker);
+        int leg = -1;
+        float best = OnRouteReach, along = 0f;
+        for (int i = 0; i + 1 < path.Count; i++)
         {
-            // The leg from a hand-over to the next point is nobody's drive.
-            if (route[i].handOver) continue;
-            var a = Flat(route[i].at);
-            var ab = Flat(route[i + 1].at) - a;
-            float len2 = ab.LengthSquared();
-            if (len2 < 1e-6f) continue;
-            var q = a + ab * Math.Clamp(Vector3.Dot(Flat(point) - a, ab) / len2, 0f, 1f);
-            float d = Vector3.Distance(q, Flat(point));
-            if (d <= bestDistance) { best = i; bestDistance = d; at = q; }
+            var d = path[i + 1] - path[i];
+            float length = d.Length();
+            float t = Math.Clamp(Vector3.Dot(marker - path[i], d / length), 0f, length);
+            float off = Vector3.Distance(path[i] + d / length * t, marker);
+            if (off < best) { best = off; leg = i; along = t; }
         }
-        if (best < 0) return null;
-        var way = Vector3.Normalize(Flat(route[best + 1].at - route[best].at));
-        for (int i = best; ; i--)
+        if (leg < 0) return null;
+        float left = Lead;
+        while (true)
         {
-            var start = Flat(route[i].at);
-            float d = Vector3.Distance(at, start);
-            if (d >= back) return (at + (start - at) / d * back, way);
-            back -= d;
-            at = start;
-            if (i == 0 || route[i - 1].handOver) return null;
-            way = Vector3.Normalize(Flat(route[i].at - route[i - 1].at));
+            var way = Vector3.Normalize(path[leg + 1] - path[leg]);
+            if (along >= left) return (path[leg] + way * (along - left), way);
+            bool straightBefore = leg > 0
+                && MathF.Abs(RouteFollower.Bearing(Vector3.Zero, path[leg] - path[leg - 1], way)) < StraightBend;
+            if (!straightBefore) return (path[leg] + way * (along / 2f), way);
+            left -= along;
+            leg--;
+            along = Vector3.Distance(path[leg], path[leg + 1]);
         }
     }
 
