@@ -15,11 +15,16 @@ internal sealed class LoadSession
 {
     private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "materials", "templates", "objects" };
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "components", "children" };
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "box", "at", "offset", "size", "pivot", "components", "children" };
     // The keys a placement sets on its root object itself.
     private static readonly HashSet<string> RootKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
     private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
+
+    /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
+    private static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
+
+    private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
 
     private sealed record Template(string Name, JsonObject Node, string File);
     private sealed record PendingReference(string Text, Type Type, Action<object?> Set, Spot Spot);
@@ -187,11 +192,17 @@ internal sealed class LoadSession
             if (!spot.Scope!.TryAdd(id, obj)) throw spot.WithField("id").Error($"duplicate id '{id}'");
         }
 
-        if (node.TryGetPropertyValue("components", out var comps))
+        var comps = node["components"];
+        if (comps != null && comps is not JsonArray) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
+        if (RectKeys.Fields(node, spot) is { } rect)
         {
-            if (comps is not JsonArray list) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
-            for (int i = 0; i < list.Count; i++) AddComponent(obj, list[i], spot.WithField($"components[{i}]"));
+            // The rect keys fill the object's UiRect: a description of its components with them written in.
+            var described = new JsonObject { ["components"] = JsonRead.Detach(comps) };
+            RectKeys.Fold(described, rect, replace: false, _catalog, spot);
+            comps = described["components"];
         }
+        if (comps is JsonArray compList)
+            for (int i = 0; i < compList.Count; i++) AddComponent(obj, compList[i], spot.WithField($"components[{i}]"));
 
         if (node.TryGetPropertyValue("children", out var children))
         {
@@ -207,6 +218,7 @@ internal sealed class LoadSession
         switch (key)
         {
             case "name": case "components": case "children": case "id": break;
+            case "box": case "at": case "offset": case "size": case "pivot": break;
             case "tag": obj.Tag = ReadString(value, at); break;
             case "active": obj.SetActive(ReadBool(value, at)); break;
             case "survivesLoads": obj.SurvivesLoads = ReadBool(value, at); break;
@@ -470,10 +482,10 @@ internal sealed class LoadSession
         var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : TemplateRootName(placement) ?? name;
         var here = spot with { ObjectPath = parent == null ? at : $"{spot.ObjectPath}/{at}", Field = null };
         foreach (var (key, _) in placement)
-            if (!PlacementKeys.Contains(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
+            if (!IsPlacementKey(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
 
         // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
-        bool plain = !placement.ContainsKey("overrides") && !placement.ContainsKey("components") && !placement.ContainsKey("children");
+        bool plain = placement.All(p => RootKeys.Contains(p.Key) || p.Key is "template" or "id");
         var tree = Expand(name, here.WithField("template"), new List<string>(), copy: !plain);
         if (!plain) ApplyPlacement(tree, placement, here, copyId: false);
         SceneObject obj;
@@ -507,10 +519,12 @@ internal sealed class LoadSession
         {
             tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
             foreach (var (key, _) in t.Node)
-                if (!PlacementKeys.Contains(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
+                if (!IsPlacementKey(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
         }
         else tree = (JsonObject)JsonRead.Detach(t.Node)!;
+        // Rect keys become UiRect fields here, so overrides and placements find them where a UiRect is written out.
+        RectKeys.FoldTree(tree, _catalog, own);
         chain.RemoveAt(chain.Count - 1);
         _expanded[name] = tree;
         return copy ? (JsonObject)tree.DeepClone() : tree;
@@ -523,7 +537,9 @@ internal sealed class LoadSession
             switch (key)
             {
                 case "template": case "overrides": break;
+                case "box": case "at": case "offset": case "size": case "pivot": break;
                 case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
+                case var _ when IsOverrideKey(key): break;
                 case "components": case "children":
                     if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
                     if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
@@ -532,12 +548,19 @@ internal sealed class LoadSession
                 default: tree[key] = JsonRead.Detach(value); break;
             }
         }
+        if (RectKeys.Fields(placement, spot) is { } rect) RectKeys.Fold(tree, rect, replace: true, _catalog, spot);
         // Last, so overrides may reach components the placement has just added.
         if (placement.TryGetPropertyValue("overrides", out var overrides))
         {
             if (overrides is not JsonObject map) throw spot.WithField("overrides").Error($"expected an object of \"Type\" or \"child/Type\" keys, got {JsonRead.KindOf(overrides)}");
             foreach (var (key, fields) in map) ApplyOverride(tree, key, fields, spot.WithField($"overrides.{key}"));
         }
+        foreach (var (key, value) in placement)
+            if (IsOverrideKey(key))
+            {
+                int dot = key.LastIndexOf('.');
+                ApplyOverride(tree, key[..dot], new JsonObject { [key[(dot + 1)..]] = JsonRead.Detach(value) }, spot.WithField(key));
+            }
     }
 
     private void ApplyOverride(JsonObject tree, string key, JsonNode? fields, Spot spot)
@@ -563,12 +586,16 @@ internal sealed class LoadSession
         var type = _catalog.FindType(typeName, out var problem);
         if (type == null && FindChildNode(node, typeName) is { } moved && !moved.ContainsKey("template"))
         {
-            // A child's own keys (its place, size, flags): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            // A child's own keys (its place, size, flags, rect keys): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            var rectKeys = new JsonObject();
             foreach (var (f, v) in values)
             {
-                if (!RootKeys.Contains(f) || f == "name") throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name"))}, not \"{f}\"");
+                if (RectKeys.Keys.Contains(f)) { rectKeys[f] = JsonRead.Detach(v); continue; }
+                if (!RootKeys.Contains(f) || f == "name")
+                    throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name").Concat(RectKeys.Keys))}, not \"{f}\"");
                 moved[f] = JsonRead.Detach(v);
             }
+            if (RectKeys.Fields(rectKeys, spot) is { } rect) RectKeys.Fold(moved, rect, replace: true, _catalog, spot);
             return;
         }
         if (type == null) throw spot.Error(problem!);

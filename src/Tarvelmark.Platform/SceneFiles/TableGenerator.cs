@@ -13,7 +13,7 @@ internal static class TableGenerator
 {
     private static readonly HashSet<string> Keys = new(StringComparer.Ordinal) { "generate", "template", "columns", "rows" };
     private static readonly HashSet<string> ObjectColumns = new(StringComparer.Ordinal)
-        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "box", "at", "offset", "size", "pivot", "components", "children" };
 
     public static void Table(GeneratorContext g)
     {
