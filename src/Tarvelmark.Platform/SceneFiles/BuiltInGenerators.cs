@@ -37,7 +37,7 @@ internal static class BuiltInGenerators
     internal static void Check(GeneratorContext g, HashSet<string> keys)
     {
         foreach (var (key, _) in g.Args)
-            if (!keys.Contains(key)) throw g.Error(key, $"unknown key \"{key}\" for generator '{g.Kind}' (it takes {string.Join(", ", keys)})");
+            if (!keys.Contains(key) && !LoadSession.IsOverrideKey(key)) throw g.Error(key, $"unknown key \"{key}\" for generator '{g.Kind}' (it takes {string.Join(", ", keys)})");
         g.String("template");
     }
 
@@ -60,6 +60,15 @@ internal static class BuiltInGenerators
             if (g.Has(key)) node[key] = Fill(g.String(key), marks);
         foreach (var key in Shared)
             if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillAll(JsonRead.Detach(v), marks);
+        // "Type.field" keys join the step's overrides, under what each cell sets itself.
+        foreach (var (key, v) in g.Args)
+        {
+            if (!LoadSession.IsOverrideKey(key)) continue;
+            int dot = key.LastIndexOf('.');
+            if (node["overrides"] is not JsonObject shared) node["overrides"] = shared = new JsonObject();
+            if (shared[key[..dot]] is not JsonObject into) shared[key[..dot]] = into = new JsonObject();
+            into[key[(dot + 1)..]] = FillAll(JsonRead.Detach(v), marks);
+        }
         if (rect != null || image != null)
         {
             if (node["overrides"] is not JsonObject overrides) node["overrides"] = overrides = new JsonObject();

@@ -22,7 +22,7 @@ internal sealed class LoadSession
     private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
 
     /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
-    private static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
+    internal static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
 
     private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
 

@@ -82,6 +82,21 @@ public class RectAndOverrideKeyTests
         Assert.Equal(new[] { "Hub" }, scene.Roots[1].Children.Select(c => c.Name));
     }
 
+    [Fact]
+    public void AGeneratorCopiesTypeFieldKeysOntoEveryPlacementUnderTheCellsOwnValues()
+    {
+        var scene = Build(Objects("""
+            { "generate": "uiGrid", "template": "pane", "name": "Window {n}", "columns": 2, "rows": 1, "step": [0.5, 0], "size": [0.4, 1],
+              "Image.cornerRadius": 3, "Hub/Image.color": "#00ff00", "palette": ["#ff0000", "#0000ff"], "pattern": "01", "Image.color": "#ffffff" },
+            { "generate": "row", "template": "pane", "count": 2, "spacing": [1, 0, 0], "Text.text": "{n}", "components": [ { "type": "Text" } ] }
+            """, Templates));
+        var windows = scene.Roots.Take(2).Select(w => w.GetComponent<Image>()!).ToArray();
+        Assert.Equal(new[] { new Vector4(1, 0, 0, 1), new Vector4(0, 0, 1, 1) }, windows.Select(i => i.color));
+        Assert.All(windows, i => Assert.Equal(3f, i.cornerRadius));
+        Assert.Equal(new Vector4(0, 1, 0, 1), scene.Roots[1].FindChild("Hub")!.GetComponent<Image>()!.color);
+        Assert.Equal(new[] { "1", "2" }, scene.Roots.Skip(2).Select(r => r.GetComponent<Text>()!.text));
+    }
+
     [Theory]
     [InlineData("""{ "box": [0, 0, 1, 1], "at": [0, 0] }""", "at", "give one")]
     [InlineData("""{ "box": [0, 0, 1] }""", "box", "[x0, y0, x1, y1]")]
