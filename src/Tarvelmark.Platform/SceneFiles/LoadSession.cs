@@ -576,6 +576,8 @@ internal sealed class LoadSession
                 // A child that is itself a placement takes the rest of the path as its own override.
                 if (child["overrides"] is not JsonObject inner) { inner = new JsonObject(); child["overrides"] = inner; }
                 var rest = string.Join('/', parts[(i + 1)..]);
+                // What the placement says of its own part gives way to the outer override.
+                foreach (var (f, _) in values) child.Remove($"{rest}.{f}");
                 if (inner[rest] is JsonObject existing) foreach (var (f, v) in values) existing[f] = JsonRead.Detach(v);
                 else inner[rest] = JsonRead.Detach(values);
                 return;
@@ -584,16 +586,19 @@ internal sealed class LoadSession
         }
         var typeName = parts[^1];
         var type = _catalog.FindType(typeName, out var problem);
-        if (type == null && FindChildNode(node, typeName) is { } moved && !moved.ContainsKey("template"))
+        if (type == null && FindChildNode(node, typeName) is { } moved)
         {
             // A child's own keys (its place, size, flags, rect keys): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            // A child that is a placement takes them as its own keys; a written child gets its rect keys folded in.
+            bool placed = moved.ContainsKey("template");
             var rectKeys = new JsonObject();
             foreach (var (f, v) in values)
             {
-                if (RectKeys.Keys.Contains(f)) { rectKeys[f] = JsonRead.Detach(v); continue; }
-                if (!RootKeys.Contains(f) || f == "name")
+                bool isRect = RectKeys.Keys.Contains(f);
+                if (!isRect && (!RootKeys.Contains(f) || f == "name"))
                     throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name").Concat(RectKeys.Keys))}, not \"{f}\"");
-                moved[f] = JsonRead.Detach(v);
+                if (isRect && !placed) rectKeys[f] = JsonRead.Detach(v);
+                else moved[f] = JsonRead.Detach(v);
             }
             if (RectKeys.Fields(rectKeys, spot) is { } rect) RectKeys.Fold(moved, rect, replace: true, _catalog, spot);
             return;

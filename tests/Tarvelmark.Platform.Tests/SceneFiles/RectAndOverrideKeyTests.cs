@@ -12,7 +12,8 @@ public class RectAndOverrideKeyTests
         { "pane": { "name": "Pane", "components": [ { "type": "UiRect", "sizeDelta": [0, 0] }, { "type": "Image", "raycastTarget": false } ],
                     "children": [ { "name": "Hub", "size": [25, 25], "components": [ { "type": "Image" } ] } ] },
           "shortPane": { "name": "Short", "box": [0, 0, 1, 0.5], "components": [ { "type": "Image" } ] },
-          "tallPane": { "template": "shortPane", "name": "Tall", "box": [0, 0, 1, 1], "Image.color": "#ff0000" } }
+          "tallPane": { "template": "shortPane", "name": "Tall", "box": [0, 0, 1, 1], "Image.color": "#ff0000" },
+          "pair": { "name": "Pair", "children": [ { "template": "pane", "name": "Left", "Hub/Image.cornerRadius": 5 }, { "template": "tallPane" } ] } }
         """;
 
     private static string Rect(UiRect r) => FormattableString.Invariant(
@@ -67,6 +68,22 @@ public class RectAndOverrideKeyTests
         Assert.Equal(("Tall", "min(0,0) max(1,1) pos(0,0) size(0,0) pivot(0.5,0.5)"), (scene.Roots[2].Name, Rect(scene.Roots[2].GetComponent<UiRect>()!)));
         Assert.Equal(new Vector4(1, 0, 0, 1), scene.Roots[2].GetComponent<Image>()!.color);
         Assert.Equal("min(0,0) max(1,0.5) pos(0,0) size(0,0) pivot(0,0)", Rect(scene.Roots[3].GetComponent<UiRect>()!));
+    }
+
+    [Fact]
+    public void AChildThatIsAPlacementTakesTheOverridesKeysAsItsOwn()
+    {
+        var pair = Build(Objects("""
+            { "template": "pair", "Left.at": [0.1, 0.2], "Left.size": [4, 4], "Left/Hub.size": [1, 2], "Left/Hub/Image.cornerRadius": 7,
+              "Tall.scale": 2, "Tall/Image.color": "#0000ff" }
+            """, Templates)).Roots[0];
+        var left = pair.FindChild("Left")!;
+        Assert.Equal("min(0.1,0.2) max(0.1,0.2) pos(0,0) size(4,4) pivot(0.5,0.5)", Rect(left.GetComponent<UiRect>()!));
+        Assert.Equal(new Vector2(1, 2), left.FindChild("Hub")!.GetComponent<UiRect>()!.sizeDelta);
+        // The outer override wins over the part's own key for the same field.
+        Assert.Equal(7f, left.FindChild("Hub")!.GetComponent<Image>()!.cornerRadius);
+        var tall = pair.FindChild("Tall")!;
+        Assert.Equal((new Vector3(2), new Vector4(0, 0, 1, 1)), (tall.LocalScale, tall.GetComponent<Image>()!.color));
     }
 
     [Fact]
