@@ -323,6 +323,7 @@ internal sealed class LoadSession
         {
             var elem = type.GetElementType()!;
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var arr = Array.CreateInstance(elem, a.Count);
             for (int i = 0; i < a.Count; i++)
             {
@@ -335,6 +336,7 @@ internal sealed class LoadSession
         {
             var elem = type.GetGenericArguments()[0];
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var list = (IList)Activator.CreateInstance(type, a.Count)!;
             object? blank = elem.IsValueType ? Activator.CreateInstance(elem) : null;
             for (int i = 0; i < a.Count; i++)
