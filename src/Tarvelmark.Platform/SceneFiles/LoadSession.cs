@@ -26,6 +26,52 @@ internal sealed class LoadSession
 
     private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
 
+    /// <summary>A key naming a component class with an object of its fields: on a plain object the component written
+    /// in short ("Image": { "color": "#ff0000" }), on a placement an override of the template's one.</summary>
+    private bool IsComponentKey(string key, JsonNode? value) =>
+        value is JsonObject && !PlacementKeys.Contains(key) && key != "generate" && !IsOverrideKey(key) && _catalog.FindType(key, out _) != null;
+
+    /// <summary>The object's components as a list: those written as keys first, in their order, then the listed ones.</summary>
+    private JsonArray? ComponentList(JsonObject node)
+    {
+        JsonArray? result = null;
+        foreach (var (key, value) in node)
+        {
+            if (!IsComponentKey(key, value)) continue;
+            var c = new JsonObject { ["type"] = key };
+            foreach (var (f, v) in (JsonObject)value!) c[f] = JsonRead.Detach(v);
+            (result ??= new JsonArray()).Add((JsonNode)c);
+        }
+        if (result == null) return node["components"] as JsonArray;
+        if (node["components"] is JsonArray listed)
+            foreach (var c in listed) result.Add(JsonRead.Detach(c));
+        return result;
+    }
+
+    /// <summary>
+    /// Writes a template's objects out the long way, through its plain children too (so overrides and placements find
+    /// every component where they look for it): components written as keys join the list, rect keys fill the UiRect.
+    /// </summary>
+    private void Normalise(JsonObject node, Spot spot)
+    {
+        if (node.ContainsKey("generate") || node.ContainsKey("template")) return;
+        var typed = node.Where(p => IsComponentKey(p.Key, p.Value)).Select(p => p.Key).ToList();
+        if (typed.Count > 0)
+        {
+            var list = ComponentList(node);
+            foreach (var k in typed) node.Remove(k);
+            node["components"] = list;
+        }
+        if (RectKeys.Fields(node, spot) is { } fields)
+        {
+            RectKeys.Fold(node, fields, replace: false, _catalog, spot);
+            foreach (var k in RectKeys.Keys) node.Remove(k);
+        }
+        if (node["children"] is JsonArray children)
+            foreach (var c in children)
+                if (c is JsonObject co) Normalise(co, spot);
+    }
+
     private sealed record Template(string Name, JsonObject Node, string File);
     private sealed record PendingReference(string Text, Type Type, Action<object?> Set, Spot Spot);
 
@@ -194,11 +240,12 @@ internal sealed class LoadSession
 
         var comps = node["components"];
         if (comps != null && comps is not JsonArray) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
-        if (RectKeys.Fields(node, spot) is { } rect)
+        var rect = RectKeys.Fields(node, spot);
+        if (rect != null || node.Any(p => IsComponentKey(p.Key, p.Value)))
         {
-            // The rect keys fill the object's UiRect: a description of its components with them written in.
-            var described = new JsonObject { ["components"] = JsonRead.Detach(comps) };
-            RectKeys.Fold(described, rect, replace: false, _catalog, spot);
+            // Components written as keys and the rect keys: a description of the object's components with them written in.
+            var described = new JsonObject { ["components"] = JsonRead.Detach(ComponentList(node)) };
+            if (rect != null) RectKeys.Fold(described, rect, replace: false, _catalog, spot);
             comps = described["components"];
         }
         if (comps is JsonArray compList)
@@ -229,6 +276,7 @@ internal sealed class LoadSession
                     ? new Vector3((float)uniform)
                     : (Vector3)Convert(value, typeof(Vector3), at)!;
                 break;
+            case var _ when IsComponentKey(key, value): break;
             default:
                 throw at.Error(node.ContainsKey("template") || key == "overrides"
                     ? $"unknown key \"{key}\""
@@ -483,8 +531,9 @@ internal sealed class LoadSession
         var name = ReadString(placement["template"], spot.WithField("template"));
         var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : TemplateRootName(placement) ?? name;
         var here = spot with { ObjectPath = parent == null ? at : $"{spot.ObjectPath}/{at}", Field = null };
-        foreach (var (key, _) in placement)
-            if (!IsPlacementKey(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
+        foreach (var (key, value) in placement)
+            if (!IsPlacementKey(key) && !IsComponentKey(key, value))
+                throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
 
         // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
         bool plain = placement.All(p => RootKeys.Contains(p.Key) || p.Key is "template" or "id");
@@ -520,13 +569,13 @@ internal sealed class LoadSession
         if (t.Node.TryGetPropertyValue("template", out var baseNode))
         {
             tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
-            foreach (var (key, _) in t.Node)
-                if (!IsPlacementKey(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
+            foreach (var (key, value) in t.Node)
+                if (!IsPlacementKey(key) && !IsComponentKey(key, value)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
         }
         else tree = (JsonObject)JsonRead.Detach(t.Node)!;
-        // Rect keys become UiRect fields here, so overrides and placements find them where a UiRect is written out.
-        RectKeys.FoldTree(tree, _catalog, own);
+        // Written out the long way here, so overrides and placements find every component where they look.
+        Normalise(tree, own);
         chain.RemoveAt(chain.Count - 1);
         _expanded[name] = tree;
         return copy ? (JsonObject)tree.DeepClone() : tree;
@@ -541,7 +590,7 @@ internal sealed class LoadSession
                 case "template": case "overrides": break;
                 case "box": case "at": case "offset": case "size": case "pivot": break;
                 case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
-                case var _ when IsOverrideKey(key): break;
+                case var _ when IsOverrideKey(key) || IsComponentKey(key, value): break;
                 case "components": case "children":
                     if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
                     if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
@@ -558,11 +607,15 @@ internal sealed class LoadSession
             foreach (var (key, fields) in map) ApplyOverride(tree, key, fields, spot.WithField($"overrides.{key}"));
         }
         foreach (var (key, value) in placement)
+        {
             if (IsOverrideKey(key))
             {
                 int dot = key.LastIndexOf('.');
                 ApplyOverride(tree, key[..dot], new JsonObject { [key[(dot + 1)..]] = JsonRead.Detach(value) }, spot.WithField(key));
             }
+            else if (key is not ("overrides" or "components" or "children") && IsComponentKey(key, value))
+                ApplyOverride(tree, key, value, spot.WithField(key));
+        }
     }
 
     private void ApplyOverride(JsonObject tree, string key, JsonNode? fields, Spot spot)

@@ -73,20 +73,6 @@ internal static class RectKeys
         }
     }
 
-    /// <summary>The object described again with its rect keys folded into its UiRect, through its plain children too (so overrides find them).</summary>
-    public static void FoldTree(JsonObject node, SceneFileCatalog catalog, Spot spot)
-    {
-        if (node.ContainsKey("generate") || node.ContainsKey("template")) return;
-        if (Fields(node, spot) is { } fields)
-        {
-            Fold(node, fields, replace: false, catalog, spot);
-            foreach (var k in Keys) node.Remove(k);
-        }
-        if (node["children"] is JsonArray children)
-            foreach (var c in children)
-                if (c is JsonObject co) FoldTree(co, catalog, spot);
-    }
-
     private static string KeyOf(string field) => field switch
     {
         "anchorMin" or "anchorMax" => "\"box\" or \"at\"",

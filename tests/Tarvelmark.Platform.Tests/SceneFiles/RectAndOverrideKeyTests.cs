@@ -13,6 +13,7 @@ public class RectAndOverrideKeyTests
                     "children": [ { "name": "Hub", "size": [25, 25], "components": [ { "type": "Image" } ] } ] },
           "shortPane": { "name": "Short", "box": [0, 0, 1, 0.5], "components": [ { "type": "Image" } ] },
           "tallPane": { "template": "shortPane", "name": "Tall", "box": [0, 0, 1, 1], "Image.color": "#ff0000" },
+          "badge": { "name": "Badge", "at": [1, 0], "Image": { "color": "#00ff00", "cornerRadius": 4 }, "Text": { "text": "NEW" } },
           "pair": { "name": "Pair", "children": [ { "template": "pane", "name": "Left", "Hub/Image.cornerRadius": 5 }, { "template": "tallPane" } ] } }
         """;
 
@@ -43,6 +44,29 @@ public class RectAndOverrideKeyTests
             """));
         Assert.Equal(new[] { "UiRect", "Image", "Text" }, scene.Roots[0].Components.Select(c => c.GetType().Name));
         Assert.Equal(new[] { "Image", "UiRect" }, scene.Roots[1].Components.Select(c => c.GetType().Name));
+    }
+
+    [Fact]
+    public void AComponentWrittenAsAKeyIsAddedInKeyOrderBeforeTheListedOnes()
+    {
+        var obj = Build(Objects("""
+            { "at": [0, 0], "Image": { "color": "#ff0000" }, "Text": { "text": "hi", "bold": true }, "components": [ { "type": "FileProbe", "count": 2 } ] }
+            """)).Roots[0];
+        Assert.Equal(new[] { "UiRect", "Image", "Text", "FileProbe" }, obj.Components.Select(c => c.GetType().Name));
+        Assert.Equal((new Vector4(1, 0, 0, 1), "hi", true, 2), (obj.GetComponent<Image>()!.color, obj.GetComponent<Text>()!.text, obj.GetComponent<Text>()!.bold, obj.GetComponent<FileProbe>()!.count));
+    }
+
+    [Fact]
+    public void OnAPlacementAComponentKeyOverridesTheTemplatesComponent()
+    {
+        var scene = Build(Objects("""
+            { "template": "badge" },
+            { "template": "badge", "Image": { "color": "#0000ff" }, "Text.text": "OLD", "overrides": { "Image": { "cornerRadius": 9 } } }
+            """, Templates));
+        Assert.Equal(new[] { "UiRect", "Image", "Text" }, scene.Roots[0].Components.Select(c => c.GetType().Name));
+        var image = scene.Roots[1].GetComponent<Image>()!;
+        Assert.Equal((new Vector4(0, 0, 1, 1), 9f, "OLD"), (image.color, image.cornerRadius, scene.Roots[1].GetComponent<Text>()!.text));
+        Assert.Equal(new Vector4(0, 1, 0, 1), scene.Roots[0].GetComponent<Image>()!.color);
     }
 
     [Fact]
@@ -123,6 +147,9 @@ public class RectAndOverrideKeyTests
     [InlineData("""{ "name": "Plain", "Image.color": "#ffffff" }""", "Image.color", "unknown key")]
     [InlineData("""{ "template": "pane", "Text.text": "hi" }""", "Text.text", "no Text on its root")]
     [InlineData("""{ "template": "pane", "Hub.colour": 1 }""", "Hub.colour", "can set")]
+    [InlineData("""{ "template": "pane", "Text": { "text": "hi" } }""", "Text", "no Text on its root")]
+    [InlineData("""{ "name": "Plain", "Imag": { "color": "#ffffff" } }""", "Imag", "unknown key")]
+    [InlineData("""{ "name": "Plain", "Image": { "colour": "#ffffff" } }""", "Image.colour", "no public field")]
     [InlineData("""{ "template": "pane", "Lid/Image.color": "#ffffff" }""", "Lid/Image.color", "no child 'Lid'")]
     public void BadShortKeysAreRejectedNamingTheKey(string obj, string field, string reason)
     {
