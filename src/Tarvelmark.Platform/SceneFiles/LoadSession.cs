@@ -280,7 +280,7 @@ internal sealed class LoadSession
             default:
                 throw at.Error(node.ContainsKey("template") || key == "overrides"
                     ? $"unknown key \"{key}\""
-                    : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, or \"template\" or \"generate\")");
+                    : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, a component class's name, or \"template\" or \"generate\")");
         }
     }
 
