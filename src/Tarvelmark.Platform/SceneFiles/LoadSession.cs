@@ -594,7 +594,13 @@ internal sealed class LoadSession
                 case "components": case "children":
                     if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
                     if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
-                    foreach (var item in add) into.Add(JsonRead.Detach(item));
+                    foreach (var item in add)
+                    {
+                        var copy = JsonRead.Detach(item);
+                        // Added children are written out the long way too, for the overrides that follow.
+                        if (key == "children" && copy is JsonObject child) Normalise(child, spot);
+                        into.Add(copy);
+                    }
                     break;
                 default: tree[key] = JsonRead.Detach(value); break;
             }

@@ -61,8 +61,12 @@ public class RectAndOverrideKeyTests
     {
         var scene = Build(Objects("""
             { "template": "badge" },
-            { "template": "badge", "Image": { "color": "#0000ff" }, "Text.text": "OLD", "overrides": { "Image": { "cornerRadius": 9 } } }
+            { "template": "badge", "Image": { "color": "#0000ff" }, "Text.text": "OLD", "overrides": { "Image": { "cornerRadius": 9 } } },
+            { "template": "badge", "children": [ { "name": "Tip", "at": [0, 1], "Text": { "text": "a" } } ], "Tip/Text.text": "b", "Tip.size": [3, 3] }
             """, Templates));
+        // A child the placement adds, written short, takes the placement's overrides too.
+        var tip = scene.Roots[2].FindChild("Tip")!;
+        Assert.Equal(("b", new Vector2(3, 3)), (tip.GetComponent<Text>()!.text, tip.GetComponent<UiRect>()!.sizeDelta));
         Assert.Equal(new[] { "UiRect", "Image", "Text" }, scene.Roots[0].Components.Select(c => c.GetType().Name));
         var image = scene.Roots[1].GetComponent<Image>()!;
         Assert.Equal((new Vector4(0, 0, 1, 1), 9f, "OLD"), (image.color, image.cornerRadius, scene.Roots[1].GetComponent<Text>()!.text));
