@@ -53,6 +53,21 @@ public sealed class Scene
 
     public int ComponentCount => ComponentList.Count;
 
+    private StepLists _steppers = StepLists.Empty;
+
+    /// <summary>Set when a component may be due its start step (loaded, enabled or activated before it started): the
+    /// next frame steps visit every component.</summary>
+    internal bool StartsPending;
+
+    /// <summary>The live components that have a frame step and those that have a fixed step, in scene order, built
+    /// again when the component list has changed since. A frame holds on to the lists it started with.</summary>
+    internal StepLists Steppers()
+    {
+        var all = ComponentList;
+        if (_steppers.Version != _componentVersion) _steppers = StepLists.Of(all, _componentVersion);
+        return _steppers;
+    }
+
     /// <summary>Per-scene singletons of the platform's subsystems (the UI canvas, the audio mixer...).</summary>
     public T Service<T>() where T : class, new()
     {
