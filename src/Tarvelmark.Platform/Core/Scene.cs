@@ -293,11 +293,14 @@ public sealed class Scene
             _roots.Insert(0, s);
             ReRegister(s);
         }
-        // Survivors run their steps before the new scene's objects, as they did before.
+        // Survivors run their steps before the new scene's objects, as they did before. (A set, not a search of the
+        // list: the game scene has thousands of components.)
         var moved = _components.ToList();
+        var placed = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         _components.Clear();
-        foreach (var s in survivors) foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Add(c);
-        foreach (var c in moved) if (!_components.Contains(c)) _components.Add(c);
+        foreach (var s in survivors)
+            foreach (var c in s.GetComponentsInChildren<Component>(true)) { _components.Add(c); placed.Add(c); }
+        foreach (var c in moved) if (placed.Add(c)) _components.Add(c);
         _componentVersion++;
     }
 
