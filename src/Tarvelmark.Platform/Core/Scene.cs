@@ -222,9 +222,11 @@ public sealed class Scene
     /// <summary>Every component of the type on objects active in the hierarchy, in scene order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
+        // From the index by type: the sound and the HUD ask every frame, and a type test of each of the scene's
+        // thousands of components was a tenth of a headless frame.
         var list = new List<T>();
-        foreach (var c in ComponentList)
-            if (c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (includeInactive || c.Owner.ActiveInHierarchy) list.Add((T)(object)c);
         return list;
     }
 
