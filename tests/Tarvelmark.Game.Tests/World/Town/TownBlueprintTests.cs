@@ -4,7 +4,6 @@ using System.Reflection;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Physics;
 using Tarvelmark.Platform.Rendering;
-using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Game.Tests.Town;
 
@@ -12,25 +11,11 @@ namespace Tarvelmark.Game.Tests.Town;
 /// blueprint the first load took down: it must be the very town a fresh build gives, and share nothing one load can change.</summary>
 public class TownBlueprintTests
 {
-    private static SceneRegistry Registry()
-    {
-        var registry = new SceneRegistry();
-        GameContent.Register(registry);
-        return registry;
-    }
+    private static SceneRegistry Registry() => TownFixture.Registry();
 
-    private static SceneObject LoadTown(SceneRegistry registry)
-    {
-        var scene = new Scene("town", null);
-        SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, "game", "town.json"), scene, registry.Files);
-        return scene.Roots.Single(r => r.Name == "Town");
-    }
+    private static SceneObject LoadTown(SceneRegistry registry) => TownFixture.Load(registry);
 
-    private static IEnumerable<SceneObject> All(SceneObject o)
-    {
-        yield return o;
-        foreach (var c in o.Children) foreach (var d in All(c)) yield return d;
-    }
+    private static IEnumerable<SceneObject> All(SceneObject o) => TownFixture.All(o);
 
     /// <summary>Every object of the town, depth first, with its flags, its local transform and every public field of
     /// its components and their materials, read by reflection so that a field the blueprint forgets shows.</summary>
