@@ -33,9 +33,11 @@ internal static class StartupPhases
         Raylib.InitWindow(1280, 720, "Tarvelmark");
         Mark("window and GL context");
         // Everything made on the GL context goes before the window closes.
-        using (var audio = AudioDevice.Open(new Log()))
+        var mixer = new Tarvelmark.Platform.Audio.Mixer();
+        Mark("mixer (synthesized sounds)");
+        using (var audio = AudioDevice.Open(new Log(), mixer))
         {
-            Mark("audio device and synthesized sounds");
+            Mark("audio device");
             using var renderer = new SceneRenderer();
             Mark("scene renderer (shaders, sky)");
             using var canvas = new UiRenderer();
