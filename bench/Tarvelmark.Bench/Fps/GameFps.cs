@@ -87,6 +87,13 @@ internal static class GameFps
             {
                 ways.Add(new Way("ours without the canvas", frames, (s, w, h) => full.Draw(renderer, s, w, h), renderer, null));
                 ways.Add(new Way("the canvas alone", frames, (s, w, h) => { Raylib.ClearBackground(Color.SkyBlue); Canvas(s, w, h); }, null, null));
+                ways.Add(new Way("the canvas alone, its shapes textured as raylib draws them", frames, (s, w, h) =>
+                {
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    canvas.UntexturedShapes = false;
+                    Canvas(s, w, h);
+                    canvas.UntexturedShapes = true;
+                }, null, null));
             }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
             ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
@@ -129,6 +136,8 @@ internal static class GameFps
         public readonly ScaledView? View = view;
         public readonly double[] Times = new double[frames];
         public readonly double[] Work = new double[frames];
+        /// <summary>What each frame had besides its drawing: a collection, the first frame of a block, a level started again.</summary>
+        public readonly FrameMark[] Marks = new FrameMark[frames];
         public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
         public float LowestScale = 1f;
         public long Parts, Triangles, Flushes, Batches, Allocated;
@@ -162,17 +171,22 @@ internal static class GameFps
             for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
             foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
             CanvasTicks(); // the warm-up's canvas is not any way's
+            bool restarted = false;
             for (int round = 0; ways.Any(w => w.Done < frames); round++)
             {
                 for (int k = 0; k < ways.Count; k++)
                 {
+                    if (k > 0) restarted = false;
                     var way = ways[(round + k) % ways.Count];
                     current = way;
                     for (int i = 0; i < Block && way.Done < frames; i++)
                     {
                         long bytes = GC.GetAllocatedBytesForCurrentThread();
+                        int collections = GC.CollectionCount(0);
                         double work = Frame(world, ref start, out double total);
                         int n = way.Done++;
+                        way.Marks[n] = (GC.CollectionCount(0) != collections ? FrameMark.Collection : 0)
+                            | (i == 0 ? FrameMark.BlockStart : 0) | (i == 0 && restarted ? FrameMark.Restart : 0);
                         way.Times[n] = total;
                         way.Work[n] = work;
                         way.Step += Seconds(start, stepped);
@@ -195,6 +209,7 @@ internal static class GameFps
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
                     world.LoadScene(GameContent.GameScene);
                     restarts++;
+                    restarted = true;
                 }
             }
         }
@@ -233,6 +248,24 @@ internal static class GameFps
         return work;
     }
 
+    /// <summary>Frames that took over twice the median's time, and what they had besides their drawing.</summary>
+    private static string Spikes(Way w, double medianFps)
+    {
+        int slow = 0, collection = 0, blockStart = 0, restart = 0;
+        double slowest = 0;
+        for (int i = 0; i < w.Done; i++)
+        {
+            slowest = Math.Max(slowest, w.Times[i]);
+            if (w.Times[i] * medianFps < 2) continue;
+            slow++;
+            if (w.Marks[i].HasFlag(FrameMark.Collection)) collection++;
+            if (w.Marks[i].HasFlag(FrameMark.BlockStart)) blockStart++;
+            if (w.Marks[i].HasFlag(FrameMark.Restart)) restart++;
+        }
+        return FormattableString.Invariant(
+            $"spikes: {slow} frames over twice the median's time ({collection} with a collection, {blockStart} first of a block, {restart} the first after the level started again); slowest {slowest * 1000:F1} ms");
+    }
+
     private static void Report(List<Way> ways)
     {
         var stats = ways.Select(w => FpsHarness.Stats(w.Times)).ToList();
@@ -251,6 +284,7 @@ internal static class GameFps
             string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
                 : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
             string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
+            Console.WriteLine("    " + Spikes(w, s.Median));
             Console.WriteLine(FormattableString.Invariant(
                 $"    a frame on average: game step {w.Step / n * 1000:F2} ms, drawing {w.Drawing / n * 1000:F2} ms{choosing}, rasteriser and swap {w.Raster / n * 1000:F2} ms; {w.Allocated / n} bytes allocated{scale}"));
         }

@@ -46,7 +46,9 @@ public sealed partial class UiRenderer
         var cap = new Rectangle(r.X + r.Width - size.X - pad * 1.5f, r.Y - px * 0.45f, size.X + 2 * pad, px + pad);
         Raylib.DrawRectangleRounded(cap, 0.45f, 8, CapFill);
         Raylib.DrawRectangleRoundedLinesEx(cap, 0.45f, 8, MathF.Max(1f, 1.5f * s), FocusColor);
+        _shapes.Textured();
         fixed (byte* p = utf8)
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(cap.X + pad), MathF.Round(cap.Y + pad * 0.5f)), px, Spacing(px), CapText);
+        _shapes.Shapes();
     }
 }

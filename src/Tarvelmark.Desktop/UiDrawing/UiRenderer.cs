@@ -23,6 +23,7 @@ public sealed partial class UiRenderer : IDisposable
     private readonly Face? _regular;
     private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly ShapeShader _shapes = new();
 
     private sealed record Faces(Face? Regular, Face? Bold);
     private static Faces? _early;
@@ -49,6 +50,10 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     private static Faces FindFaces() => new(Face.Find(FontDir + "DejaVuSans.ttf"), Face.Find(FontDir + "DejaVuSans-Bold.ttf"));
+
+    /// <summary>Whether panels, icons and lines are drawn without reading a texture (see <see cref="ShapeShader"/>);
+    /// off, as raylib draws them.</summary>
+    public bool UntexturedShapes { get => _shapes.Enabled; set => _shapes.Enabled = value; }
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
     public bool HasTrueTypeFont => _regular != null;
@@ -123,6 +128,7 @@ public sealed partial class UiRenderer : IDisposable
         canvas.SetWindowSize(width, height);
         float s = canvas.Scale;
         var order = canvas.DrawOrder();
+        _shapes.Shapes();
         for (int i = 0; i < order.Count; i++)
         {
             var o = order[i];
@@ -149,6 +155,7 @@ public sealed partial class UiRenderer : IDisposable
         // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
         // the frame is presented (screenshots, tests) holds the canvas
         Rlgl.DrawRenderBatchActive();
+        _shapes.Textured();
     }
 
     /// <summary>
@@ -306,6 +313,7 @@ public sealed partial class UiRenderer : IDisposable
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
         bool faux = layout.FauxBold;
+        _shapes.Textured();
         foreach (var (utf8, width) in layout.Lines)
         {
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
@@ -318,10 +326,12 @@ public sealed partial class UiRenderer : IDisposable
             }
             y += lineHeight;
         }
+        _shapes.Shapes();
     }
 
     public void Dispose()
     {
+        _shapes.Dispose();
         _regular?.Unload();
         _bold?.Unload();
     }

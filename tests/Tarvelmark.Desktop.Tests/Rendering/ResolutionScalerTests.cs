@@ -74,6 +74,22 @@ public class ResolutionScalerTests
         Assert.True(tried);
     }
 
+    [Theory]
+    // Part of the work the view's size does not change (game step, canvas, swap): a step of a tenth then saves far
+    // less than the fifth of the pixels it leaves out, and is still worth keeping.
+    [InlineData(0.5, 0.7f)]
+    [InlineData(0.3, 0.7f)]
+    // Nearly all of it fixed: what a smaller view saves is lost in the frames' spread, so it stays at full size.
+    [InlineData(0.97, 1f)]
+    public void StepsThatSaveTheirShareOfThePixelsAreKept(double fixedShare, float settled)
+    {
+        var s = new ResolutionScaler();
+        double full = 2 * Budget;
+        for (int i = 0; i < 12 * ResolutionScaler.Window; i++)
+            s.Add(full * (fixedShare + (1 - fixedShare) * s.Scale * s.Scale), Budget, 0.7f);
+        Assert.Equal(settled, s.Scale, 3);
+    }
+
     [Fact]
     public void OffOrARaisedFloorPutsItBack()
     {
