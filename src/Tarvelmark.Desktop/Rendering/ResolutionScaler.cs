@@ -6,7 +6,7 @@ namespace Tarvelmark.Desktop.Rendering;
 /// Chooses the size the 3D view is rendered at, as a fraction of the window's, from how long the frames take. The
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
-/// goes one step smaller, down to the floor; when even the next step up would leave room, it goes back up. After each
+/// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would leave room, it goes back up. After each
 /// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
 /// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) is
@@ -22,6 +22,11 @@ public sealed class ResolutionScaler
     /// <summary>The scale changes by this much at a time.</summary>
     public const float Step = 0.1f;
 
+    /// <summary>Steps taken at once when leaving full size. A smaller view is stretched over the window, a pass over
+    /// every pixel that full size does not pay; a tenth less of each side saves less than that costs on a software
+    /// rasteriser, so the first step goes far enough to pay for it.</summary>
+    public const int FirstSteps = 3;
+
     /// <summary>Over this share of the budget the view gets smaller.</summary>
     public const float High = 0.9f;
 
@@ -29,7 +34,7 @@ public sealed class ResolutionScaler
     public const float Low = 0.75f;
 
     /// <summary>A step down must save at least this share of what it would save were all the work pixels.</summary>
-    public const double MinShare = 0.25;
+    public const double MinShare = 0.2;
 
     /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
     public const int HoldOffWindows = 20;
@@ -104,7 +109,7 @@ public sealed class ResolutionScaler
         {
             _stepFrom = Scale;
             _workBefore = median;
-            Reset(MathF.Max(floor, Snap(Scale - Step)));
+            Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
             _stepTo = Scale;
         }
         else if (Scale < 1f)
