@@ -69,10 +69,13 @@ internal static class GameFps
             ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
             ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
                 (s, w, h) => { adaptive.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, adaptive));
-            // `--fixed-scale S`: one more way, ours always at that scale, to see what a size costs.
+            // `--fixed-scale S[,S...]`: one more way each, ours always at that scale, to see what a size costs.
             var fixedView = new ScaledView();
-            if (Args.String(args, "--fixed-scale") is { } fs && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale))
+            foreach (var fs in (Args.String(args, "--fixed-scale") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale)) continue;
                 ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+            }
             // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
             var alternatives = new List<SceneRenderer>();
             for (int i = 0; i + 1 < args.Length; i++)
