@@ -9,8 +9,9 @@ namespace Tarvelmark.Desktop.Rendering;
 /// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would leave room, it goes back up. After each
 /// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
-/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) is
-/// undone, and the view stays at that size for <see cref="HoldOffWindows"/> windows before it tries again. The share
+/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) goes
+/// on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
 /// </summary>
@@ -99,6 +100,14 @@ public sealed class ResolutionScaler
             double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
             if (median > _workBefore * (1.0 - MinShare * pixelSaving))
             {
+                if (_stepTo > floor + 1e-4f)
+                {
+                    // The stretch costs the same at any size: a smaller view may pay where this one did not.
+                    _stepFrom = from;
+                    Reset(floor);
+                    _stepTo = Scale;
+                    return Scale;
+                }
                 // Smaller did not pay: back to where it was, and leave it there for a while.
                 _holdOff = HoldOffWindows * Window;
                 Reset(from);

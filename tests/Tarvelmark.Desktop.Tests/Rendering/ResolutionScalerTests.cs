@@ -67,6 +67,7 @@ public class ResolutionScalerTests
         // Work that does not shrink with the picture.
         var s = new ResolutionScaler();
         Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(0.5f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3); // the floor is tried before giving up
         Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
         Assert.Equal(1f, Feed(s, 2 * Budget, (ResolutionScaler.HoldOffWindows - 1) * ResolutionScaler.Window), 3);
         // Then it tries once more.
@@ -78,20 +79,23 @@ public class ResolutionScalerTests
     [Theory]
     // Part of the work the view's size does not change (game step, canvas, swap): a step then saves far less than
     // the share of the pixels it leaves out, and is still worth keeping.
-    [InlineData(0.5, 0.0, 0.7f)]
-    [InlineData(0.3, 0.0, 0.7f)]
+    [InlineData(0.5, 0.0, 0.7f, 0.7f)]
+    [InlineData(0.3, 0.0, 0.7f, 0.7f)]
     // And a smaller view pays for its stretch over the window: one tenth less would save less than that costs, the
     // first step of three saves more.
-    [InlineData(0.4, 0.1, 0.7f)]
+    [InlineData(0.4, 0.1, 0.7f, 0.7f)]
+    // A stretch that three steps do not pay for, the floor's half size does.
+    [InlineData(0.15, 0.25, 0.5f, 0.5f)]
     // Nearly all of it fixed: what a smaller view saves is lost in the frames' spread, so it stays at full size.
-    [InlineData(0.97, 0.0, 1f)]
-    public void StepsThatSaveTheirShareOfThePixelsAreKept(double fixedShare, double stretchShare, float settled)
+    [InlineData(0.97, 0.0, 0.7f, 1f)]
+    [InlineData(0.97, 0.0, 0.5f, 1f)]
+    public void StepsThatSaveTheirShareOfThePixelsAreKept(double fixedShare, double stretchShare, float floor, float settled)
     {
         var s = new ResolutionScaler();
         double full = 2 * Budget;
         double pixels = 1 - fixedShare - stretchShare;
         for (int i = 0; i < 12 * ResolutionScaler.Window; i++)
-            s.Add(full * (fixedShare + pixels * s.Scale * s.Scale + (s.Scale < 1f ? stretchShare : 0)), Budget, 0.7f);
+            s.Add(full * (fixedShare + pixels * s.Scale * s.Scale + (s.Scale < 1f ? stretchShare : 0)), Budget, floor);
         Assert.Equal(settled, s.Scale, 3);
     }
 
