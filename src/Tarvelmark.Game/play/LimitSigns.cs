@@ -42,6 +42,9 @@ public class LimitSigns : Component
         foreach (var o in Scene.AllObjects())
         {
             if (!o.ActiveInHierarchy || !PointLimits.TryGetValue(o.Name, out int limit)) continue;
+            // On the route's own road where the route leads through the point, so a route that turns on its way
+            // there has its sign by the road it comes along, not on a line across the houses.
+            if (BeforeOnRoute(row.route, o.Position, out var onRoute, out var along)) { Put(onRoute, along, limit); continue; }
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
             var way = Flat(o.Position - from);
             float d = way.Length();
@@ -61,6 +64,50 @@ public class LimitSigns : Component
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    /// <summary>How far from the route a limit point may lie and still count as on it (metres, on the ground).</summary>
+    public const float OnRouteReach = 6f;
+
+    /// <summary>
+    /// Where a sign goes when the route leads through the limit point at <paramref name="point"/>: <see cref="Lead"/>
+    /// metres back along the route from the route's nearest place to it, with the way the route runs there. The way
+    /// from a hand-over point to the next one is no road (the next vehicle waits elsewhere), so the walk back stops
+    /// where the vehicle taking the point set out, and needs half the lead there. False when the route does not pass
+    /// the point or there is not that much route before it.
+    /// </summary>
+    public static bool BeforeOnRoute(IReadOnlyList<RoutePoint> route, Vector3 point, out Vector3 at, out Vector3 way)
+    {
+        at = way = default;
+        int best = -1;
+        float bestDistance = OnRouteReach, bestT = 0;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            if (route[i].handOver) continue;
+            var (a, b) = (Flat(route[i].at), Flat(route[i + 1].at));
+            float len2 = (b - a).LengthSquared();
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(Flat(point) - a, b - a) / len2, 0f, 1f);
+            float d = Vector3.Distance(Flat(point), a + (b - a) * t);
+            if (d <= bestDistance) { best = i; bestDistance = d; bestT = t; }
+        }
+        if (best < 0) return false;
+        float left = Lead, walked = 0f;
+        var here = Flat(route[best].at) + (Flat(route[best + 1].at) - Flat(route[best].at)) * bestT;
+        for (int i = best; ; i--)
+        {
+            var start = Flat(route[i].at);
+            var leg = Flat(route[i + 1].at) - start;
+            if (leg.LengthSquared() > 1e-6f) way = Vector3.Normalize(leg);
+            float back = Vector3.Distance(here, start);
+            if (back >= left) { at = here - way * left; return true; }
+            left -= back;
+            walked += back;
+            here = start;
+            // The leg before is driven only when it is no hand-over's jump.
+            if (i == 0 || route[i - 1].handOver) break;
+        }
+        at = here;
+        return walked >= Lead / 2f && way != default;
+    }
 
     private void Put(Vector3 onTheWay, Vector3 way, int limit)
     {
