@@ -42,10 +42,12 @@ public class LimitSigns : Component
         foreach (var o in Scene.AllObjects())
         {
             if (!o.ActiveInHierarchy || !PointLimits.TryGetValue(o.Name, out int limit)) continue;
-            // On the route's own road where the route leads through the point, so a route that turns on its way
-            // there has its sign by the road it comes along, not on a line across the houses.
-            if (BeforeOnRoute(row.route, o.Position, out var onRoute, out var along)) { Put(onRoute, along, limit); continue; }
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
+            if (SignOnRoute(row.route, from, o.Position) is var (onRoute, along))
+            {
+                Put(onRoute, along, limit);
+                continue;
+            }
             var way = Flat(o.Position - from);
             float d = way.Length();
             if (d < 0.5f) continue;
@@ -65,48 +67,50 @@ public class LimitSigns : Component
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 
-    /// <summary>How far from the route a limit point may lie and still count as on it (metres, on the ground).</summary>
+    /// <summary>Metres from the route within which a limit point counts as standing on it.</summary>
     public const float OnRouteReach = 6f;
+    /// <summary>A bend sharper than this (degrees) ends the straight run a sign may stand on.</summary>
+    public const float StraightBend = 20f;
 
     /// <summary>
-    /// Where a sign goes when the route leads through the limit point at <paramref name="point"/>: <see cref="Lead"/>
-    /// metres back along the route from the route's nearest place to it, with the way the route runs there. The way
-    /// from a hand-over point to the next one is no road (the next vehicle waits elsewhere), so the walk back stops
-    /// where the vehicle taking the point set out, and needs half the lead there. False when the route does not pass
-    /// the point or there is not that much route before it.
+    /// Where the sign for the limit point at <paramref name="marker"/> stands on the way the vehicle at
+    /// <paramref name="from"/> drives up to it: the route from the vehicle (from the last hand-over on, the route goes on
+    /// from the vehicle that takes over), <see cref="Lead"/> metres back along it from the point, but never back
+    /// round a corner (on the straight run into the point: half way along it when that is shorter). The way is the
+    /// heading there. Null when the point does not stand on the route.
     /// </summary>
-    public static bool BeforeOnRoute(IReadOnlyList<RoutePoint> route, Vector3 point, out Vector3 at, out Vector3 way)
+    public static (Vector3 At, Vector3 Way)? SignOnRoute(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 marker)
     {
-        at = way = default;
-        int best = -1;
-        float bestDistance = OnRouteReach, bestT = 0;
-        for (int i = 0; i + 1 < route.Count; i++)
+        // The vehicle taking over at a hand-over drives on from where it waits, not from the hand-over point.
+        int start = 0;
+        for (int i = 0; i < route.Count; i++) if (route[i].handOver) start = i + 1;
+        var path = new List<Vector3> { Flat(from) };
+        for (int i = start; i < route.Count; i++)
+            if (Vector3.Distance(path[^1], Flat(route[i].at)) > 0.01f) path.Add(Flat(route[i].at));
+        marker = Flat(marker);
+        int leg = -1;
+        float best = OnRouteReach, along = 0f;
+        for (int i = 0; i + 1 < path.Count; i++)
         {
-            if (route[i].handOver) continue;
-            var (a, b) = (Flat(route[i].at), Flat(route[i + 1].at));
-            float len2 = (b - a).LengthSquared();
-            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(Flat(point) - a, b - a) / len2, 0f, 1f);
-            float d = Vector3.Distance(Flat(point), a + (b - a) * t);
-            if (d <= bestDistance) { best = i; bestDistance = d; bestT = t; }
+            var d = path[i + 1] - path[i];
+            float length = d.Length();
+            float t = Math.Clamp(Vector3.Dot(marker - path[i], d / length), 0f, length);
+            float off = Vector3.Distance(path[i] + d / length * t, marker);
+            if (off < best) { best = off; leg = i; along = t; }
         }
-        if (best < 0) return false;
-        float left = Lead, walked = 0f;
-        var here = Flat(route[best].at) + (Flat(route[best + 1].at) - Flat(route[best].at)) * bestT;
-        for (int i = best; ; i--)
+        if (leg < 0) return null;
+        float left = Lead;
+        while (true)
         {
-            var start = Flat(route[i].at);
-            var leg = Flat(route[i + 1].at) - start;
-            if (leg.LengthSquared() > 1e-6f) way = Vector3.Normalize(leg);
-            float back = Vector3.Distance(here, start);
-            if (back >= left) { at = here - way * left; return true; }
-            left -= back;
-            walked += back;
-            here = start;
-            // The leg before is driven only when it is no hand-over's jump.
-            if (i == 0 || route[i - 1].handOver) break;
+            var way = Vector3.Normalize(path[leg + 1] - path[leg]);
+            if (along >= left) return (path[leg] + way * (along - left), way);
+            bool straightBefore = leg > 0
+                && MathF.Abs(RouteFollower.Bearing(Vector3.Zero, path[leg] - path[leg - 1], way)) < StraightBend;
+            if (!straightBefore) return (path[leg] + way * (along / 2f), way);
+            left -= along;
+            leg--;
+            along = Vector3.Distance(path[leg], path[leg + 1]);
         }
-        at = here;
-        return walked >= Lead / 2f && way != default;
     }
 
     private void Put(Vector3 onTheWay, Vector3 way, int limit)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvelmark.Game.Play;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -26,20 +27,14 @@ public class LimitSignTests
         if (point != null)
         {
             var marker = run.Scene.AllObjects().Single(o => o.Name == point && o.ActiveInHierarchy).Position;
-            var route = LevelBook.Of(run.Scene)!.Current!.route;
-            if (LimitSigns.BeforeOnRoute(route, marker, out _, out _))
-            {
-                // Beside the road the route comes along, and passed on it before the point.
-                var (aside, at) = OnRoute(route, sign.At);
-                var (_, to) = OnRoute(route, marker);
-                Assert.InRange(aside, LimitSigns.Aside - 0.5f, LimitSigns.Aside + 0.5f);
-                Assert.True(at < to - 3f, $"the sign at {sign.At} stands {at:0.#} m along the route, {point} at {to:0.#} m");
-                return;
-            }
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, marker)).First().Position;
             // Nearer the vehicle than the point is, and beside the way to it.
             Assert.True(RouteGuide.GroundDistance(from, sign.At) < RouteGuide.GroundDistance(from, marker), $"the sign at {sign.At} is past {point} at {marker}");
             Assert.True(RouteGuide.GroundDistance(marker, sign.At) > 3f, $"the sign at {sign.At} stands at {point} itself");
+            // At the kerb of the way the route takes up to the point, not in the lane nor off in a block.
+            var route = LevelBook.Of(run.Scene)!.Current!.route;
+            if (LimitSigns.SignOnRoute(route, from, marker) != null)
+                Assert.InRange(DistanceToWay(route, from, sign.At), LimitSigns.Aside - 0.5f, LimitSigns.Aside + 0.5f);
         }
         else
         {
@@ -48,26 +43,42 @@ public class LimitSignTests
         }
     }
 
-    /// <summary>How far <paramref name="p"/> lies from the route's driven legs (a hand-over's jump is none), and how far
-    /// along the route its nearest place is.</summary>
-    private static (float Aside, float Along) OnRoute(IReadOnlyList<RoutePoint> route, System.Numerics.Vector3 p)
+    /// <summary>Ground distance from a point to the route as the vehicle at <paramref name="from"/> drives it.</summary>
+    private static float DistanceToWay(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 at)
     {
-        var q = new System.Numerics.Vector2(p.X, p.Z);
-        float best = float.MaxValue, along = 0, walked = 0;
-        for (int i = 0; i + 1 < route.Count; i++)
+        int start = route.ToList().FindLastIndex(p => p.handOver) + 1;
+        var path = new[] { from }.Concat(route.Skip(start).Select(p => p.at)).Select(p => new Vector2(p.X, p.Z)).ToList();
+        var q = new Vector2(at.X, at.Z);
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < path.Count; i++)
         {
-            var a = new System.Numerics.Vector2(route[i].at.X, route[i].at.Z);
-            var b = new System.Numerics.Vector2(route[i + 1].at.X, route[i + 1].at.Z);
-            float len = System.Numerics.Vector2.Distance(a, b);
-            if (!route[i].handOver && len > 1e-4f)
-            {
-                float t = Math.Clamp(System.Numerics.Vector2.Dot(q - a, b - a) / (len * len), 0, 1);
-                float d = System.Numerics.Vector2.Distance(q, a + (b - a) * t);
-                if (d < best) { best = d; along = walked + t * len; }
-            }
-            walked += len;
+            var d = path[i + 1] - path[i];
+            float t = d.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - path[i], d) / d.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(path[i] + d * t, q));
         }
-        return (best, along);
+        return best;
+    }
+
+    /// <summary>The sign's place on a route that turns just before its limit point: on the straight run into the point,
+    /// never back round the corner (where it would stand in the junction).</summary>
+    [Theory]
+    [InlineData(20f, 10f)] // a long straight: the full lead back
+    [InlineData(6f, 3f)]   // the corner just before: half way along the short run
+    public void TheSignStaysOnTheStraightIntoThePoint(float straight, float back)
+    {
+        var route = new List<RoutePoint>
+        {
+            new() { at = new Vector3(0, 0, 30) },
+            new() { at = new Vector3(0, 0, 30 + straight) },
+            new() { at = new Vector3(0, 0, 30 + straight + 40) },
+        };
+        // The vehicle comes from the side and turns at the first point; the marker stands past the straight's start.
+        var marker = new Vector3(0, 0, 30 + straight);
+        var (at, way) = LimitSigns.SignOnRoute(route, new Vector3(-40, 0, 30), marker)!.Value;
+        Assert.Equal(Vector3.UnitZ, way);
+        Assert.Equal(straight - back, at.Z - 30, 3);
+        Assert.Equal(0f, at.X, 3);
+        Assert.Null(LimitSigns.SignOnRoute(route, new Vector3(-40, 0, 30), new Vector3(20, 0, 0)));
     }
 
     [Theory]
