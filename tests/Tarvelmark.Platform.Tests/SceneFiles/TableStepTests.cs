@@ -23,7 +23,8 @@ public class TableStepTests
                 "rows": [
                   ["Left", [-1, 0, 0], null, 2, "on"],
                   ["Right", [1, 0, 0], false, null, null],
-                  [null, null, null, 5, null] ] } ] }
+                  [null, null, null, 5],
+                  [] ] } ] }
             """, Templates));
         Assert.Equal("""
             Parts [Untagged] on p(0,0,0) r(0) s(1)
@@ -32,6 +33,8 @@ public class TableStepTests
               Right [Untagged] off p(1,0,0) r(0) s(1) FileProbe(plain,1,)
                 Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
               Part [Untagged] on p(0,0,0) r(0) s(1) FileProbe(plain,5,)
+                Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
+              Part [Untagged] on p(0,0,0) r(0) s(1) FileProbe(plain,1,)
                 Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
 
             """, Dump(scene).ReplaceLineEndings("\n"));
@@ -63,7 +66,7 @@ public class TableStepTests
     }
 
     [Theory]
-    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "one cell per column (1)")]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "at most one cell per column (1)")]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": ["A"] }""", "rows[0]", "one cell per column")]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["colour"], "rows": [] }""", "columns[0]", "neither an object key")]
     [InlineData("""{ "generate": "table", "columns": ["template", "name"], "rows": [[null, "A"]] }""", "rows[0]", "names no template")]
