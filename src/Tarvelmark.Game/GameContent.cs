@@ -21,6 +21,7 @@ public static class GameContent
         registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
         registry.Files.RegisterGenerator("townEdges", Town.TownEdges.Generate);
         registry.Files.RegisterGenerator("cloud", Frontend.CloudPicture.Generate);
+        registry.Files.RegisterGenerator("cracks", Frontend.CrackPicture.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 }
