@@ -19,7 +19,7 @@ internal sealed class LoadSession
     // The keys a placement sets on its root object itself.
     private static readonly HashSet<string> RootKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
-    private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
+    private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides", "zoom" };
 
     /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
     internal static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
@@ -549,6 +549,12 @@ internal sealed class LoadSession
             // The innermost template is the one to name: an error already placed in one passes through unchanged.
             throw new SceneFileException(e.File, e.ObjectPath, e.Field, e.Reason, e, name, _templates[name].File);
         }
+        if (placement.TryGetPropertyValue("zoom", out var zoomNode))
+        {
+            var factor = (float)Convert(zoomNode, typeof(float), here.WithField("zoom"))!;
+            if (!(factor > 0)) throw here.WithField("zoom").Error($"a zoom is a factor above 0 ({factor})");
+            PictureZoom.Apply(obj, factor);
+        }
         if (placement.TryGetPropertyValue("id", out var idNode))
         {
             var id = ReadString(idNode, here.WithField("id"));
@@ -569,6 +575,7 @@ internal sealed class LoadSession
         if (t.Node.TryGetPropertyValue("template", out var baseNode))
         {
             tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
+            if (t.Node.ContainsKey("zoom")) throw own.WithField("zoom").Error("\"zoom\" belongs to a placement in the objects, not to a template");
             foreach (var (key, value) in t.Node)
                 if (!IsPlacementKey(key) && !IsComponentKey(key, value)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
@@ -587,7 +594,7 @@ internal sealed class LoadSession
         {
             switch (key)
             {
-                case "template": case "overrides": break;
+                case "template": case "overrides": case "zoom": break;
                 case "box": case "at": case "offset": case "size": case "pivot": break;
                 case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
                 case var _ when IsOverrideKey(key) || IsComponentKey(key, value): break;
