@@ -24,6 +24,9 @@ internal sealed class LoadSession
     /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
     internal static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
 
+    // Marks, in a placement's copy of its template's tree, the children the placement itself added.
+    private const string AddedByPlacement = "\u0001added";
+
     private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
 
     /// <summary>A key naming a component class with an object of its fields: on a plain object the component written
@@ -210,6 +213,8 @@ internal sealed class LoadSession
     /// <summary>Builds an object, a template placement or a generator step at the end of <paramref name="parent"/>.</summary>
     internal SceneObject? BuildNode(JsonObject node, SceneObject? parent, Spot spot)
     {
+        // A child a placement added: its ids (and those of all below it) are the scope's around the placement.
+        if (node.Remove(AddedByPlacement) && spot.Scope?.Outer is { } around) spot = spot with { Scope = new IdScope(spot.Scope, addTo: around) };
         if (node.ContainsKey("generate")) { RunGenerator(node, parent, spot); return null; }
         if (node.ContainsKey("template")) return Place(node, parent, spot);
         return BuildPlain(node, parent, spot);
@@ -540,7 +545,7 @@ internal sealed class LoadSession
         // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
         bool plain = placement.All(p => RootKeys.Contains(p.Key) || p.Key is "template" or "id");
         var tree = Expand(name, here.WithField("template"), new List<string>(), copy: !plain);
-        if (!plain) ApplyPlacement(tree, placement, here, copyId: false);
+        if (!plain) ApplyPlacement(tree, placement, here, copyId: false, markAdded: true);
         SceneObject obj;
         try
         {
@@ -590,7 +595,7 @@ internal sealed class LoadSession
         return copy ? (JsonObject)tree.DeepClone() : tree;
     }
 
-    private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId)
+    private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId, bool markAdded = false)
     {
         foreach (var (key, value) in placement)
         {
@@ -607,7 +612,11 @@ internal sealed class LoadSession
                     {
                         var copy = JsonRead.Detach(item);
                         // Added children are written out the long way too, for the overrides that follow.
-                        if (key == "children" && copy is JsonObject child) Normalise(child, spot);
+                        if (key == "children" && copy is JsonObject child)
+                        {
+                            Normalise(child, spot);
+                            if (markAdded) child[AddedByPlacement] = true;
+                        }
                         into.Add(copy);
                     }
                     break;
