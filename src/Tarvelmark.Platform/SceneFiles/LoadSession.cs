@@ -71,8 +71,19 @@ internal sealed class LoadSession
             foreach (var k in RectKeys.Keys) node.Remove(k);
         }
         if (node["children"] is JsonArray children)
+        {
+            // A table among the children is written out as its rows' placements, so overrides reach its parts by name.
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i] is not JsonObject table || !JsonRead.TryString(table["generate"], out var kind) || kind != "table") continue;
+                var rows = TableGenerator.Rows(new GeneratorContext(this, table, kind, null, spot));
+                children.RemoveAt(i);
+                for (int r = 0; r < rows.Count; r++) children.Insert(i + r, rows[r]);
+                i += rows.Count - 1;
+            }
             foreach (var c in children)
                 if (c is JsonObject co) Normalise(co, spot);
+        }
     }
 
     private sealed record Template(string Name, JsonObject Node, string File);

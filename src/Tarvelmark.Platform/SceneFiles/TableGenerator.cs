@@ -18,6 +18,12 @@ internal static class TableGenerator
 
     public static void Table(GeneratorContext g)
     {
+        foreach (var node in Rows(g)) g.Emit(node);
+    }
+
+    /// <summary>The placements the table stands for, one per row, as a file would write them.</summary>
+    public static List<JsonObject> Rows(GeneratorContext g)
+    {
         foreach (var (key, _) in g.Args)
             if (!Keys.Contains(key) && !LoadSession.IsOverrideKey(key))
                 throw g.Error(key, $"unknown key \"{key}\" for generator 'table' (it takes {string.Join(", ", Keys)}, and Type.field keys)");
@@ -35,6 +41,7 @@ internal static class TableGenerator
             targets[c] = (column[..dot], column[(dot + 1)..]);
         }
         if (g.Args["rows"] is not JsonArray rows) throw g.Error("rows", "expected an array of rows, each an array of cells");
+        var placements = new List<JsonObject>(rows.Count);
         for (int r = 0; r < rows.Count; r++)
         {
             // A row may stop early: the cells it leaves off keep the template's values, like null ones.
@@ -54,7 +61,8 @@ internal static class TableGenerator
                 into[field] = JsonRead.Detach(cells[c]);
             }
             if (!node.ContainsKey("template")) throw g.Error($"rows[{r}]", "the row names no template and the step gives none");
-            g.Emit(node);
+            placements.Add(node);
         }
+        return placements;
     }
 }
