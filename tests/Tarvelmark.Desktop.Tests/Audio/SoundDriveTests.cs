@@ -106,6 +106,7 @@ public class SoundDriveTests(ITestOutputHelper output)
         { 6, ["engine.car", "complete"] },
     };
 
+    [RunsLong]
     [Theory]
     [MemberData(nameof(LevelEvents))]
     public void EveryEventOfADrivenLevelStartsItsSoundAndTheSoundNeverBreaks(int level, string[] expected)

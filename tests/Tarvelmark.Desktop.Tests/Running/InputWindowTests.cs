@@ -7,6 +7,7 @@ namespace Tarvelmark.Desktop.Tests.Running;
 /// The program in a real window, played through the X server: quick taps, Enter alone, rebound keys, kept settings.
 /// Each test has an X server of its own, so its keys and clicks reach its own window while the others run.
 /// </summary>
+[RunsLong]
 public sealed class InputWindowTests : IDisposable
 {
     private static string Exe => Path.Combine(AppContext.BaseDirectory, "Tarvelmark");

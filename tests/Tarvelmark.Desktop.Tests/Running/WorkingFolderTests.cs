@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Tarvelmark.Desktop.Tests.Running;
 
 /// <summary>A window run leaves the folder it was started from as it found it.</summary>
+[RunsLong]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class WorkingFolderTests
 {

@@ -46,6 +46,7 @@ public class AutoplayTests
         Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, new(0, 0, 5), bend, 1, 0f));
     }
 
+    [RunsLong]
     [Theory]
     [InlineData(0f)]
     [InlineData(0.2f)]

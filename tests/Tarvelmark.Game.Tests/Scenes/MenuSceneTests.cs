@@ -53,6 +53,7 @@ public class MenuSceneTests
         Assert.True(run.Scene.AllObjects().Where(o => o.Name == "SandRollerCollide").All(p => p.GetChild(0).ActiveSelf && !p.GetChild(1).ActiveSelf));
     }
 
+    [RunsLong]
     [Fact]
     public void RoundTripThroughLevelTwoUnlocksLevelThree()
     {
