@@ -29,13 +29,17 @@ public sealed class OwnCollectionCase : LongLivedMarshalByRefObject, IXunitTestC
         TestMethod = new TestMethod(new TestClass(own, method.TestClass.Class), method.Method);
     }
 
-    /// <summary>The case in a collection of its own when its class names no collection, else the case as it is.</summary>
+    /// <summary>
+    /// The case in a collection of its own when its class names no collection and has no class fixture (whose one
+    /// instance its cases share, one after another), else the case as it is.
+    /// </summary>
     public static IXunitTestCase For(IXunitTestCase testCase)
     {
         var testClass = testCase.TestMethod.TestClass;
         var named = testClass.TestCollection.CollectionDefinition is not null
             || testClass.Class.GetCustomAttributes(typeof(CollectionAttribute)).Any();
-        return named ? testCase : new OwnCollectionCase(testCase);
+        var fixture = testClass.Class.Interfaces.Any(i => i.Name.StartsWith(typeof(IClassFixture<>).FullName!, StringComparison.Ordinal));
+        return named || fixture ? testCase : new OwnCollectionCase(testCase);
     }
 
     public ITestMethod TestMethod { get; private set; } = null!;
