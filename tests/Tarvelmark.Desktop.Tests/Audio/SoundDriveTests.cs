@@ -106,9 +106,9 @@ public class SoundDriveTests(ITestOutputHelper output)
         { 6, ["engine.car", "complete"] },
     };
 
-    [RunsLong]
     [Theory]
     [MemberData(nameof(LevelEvents))]
+    [RunsLong]
     public void EveryEventOfADrivenLevelStartsItsSoundAndTheSoundNeverBreaks(int level, string[] expected)
     {
         var d = Run(level);

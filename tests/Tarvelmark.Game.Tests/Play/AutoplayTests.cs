@@ -46,13 +46,13 @@ public class AutoplayTests
         Assert.Equal(36f, AutoplayRoute.CornerSpeed(36f, new(0, 0, 5), bend, 1, 0f));
     }
 
-    [RunsLong]
     [Theory]
     [InlineData(0f)]
     [InlineData(0.2f)]
     [InlineData(0.4f)]
     [InlineData(0.6f)]
     [InlineData(0.8f)]
+    [RunsLong]
     public void DriverWaitsForCarsCrossingItsWayAndStillFinishes(float phase)
     {
         using var run = GameRun.Level(4, autoplay: true);

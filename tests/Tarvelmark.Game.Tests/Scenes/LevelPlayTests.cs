@@ -37,8 +37,8 @@ public class LevelPlayTests
         Assert.Equal(drops, gm.count);
     }
 
-    [RunsLong]
     [Fact]
+    [RunsLong]
     public void TrafficComesWithinFifteenMetresInAtLeastEightLevels()
     {
         // The twenty runs share nothing (each has its world, on its thread), so they run side by side.

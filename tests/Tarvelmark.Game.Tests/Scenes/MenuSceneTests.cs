@@ -53,8 +53,8 @@ public class MenuSceneTests
         Assert.True(run.Scene.AllObjects().Where(o => o.Name == "SandRollerCollide").All(p => p.GetChild(0).ActiveSelf && !p.GetChild(1).ActiveSelf));
     }
 
-    [RunsLong]
     [Fact]
+    [RunsLong]
     public void RoundTripThroughLevelTwoUnlocksLevelThree()
     {
         // Level 2 is open once level 1 is done.
