@@ -116,7 +116,7 @@ public sealed class AutoplayDriver : IDisposable
         // The guide's own follower: the driver goes where the HUD points.
         var route = guide.Follower;
         route.Follow(guide.Route);
-        route.Advance(body.Position);
+        route.Advance(body.Position, guide.HandOversDone);
         if (!route.HasRoute || route.Arrived) { Hold(); return; }
 
         var target = route.NextPoint!.Value;

@@ -51,4 +51,12 @@ public sealed class LevelRow
         }
         return waiting;
     }
+
+    /// <summary>The driven vehicle's place in the driving order (0: the first), which is how many hand-overs are done;
+    /// 0 when it is none of the row's.</summary>
+    public int HandOversDone()
+    {
+        var driven = DrivenVehicle();
+        return driven == null ? 0 : Math.Max(0, vehicles.IndexOf(driven.Owner));
+    }
 }

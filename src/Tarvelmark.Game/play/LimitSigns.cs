@@ -43,6 +43,11 @@ public class LimitSigns : Component
         {
             if (!o.ActiveInHierarchy || !PointLimits.TryGetValue(o.Name, out int limit)) continue;
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, o.Position)).First().Position;
+            if (SignOnRoute(row.route, from, o.Position) is var (onRoute, along))
+            {
+                Put(onRoute, along, limit);
+                continue;
+            }
             var way = Flat(o.Position - from);
             float d = way.Length();
             if (d < 0.5f) continue;
@@ -61,6 +66,52 @@ public class LimitSigns : Component
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    /// <summary>Metres from the route within which a limit point counts as standing on it.</summary>
+    public const float OnRouteReach = 6f;
+    /// <summary>A bend sharper than this (degrees) ends the straight run a sign may stand on.</summary>
+    public const float StraightBend = 20f;
+
+    /// <summary>
+    /// Where the sign for the limit point at <paramref name="marker"/> stands on the way the vehicle at
+    /// <paramref name="from"/> drives up to it: the route from the vehicle (from the last hand-over on, the route goes on
+    /// from the vehicle that takes over), <see cref="Lead"/> metres back along it from the point, but never back
+    /// round a corner (on the straight run into the point: half way along it when that is shorter). The way is the
+    /// heading there. Null when the point does not stand on the route.
+    /// </summary>
+    public static (Vector3 At, Vector3 Way)? SignOnRoute(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 marker)
+    {
+        // The vehicle taking over at a hand-over drives on from where it waits, not from the hand-over point.
+        int start = 0;
+        for (int i = 0; i < route.Count; i++) if (route[i].handOver) start = i + 1;
+        var path = new List<Vector3> { Flat(from) };
+        for (int i = start; i < route.Count; i++)
+            if (Vector3.Distance(path[^1], Flat(route[i].at)) > 0.01f) path.Add(Flat(route[i].at));
+        marker = Flat(marker);
+        int leg = -1;
+        float best = OnRouteReach, along = 0f;
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            var d = path[i + 1] - path[i];
+            float length = d.Length();
+            float t = Math.Clamp(Vector3.Dot(marker - path[i], d / length), 0f, length);
+            float off = Vector3.Distance(path[i] + d / length * t, marker);
+            if (off < best) { best = off; leg = i; along = t; }
+        }
+        if (leg < 0) return null;
+        float left = Lead;
+        while (true)
+        {
+            var way = Vector3.Normalize(path[leg + 1] - path[leg]);
+            if (along >= left) return (path[leg] + way * (along - left), way);
+            bool straightBefore = leg > 0
+                && MathF.Abs(RouteFollower.Bearing(Vector3.Zero, path[leg] - path[leg - 1], way)) < StraightBend;
+            if (!straightBefore) return (path[leg] + way * (along / 2f), way);
+            left -= along;
+            leg--;
+            along = Vector3.Distance(path[leg], path[leg + 1]);
+        }
+    }
 
     private void Put(Vector3 onTheWay, Vector3 way, int limit)
     {

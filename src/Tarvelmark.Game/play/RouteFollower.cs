@@ -44,15 +44,28 @@ public sealed class RouteFollower
         Arrived = false;
     }
 
-    /// <summary>Moves past every point the vehicle at <paramref name="position"/> has reached.</summary>
-    public void Advance(Vector3 position)
+    /// <summary>
+    /// Moves past every point the vehicle at <paramref name="position"/> has reached, and past the first
+    /// <paramref name="handOvers"/> hand-over points (the driven vehicle's place in the level's driving order: how many
+    /// have handed the wheel on). A hand-over point is passed only so, never by coming near it: the vehicle drives right
+    /// up to it, into the work that hands the wheel on, rather than turning off for the next vehicle's way a few metres short.
+    /// </summary>
+    public void Advance(Vector3 position, int handOvers = 0)
     {
-        while (HasRoute && !Arrived && GroundDistance(position, _points[Next].at) <= ReachRadius)
+        for (int i = 0, done = 0; i + 1 < _points.Count && done < handOvers; i++)
+        {
+            if (!_points[i].handOver) continue;
+            done++;
+            if (Next <= i) Next = i + 1;
+        }
+        while (HasRoute && !Arrived && !IsHandOver(Next) && GroundDistance(position, _points[Next].at) <= ReachRadius)
         {
             if (Next + 1 < _points.Count) Next++;
             else Arrived = true;
         }
     }
+
+    private bool IsHandOver(int index) => _points[index].handOver && index + 1 < _points.Count;
 
     public static float GroundDistance(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
 

@@ -44,6 +44,9 @@ public class RouteGuide : Component
     /// <summary>The route being followed now: the current level's, or the guide's own.</summary>
     public IReadOnlyList<RoutePoint> Route => book?.Current?.route ?? route;
 
+    /// <summary>How many of the current level's vehicles have handed the wheel on (0 without a level row).</summary>
+    public int HandOversDone => book?.Current?.HandOversDone() ?? 0;
+
     private VehicleController? _vehicle;
     private int _shownTurn = int.MinValue;
     private int _shownThen = int.MinValue;
@@ -72,7 +75,7 @@ public class RouteGuide : Component
         Follower.Follow(Route);
         if (_vehicle == null) { Show(false); return; }
         var at = _vehicle.Owner.Position;
-        Follower.Advance(at);
+        Follower.Advance(at, HandOversDone);
         if (!Follower.HasRoute) { Show(false); return; }
         Show(true);
         var target = Follower.NextPoint!.Value;

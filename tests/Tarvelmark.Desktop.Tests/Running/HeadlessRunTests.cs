@@ -90,8 +90,8 @@ public class HeadlessRunTests
         File.WriteAllText(script, "1.0 click objectiveContinue\n");
         var run = Fixture.Run(null, "--headless", "--level", "1", "--input", script, "--seconds", "60", "--prefs", dir.File("p.json"));
         Assert.Equal(0, run.Exit);
-        // Level 1 gives 40 s from the objective's confirmation at 1 s.
-        Assert.Matches(@"^level 1 failed \(time\) at 4\d\.\d\d s$", run.OutLines[^1]);
+        // Level 1 gives 50 s from the objective's confirmation at 1 s.
+        Assert.Matches(@"^level 1 failed \(time\) at 5\d\.\d\d s$", run.OutLines[^1]);
     }
 
     [Theory]

@@ -144,8 +144,12 @@ public class RouteGuideTests
         Assert.False(turn.Exists);
         Assert.Equal(20f, turn.Distance, 2);
         Assert.Equal(0f, follower.BendAt(0, Vector3.Zero));
-        // Past it, the next vehicle's part of the route turns as any other.
+        // Coming near it is not passing it: the vehicle drives right up to the hand-over.
         follower.Advance(new Vector3(0, 0, 18));
+        Assert.Equal(0, follower.Next);
+        // Once the next vehicle has the wheel, its part of the route turns as any other.
+        follower.Advance(new Vector3(50, 0, 40), handOvers: 1);
+        Assert.Equal(1, follower.Next);
         Assert.True(follower.TurnFrom(1, new Vector3(50, 0, 40)).Exists);
     }
 

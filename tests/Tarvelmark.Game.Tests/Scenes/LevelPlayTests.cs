@@ -1,3 +1,4 @@
+using Tarvelmark.Game.Play;
 using Tarvelmark.Game.WorldTriggers;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -35,6 +36,25 @@ public class LevelPlayTests
         Assert.True(run.Scene.Find("Dumper")!.GetComponent<Tarvelmark.Platform.Vehicles.VehicleController>()!.Enabled);
         Assert.Equal(1, gm.IfDumperUpSatus);
         Assert.Equal(drops, gm.count);
+    }
+
+    /// <summary>The fill levels are won the way the objective asks: the tractor fills the dumper at the heap and the
+    /// dumper tips the load, not the tractor driving on along the dumper's way with the dumper's bed raised.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(10)]
+    public void FillLevelsAreWonByTheFillAndTheDumpersTipping(int level)
+    {
+        using var run = GameRun.Level(level, autoplay: true);
+        Assert.True(run.RunUntil(() => run.Autoplay!.Outcome != null, 120f), "no outcome");
+        Assert.True(run.Autoplay!.Outcome!.Completed, $"level {level} failed ({run.Autoplay.Outcome.Cause})");
+        var tractor = run.Scene.Find("Tractor")!;
+        var dumper = run.Scene.Find("Dumper")!;
+        Assert.False(tractor.GetComponent<Tarvelmark.Platform.Vehicles.VehicleController>()!.Enabled, "the tractor never reached the fill");
+        Assert.True(dumper.GetComponent<Tarvelmark.Platform.Vehicles.VehicleController>()!.Enabled);
+        // The dumper, not the tractor, is at the finish.
+        var finish = run.Manager.LevelObjects[level - 1].Children.Single(o => o.Name == "Finish").Children[0].Position;
+        Assert.True(RouteGuide.GroundDistance(dumper.Position, finish) < RouteGuide.GroundDistance(tractor.Position, finish));
     }
 
     [Fact]

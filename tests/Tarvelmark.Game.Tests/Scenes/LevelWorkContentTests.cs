@@ -67,11 +67,13 @@ public class LevelWorkContentTests
     {
         using var run = GameRun.Level(level);
         var group = run.Manager.LevelObjects[level - 1];
-        var route = Route(LevelBook.Of(run.Scene)!.Row(level)!);
+        var row = LevelBook.Of(run.Scene)!.Row(level)!;
+        var route = Route(row);
         var fill = Single(group, "L3FillSand");
         Assert.NotNull(fill.GetComponent<MeshRenderer>());
         // The hand-over freezes the tractor inside the fill zone, so the route's point for it must be reached there.
-        Assert.True(RouteGuide.GroundDistance(route[0], fill.Position) < 1f);
+        var handOver = Assert.Single(row.route, p => p.handOver);
+        Assert.True(RouteGuide.GroundDistance(handOver.at, fill.Position) < 1f);
         Assert.True(Along(route, fill.Position) < Along(route, Single(group, "ReachL3Pos").Position));
     }
 

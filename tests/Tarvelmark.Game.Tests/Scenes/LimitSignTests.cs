@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvelmark.Game.Play;
 
 namespace Tarvelmark.Game.Tests.Scenes;
@@ -30,12 +31,54 @@ public class LimitSignTests
             // Nearer the vehicle than the point is, and beside the way to it.
             Assert.True(RouteGuide.GroundDistance(from, sign.At) < RouteGuide.GroundDistance(from, marker), $"the sign at {sign.At} is past {point} at {marker}");
             Assert.True(RouteGuide.GroundDistance(marker, sign.At) > 3f, $"the sign at {sign.At} stands at {point} itself");
+            // At the kerb of the way the route takes up to the point, not in the lane nor off in a block.
+            var route = LevelBook.Of(run.Scene)!.Current!.route;
+            if (LimitSigns.SignOnRoute(route, from, marker) != null)
+                Assert.InRange(DistanceToWay(route, from, sign.At), LimitSigns.Aside - 0.5f, LimitSigns.Aside + 0.5f);
         }
         else
         {
             var start = LevelBook.DrivenVehicle(run.Scene)!.Owner.Position;
             Assert.InRange(RouteGuide.GroundDistance(start, sign.At), 3f, 12f);
         }
+    }
+
+    /// <summary>Ground distance from a point to the route as the vehicle at <paramref name="from"/> drives it.</summary>
+    private static float DistanceToWay(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 at)
+    {
+        int start = route.ToList().FindLastIndex(p => p.handOver) + 1;
+        var path = new[] { from }.Concat(route.Skip(start).Select(p => p.at)).Select(p => new Vector2(p.X, p.Z)).ToList();
+        var q = new Vector2(at.X, at.Z);
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < path.Count; i++)
+        {
+            var d = path[i + 1] - path[i];
+            float t = d.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - path[i], d) / d.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(path[i] + d * t, q));
+        }
+        return best;
+    }
+
+    /// <summary>The sign's place on a route that turns just before its limit point: on the straight run into the point,
+    /// never back round the corner (where it would stand in the junction).</summary>
+    [Theory]
+    [InlineData(20f, 10f)] // a long straight: the full lead back
+    [InlineData(6f, 3f)]   // the corner just before: half way along the short run
+    public void TheSignStaysOnTheStraightIntoThePoint(float straight, float back)
+    {
+        var route = new List<RoutePoint>
+        {
+            new() { at = new Vector3(0, 0, 30) },
+            new() { at = new Vector3(0, 0, 30 + straight) },
+            new() { at = new Vector3(0, 0, 30 + straight + 40) },
+        };
+        // The vehicle comes from the side and turns at the first point; the marker stands past the straight's start.
+        var marker = new Vector3(0, 0, 30 + straight);
+        var (at, way) = LimitSigns.SignOnRoute(route, new Vector3(-40, 0, 30), marker)!.Value;
+        Assert.Equal(Vector3.UnitZ, way);
+        Assert.Equal(straight - back, at.Z - 30, 3);
+        Assert.Equal(0f, at.X, 3);
+        Assert.Null(LimitSigns.SignOnRoute(route, new Vector3(-40, 0, 30), new Vector3(20, 0, 0)));
     }
 
     [Theory]
