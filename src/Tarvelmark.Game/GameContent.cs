@@ -20,6 +20,7 @@ public static class GameContent
         registry.Files.RegisterAssembly(GameAssembly.Assembly);
         registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
         registry.Files.RegisterGenerator("townEdges", Town.TownEdges.Generate);
+        registry.Files.RegisterGenerator("cloud", Frontend.CloudPicture.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 }

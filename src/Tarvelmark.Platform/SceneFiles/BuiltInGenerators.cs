@@ -8,9 +8,9 @@ namespace Tarvelmark.Platform.SceneFiles;
 internal static class BuiltInGenerators
 {
     // Keys copied onto every placement as written (placeholders in their texts filled in).
-    internal static readonly string[] Shared = { "rotation", "scale", "tag", "active", "survivesLoads", "overrides", "components", "children" };
-    private static readonly HashSet<string> RowKeys = new(Shared) { "generate", "template", "count", "start", "spacing", "name", "id" };
-    private static readonly HashSet<string> GridKeys = new(Shared) { "generate", "template", "columns", "rows", "start", "columnSpacing", "rowSpacing", "name", "id" };
+    internal static readonly string[] SharedKeys = { "rotation", "scale", "tag", "active", "survivesLoads", "overrides", "components", "children" };
+    private static readonly HashSet<string> RowKeys = new(SharedKeys) { "generate", "template", "count", "start", "spacing", "name", "id" };
+    private static readonly HashSet<string> GridKeys = new(SharedKeys) { "generate", "template", "columns", "rows", "start", "columnSpacing", "rowSpacing", "name", "id" };
 
     public static void Row(GeneratorContext g)
     {
@@ -37,7 +37,7 @@ internal static class BuiltInGenerators
     internal static void Check(GeneratorContext g, HashSet<string> keys)
     {
         foreach (var (key, _) in g.Args)
-            if (!keys.Contains(key)) throw g.Error(key, $"unknown key \"{key}\" for generator '{g.Kind}' (it takes {string.Join(", ", keys)})");
+            if (!keys.Contains(key) && !LoadSession.IsOverrideKey(key)) throw g.Error(key, $"unknown key \"{key}\" for generator '{g.Kind}' (it takes {string.Join(", ", keys)})");
         g.String("template");
     }
 
@@ -54,12 +54,9 @@ internal static class BuiltInGenerators
 
     internal static void PlaceOne(GeneratorContext g, Vector3? position, JsonObject? rect, (string Mark, int Value)[] marks, JsonObject? image)
     {
-        var node = new JsonObject { ["template"] = g.String("template") };
+        var node = Shared(g, marks);
+        node["template"] = g.String("template");
         if (position is { } p) node["position"] = JsonRead.Vector(p);
-        foreach (var key in new[] { "name", "id" })
-            if (g.Has(key)) node[key] = Fill(g.String(key), marks);
-        foreach (var key in Shared)
-            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillAll(JsonRead.Detach(v), marks);
         if (rect != null || image != null)
         {
             if (node["overrides"] is not JsonObject overrides) node["overrides"] = overrides = new JsonObject();
@@ -71,6 +68,27 @@ internal static class BuiltInGenerators
             }
         }
         g.Emit(node);
+    }
+
+    /// <summary>What a step gives every placement it makes: its name, id and shared keys, placeholders filled in,
+    /// and its "Type.field" keys as overrides.</summary>
+    internal static JsonObject Shared(GeneratorContext g, (string Mark, int Value)[] marks)
+    {
+        var node = new JsonObject();
+        foreach (var key in new[] { "name", "id" })
+            if (g.Has(key)) node[key] = Fill(g.String(key), marks);
+        foreach (var key in SharedKeys)
+            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillAll(JsonRead.Detach(v), marks);
+        // "Type.field" keys join the step's overrides, under what each cell sets itself.
+        foreach (var (key, v) in g.Args)
+        {
+            if (!LoadSession.IsOverrideKey(key)) continue;
+            int dot = key.LastIndexOf('.');
+            if (node["overrides"] is not JsonObject shared) node["overrides"] = shared = new JsonObject();
+            if (shared[key[..dot]] is not JsonObject into) shared[key[..dot]] = into = new JsonObject();
+            into[key[(dot + 1)..]] = FillAll(JsonRead.Detach(v), marks);
+        }
+        return node;
     }
 
     /// <summary>A copy of the data with the placeholders filled in every text in it (a button's argument "{n}", a label).</summary>

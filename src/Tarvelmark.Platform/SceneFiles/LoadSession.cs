@@ -15,11 +15,62 @@ internal sealed class LoadSession
 {
     private static readonly HashSet<string> FileKeys = new(StringComparer.Ordinal) { "scene", "include", "materials", "templates", "objects" };
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
-        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "components", "children" };
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "box", "at", "offset", "size", "pivot", "components", "children" };
     // The keys a placement sets on its root object itself.
     private static readonly HashSet<string> RootKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
     private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
+
+    /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
+    internal static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
+
+    private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
+
+    /// <summary>A key naming a component class with an object of its fields: on a plain object the component written
+    /// in short ("Image": { "color": "#ff0000" }), on a placement an override of the template's one.</summary>
+    private bool IsComponentKey(string key, JsonNode? value) =>
+        value is JsonObject && !PlacementKeys.Contains(key) && key != "generate" && !IsOverrideKey(key) && _catalog.FindType(key, out _) != null;
+
+    /// <summary>The object's components as a list: those written as keys first, in their order, then the listed ones.</summary>
+    private JsonArray? ComponentList(JsonObject node)
+    {
+        JsonArray? result = null;
+        foreach (var (key, value) in node)
+        {
+            if (!IsComponentKey(key, value)) continue;
+            var c = new JsonObject { ["type"] = key };
+            foreach (var (f, v) in (JsonObject)value!) c[f] = JsonRead.Detach(v);
+            (result ??= new JsonArray()).Add((JsonNode)c);
+        }
+        if (result == null) return node["components"] as JsonArray;
+        if (node["components"] is JsonArray listed)
+            foreach (var c in listed) result.Add(JsonRead.Detach(c));
+        return result;
+    }
+
+    /// <summary>
+    /// Writes a template's objects out the long way, through its plain children too (so overrides and placements find
+    /// every component where they look for it): components written as keys join the list, rect keys fill the UiRect.
+    /// </summary>
+    private void Normalise(JsonObject node, Spot spot)
+    {
+        if (node.ContainsKey("generate") || node.ContainsKey("template")) return;
+        var typed = node.Where(p => IsComponentKey(p.Key, p.Value)).Select(p => p.Key).ToList();
+        if (typed.Count > 0)
+        {
+            var list = ComponentList(node);
+            foreach (var k in typed) node.Remove(k);
+            node["components"] = list;
+        }
+        if (RectKeys.Fields(node, spot) is { } fields)
+        {
+            RectKeys.Fold(node, fields, replace: false, _catalog, spot);
+            foreach (var k in RectKeys.Keys) node.Remove(k);
+        }
+        if (node["children"] is JsonArray children)
+            foreach (var c in children)
+                if (c is JsonObject co) Normalise(co, spot);
+    }
 
     private sealed record Template(string Name, JsonObject Node, string File);
     private sealed record PendingReference(string Text, Type Type, Action<object?> Set, Spot Spot);
@@ -187,11 +238,18 @@ internal sealed class LoadSession
             if (!spot.Scope!.TryAdd(id, obj)) throw spot.WithField("id").Error($"duplicate id '{id}'");
         }
 
-        if (node.TryGetPropertyValue("components", out var comps))
+        var comps = node["components"];
+        if (comps != null && comps is not JsonArray) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
+        var rect = RectKeys.Fields(node, spot);
+        if (rect != null || node.Any(p => IsComponentKey(p.Key, p.Value)))
         {
-            if (comps is not JsonArray list) throw spot.WithField("components").Error($"expected an array of components, got {JsonRead.KindOf(comps)}");
-            for (int i = 0; i < list.Count; i++) AddComponent(obj, list[i], spot.WithField($"components[{i}]"));
+            // Components written as keys and the rect keys: a description of the object's components with them written in.
+            var described = new JsonObject { ["components"] = JsonRead.Detach(ComponentList(node)) };
+            if (rect != null) RectKeys.Fold(described, rect, replace: false, _catalog, spot);
+            comps = described["components"];
         }
+        if (comps is JsonArray compList)
+            for (int i = 0; i < compList.Count; i++) AddComponent(obj, compList[i], spot.WithField($"components[{i}]"));
 
         if (node.TryGetPropertyValue("children", out var children))
         {
@@ -207,6 +265,7 @@ internal sealed class LoadSession
         switch (key)
         {
             case "name": case "components": case "children": case "id": break;
+            case "box": case "at": case "offset": case "size": case "pivot": break;
             case "tag": obj.Tag = ReadString(value, at); break;
             case "active": obj.SetActive(ReadBool(value, at)); break;
             case "survivesLoads": obj.SurvivesLoads = ReadBool(value, at); break;
@@ -217,10 +276,11 @@ internal sealed class LoadSession
                     ? new Vector3((float)uniform)
                     : (Vector3)Convert(value, typeof(Vector3), at)!;
                 break;
+            case var _ when IsComponentKey(key, value): break;
             default:
                 throw at.Error(node.ContainsKey("template") || key == "overrides"
                     ? $"unknown key \"{key}\""
-                    : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, or \"template\" or \"generate\")");
+                    : $"unknown key \"{key}\" (an object has {string.Join(", ", ObjectKeys)}, a component class's name, or \"template\" or \"generate\")");
         }
     }
 
@@ -311,6 +371,7 @@ internal sealed class LoadSession
         {
             var elem = type.GetElementType()!;
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var arr = Array.CreateInstance(elem, a.Count);
             for (int i = 0; i < a.Count; i++)
             {
@@ -323,6 +384,7 @@ internal sealed class LoadSession
         {
             var elem = type.GetGenericArguments()[0];
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
+            if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var list = (IList)Activator.CreateInstance(type, a.Count)!;
             object? blank = elem.IsValueType ? Activator.CreateInstance(elem) : null;
             for (int i = 0; i < a.Count; i++)
@@ -469,11 +531,12 @@ internal sealed class LoadSession
         var name = ReadString(placement["template"], spot.WithField("template"));
         var at = placement.TryGetPropertyValue("name", out var n) && JsonRead.TryString(n, out var shown) ? shown : TemplateRootName(placement) ?? name;
         var here = spot with { ObjectPath = parent == null ? at : $"{spot.ObjectPath}/{at}", Field = null };
-        foreach (var (key, _) in placement)
-            if (!PlacementKeys.Contains(key)) throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
+        foreach (var (key, value) in placement)
+            if (!IsPlacementKey(key) && !IsComponentKey(key, value))
+                throw here.WithField(key).Error($"unknown key \"{key}\" in a placement of template '{name}'");
 
         // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
-        bool plain = !placement.ContainsKey("overrides") && !placement.ContainsKey("components") && !placement.ContainsKey("children");
+        bool plain = placement.All(p => RootKeys.Contains(p.Key) || p.Key is "template" or "id");
         var tree = Expand(name, here.WithField("template"), new List<string>(), copy: !plain);
         if (!plain) ApplyPlacement(tree, placement, here, copyId: false);
         SceneObject obj;
@@ -506,11 +569,13 @@ internal sealed class LoadSession
         if (t.Node.TryGetPropertyValue("template", out var baseNode))
         {
             tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
-            foreach (var (key, _) in t.Node)
-                if (!PlacementKeys.Contains(key)) throw own.WithField(key).Error($"unknown key \"{key}\"");
+            foreach (var (key, value) in t.Node)
+                if (!IsPlacementKey(key) && !IsComponentKey(key, value)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
         }
         else tree = (JsonObject)JsonRead.Detach(t.Node)!;
+        // Written out the long way here, so overrides and placements find every component where they look.
+        Normalise(tree, own);
         chain.RemoveAt(chain.Count - 1);
         _expanded[name] = tree;
         return copy ? (JsonObject)tree.DeepClone() : tree;
@@ -523,20 +588,39 @@ internal sealed class LoadSession
             switch (key)
             {
                 case "template": case "overrides": break;
+                case "box": case "at": case "offset": case "size": case "pivot": break;
                 case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
+                case var _ when IsOverrideKey(key) || IsComponentKey(key, value): break;
                 case "components": case "children":
                     if (value is not JsonArray add) throw spot.WithField(key).Error($"expected an array, got {JsonRead.KindOf(value)}");
                     if (tree[key] is not JsonArray into) { into = new JsonArray(); tree[key] = into; }
-                    foreach (var item in add) into.Add(JsonRead.Detach(item));
+                    foreach (var item in add)
+                    {
+                        var copy = JsonRead.Detach(item);
+                        // Added children are written out the long way too, for the overrides that follow.
+                        if (key == "children" && copy is JsonObject child) Normalise(child, spot);
+                        into.Add(copy);
+                    }
                     break;
                 default: tree[key] = JsonRead.Detach(value); break;
             }
         }
+        if (RectKeys.Fields(placement, spot) is { } rect) RectKeys.Fold(tree, rect, replace: true, _catalog, spot);
         // Last, so overrides may reach components the placement has just added.
         if (placement.TryGetPropertyValue("overrides", out var overrides))
         {
             if (overrides is not JsonObject map) throw spot.WithField("overrides").Error($"expected an object of \"Type\" or \"child/Type\" keys, got {JsonRead.KindOf(overrides)}");
             foreach (var (key, fields) in map) ApplyOverride(tree, key, fields, spot.WithField($"overrides.{key}"));
+        }
+        foreach (var (key, value) in placement)
+        {
+            if (IsOverrideKey(key))
+            {
+                int dot = key.LastIndexOf('.');
+                ApplyOverride(tree, key[..dot], new JsonObject { [key[(dot + 1)..]] = JsonRead.Detach(value) }, spot.WithField(key));
+            }
+            else if (key is not ("overrides" or "components" or "children") && IsComponentKey(key, value))
+                ApplyOverride(tree, key, value, spot.WithField(key));
         }
     }
 
@@ -553,6 +637,8 @@ internal sealed class LoadSession
                 // A child that is itself a placement takes the rest of the path as its own override.
                 if (child["overrides"] is not JsonObject inner) { inner = new JsonObject(); child["overrides"] = inner; }
                 var rest = string.Join('/', parts[(i + 1)..]);
+                // What the placement says of its own part gives way to the outer override.
+                foreach (var (f, _) in values) child.Remove($"{rest}.{f}");
                 if (inner[rest] is JsonObject existing) foreach (var (f, v) in values) existing[f] = JsonRead.Detach(v);
                 else inner[rest] = JsonRead.Detach(values);
                 return;
@@ -561,14 +647,21 @@ internal sealed class LoadSession
         }
         var typeName = parts[^1];
         var type = _catalog.FindType(typeName, out var problem);
-        if (type == null && FindChildNode(node, typeName) is { } moved && !moved.ContainsKey("template"))
+        if (type == null && FindChildNode(node, typeName) is { } moved)
         {
-            // A child's own keys (its place, size, flags): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            // A child's own keys (its place, size, flags, rect keys): "Tyre": { "scale": [1.2, 0.45, 1.2] }.
+            // A child that is a placement takes them as its own keys; a written child gets its rect keys folded in.
+            bool placed = moved.ContainsKey("template");
+            var rectKeys = new JsonObject();
             foreach (var (f, v) in values)
             {
-                if (!RootKeys.Contains(f) || f == "name") throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name"))}, not \"{f}\"");
-                moved[f] = JsonRead.Detach(v);
+                bool isRect = RectKeys.Keys.Contains(f);
+                if (!isRect && (!RootKeys.Contains(f) || f == "name"))
+                    throw spot.Error($"an override of the child '{typeName}' can set {string.Join(", ", RootKeys.Where(k => k != "name").Concat(RectKeys.Keys))}, not \"{f}\"");
+                if (isRect && !placed) rectKeys[f] = JsonRead.Detach(v);
+                else moved[f] = JsonRead.Detach(v);
             }
+            if (RectKeys.Fields(rectKeys, spot) is { } rect) RectKeys.Fold(moved, rect, replace: true, _catalog, spot);
             return;
         }
         if (type == null) throw spot.Error(problem!);

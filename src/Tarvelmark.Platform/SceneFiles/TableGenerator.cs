@@ -11,14 +11,15 @@ namespace Tarvelmark.Platform.SceneFiles;
 /// </summary>
 internal static class TableGenerator
 {
-    private static readonly HashSet<string> Keys = new(StringComparer.Ordinal) { "generate", "template", "columns", "rows" };
+    private static readonly HashSet<string> Keys = new(BuiltInGenerators.SharedKeys) { "generate", "template", "columns", "rows", "name", "id" };
     private static readonly HashSet<string> ObjectColumns = new(StringComparer.Ordinal)
-        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
+        { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "box", "at", "offset", "size", "pivot", "components", "children" };
 
     public static void Table(GeneratorContext g)
     {
         foreach (var (key, _) in g.Args)
-            if (!Keys.Contains(key)) throw g.Error(key, $"unknown key \"{key}\" for generator 'table' (it takes {string.Join(", ", Keys)})");
+            if (!Keys.Contains(key) && !LoadSession.IsOverrideKey(key))
+                throw g.Error(key, $"unknown key \"{key}\" for generator 'table' (it takes {string.Join(", ", Keys)}, and Type.field keys)");
         var columns = g.Value<string[]>("columns");
         int pick = Array.IndexOf(columns, "template");
         string? template = g.Has("template") || pick < 0 ? g.String("template") : null;
@@ -37,7 +38,8 @@ internal static class TableGenerator
         {
             if (rows[r] is not JsonArray cells || cells.Count != columns.Length)
                 throw g.Error($"rows[{r}]", $"a row has one cell per column ({columns.Length}), got {JsonRead.KindOf(rows[r])}{(rows[r] is JsonArray a ? $" of {a.Count}" : "")}");
-            var node = new JsonObject();
+            // The step's own keys are every row's, placeholders filled in ({n} the row's number from 1, {i} from 0); cells come over them.
+            var node = BuiltInGenerators.Shared(g, new[] { ("{i}", r), ("{n}", r + 1) });
             if (template != null) node["template"] = template;
             for (int c = 0; c < cells.Count; c++)
             {

@@ -12,9 +12,9 @@ namespace Tarvelmark.Platform.SceneFiles;
 /// </summary>
 internal static class UiGenerators
 {
-    private static readonly HashSet<string> GridKeys = new(BuiltInGenerators.Shared)
+    private static readonly HashSet<string> GridKeys = new(BuiltInGenerators.SharedKeys)
         { "generate", "template", "columns", "rows", "from", "start", "step", "size", "fit", "palette", "pattern", "name", "id" };
-    private static readonly HashSet<string> BandKeys = new(BuiltInGenerators.Shared)
+    private static readonly HashSet<string> BandKeys = new(BuiltInGenerators.SharedKeys)
         { "generate", "template", "colours", "overlap", "name", "id" };
 
     /// <summary>

@@ -49,6 +49,19 @@ public class TableStepTests
         Assert.NotNull(scene.Roots[1].GetComponent<FileProbe>());
     }
 
+    [Fact]
+    public void TheStepsOwnKeysAreEveryRowsWithTheRowNumberAndCellsComeOverThem()
+    {
+        var scene = Build(Objects("""
+            { "generate": "table", "template": "sign", "name": "Sign{n}", "id": "sign{n}", "active": false, "Text.text": "row {i}",
+              "columns": ["Text.text", "active"], "rows": [ [null, null], ["STOP", true] ] },
+            { "name": "Ref", "components": [ { "type": "FileProbe", "target": "@sign2" } ] }
+            """, Templates));
+        Assert.Equal(new[] { ("Sign1", false, "row 0"), ("Sign2", true, "STOP") },
+            scene.Roots.Take(2).Select(r => (r.Name, r.ActiveSelf, r.GetComponent<Text>()!.text)));
+        Assert.Same(scene.Roots[1], scene.Roots[2].GetComponent<FileProbe>()!.target);
+    }
+
     [Theory]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "one cell per column (1)")]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": ["A"] }""", "rows[0]", "one cell per column")]
