@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 
 // Every benchmark class in this assembly; pick with --filter, e.g. `dotnet run -c Release --project bench/Tarvelmark.Bench -- --filter '*Frame*'`.
 // `-- gameframe [level] [frames]` probes the game frame, `-- memory [loads]` reloads the game scene and prints memory,
-// `-- startup [runs]` times the desktop program's start and `-- startphases [scene]` breaks it down (both need a display).
+// `-- startup [runs] [--program PATH] [program args...]` times the desktop program's `--help`, first frame and whole run side by
+// side (a window needs a display; with `--headless` none), and `-- startphases [scene]` breaks a window's start down.
 // `-- pathsoak [frames]` drives a path-following car for a million frames and checks it stays on its path.
 // `-- fps --level N` (or `--scene Loading`) measures the real game's frame rate, `-- fps --town` the frame-rate harness's
 // 2,000-part town, and `-- street FILE` saves the test street's picture; all need a display.

@@ -69,10 +69,13 @@ internal static class GameFps
             ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
             ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
                 (s, w, h) => { adaptive.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, adaptive));
-            // `--fixed-scale S`: one more way, ours always at that scale, to see what a size costs.
+            // `--fixed-scale S[,S...]`: one more way each, ours always at that scale, to see what a size costs.
             var fixedView = new ScaledView();
-            if (Args.String(args, "--fixed-scale") is { } fs && float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale))
+            foreach (var fs in (Args.String(args, "--fixed-scale") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale)) continue;
                 ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+            }
             // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
             var alternatives = new List<SceneRenderer>();
             for (int i = 0; i + 1 < args.Length; i++)
@@ -87,6 +90,13 @@ internal static class GameFps
             {
                 ways.Add(new Way("ours without the canvas", frames, (s, w, h) => full.Draw(renderer, s, w, h), renderer, null));
                 ways.Add(new Way("the canvas alone", frames, (s, w, h) => { Raylib.ClearBackground(Color.SkyBlue); Canvas(s, w, h); }, null, null));
+                ways.Add(new Way("the canvas alone, its shapes textured as raylib draws them", frames, (s, w, h) =>
+                {
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    canvas.UntexturedShapes = false;
+                    Canvas(s, w, h);
+                    canvas.UntexturedShapes = true;
+                }, null, null));
             }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
             ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
@@ -129,9 +139,11 @@ internal static class GameFps
         public readonly ScaledView? View = view;
         public readonly double[] Times = new double[frames];
         public readonly double[] Work = new double[frames];
+        /// <summary>What each frame had besides its drawing: a collection, the first frame of a block, a level started again.</summary>
+        public readonly FrameMark[] Marks = new FrameMark[frames];
         public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
         public float LowestScale = 1f;
-        public long Parts, Triangles, Flushes, Batches, Allocated;
+        public long Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
         public int Done;
     }
 
@@ -162,17 +174,22 @@ internal static class GameFps
             for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
             foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
             CanvasTicks(); // the warm-up's canvas is not any way's
+            bool restarted = false;
             for (int round = 0; ways.Any(w => w.Done < frames); round++)
             {
                 for (int k = 0; k < ways.Count; k++)
                 {
+                    if (k > 0) restarted = false;
                     var way = ways[(round + k) % ways.Count];
                     current = way;
                     for (int i = 0; i < Block && way.Done < frames; i++)
                     {
                         long bytes = GC.GetAllocatedBytesForCurrentThread();
+                        int collections = GC.CollectionCount(0);
                         double work = Frame(world, ref start, out double total);
                         int n = way.Done++;
+                        way.Marks[n] = (GC.CollectionCount(0) != collections ? FrameMark.Collection : 0)
+                            | (i == 0 ? FrameMark.BlockStart : 0) | (i == 0 && restarted ? FrameMark.Restart : 0);
                         way.Times[n] = total;
                         way.Work[n] = work;
                         way.Step += Seconds(start, stepped);
@@ -180,7 +197,7 @@ internal static class GameFps
                         way.Canvas += (double)CanvasTicks() / Stopwatch.Frequency;
                         way.Raster += total - Seconds(start, submitted);
                         way.Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
+                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.BehindSky += way.Renderer.LastBehindSky; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
                         if (way.View != null)
                         {
                             way.View.Scaler.Add(work, budget, ResolutionScaler.FloorOf(quality));
@@ -195,6 +212,7 @@ internal static class GameFps
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
                     world.LoadScene(GameContent.GameScene);
                     restarts++;
+                    restarted = true;
                 }
             }
         }
@@ -233,6 +251,24 @@ internal static class GameFps
         return work;
     }
 
+    /// <summary>Frames that took over twice the median's time, and what they had besides their drawing.</summary>
+    private static string Spikes(Way w, double medianFps)
+    {
+        int slow = 0, collection = 0, blockStart = 0, restart = 0;
+        double slowest = 0;
+        for (int i = 0; i < w.Done; i++)
+        {
+            slowest = Math.Max(slowest, w.Times[i]);
+            if (w.Times[i] * medianFps < 2) continue;
+            slow++;
+            if (w.Marks[i].HasFlag(FrameMark.Collection)) collection++;
+            if (w.Marks[i].HasFlag(FrameMark.BlockStart)) blockStart++;
+            if (w.Marks[i].HasFlag(FrameMark.Restart)) restart++;
+        }
+        return FormattableString.Invariant(
+            $"spikes: {slow} frames over twice the median's time ({collection} with a collection, {blockStart} first of a block, {restart} the first after the level started again); slowest {slowest * 1000:F1} ms");
+    }
+
     private static void Report(List<Way> ways)
     {
         var stats = ways.Select(w => FpsHarness.Stats(w.Times)).ToList();
@@ -248,9 +284,10 @@ internal static class GameFps
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"; {s.Median / plain.Median:F2}x the plain way, {s.Median / empty.Median * 100:F0}% of the empty frame");
             Console.WriteLine(line);
-            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
+            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts ({w.BehindSky / n} more behind the sky) in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
                 : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
             string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
+            Console.WriteLine("    " + Spikes(w, s.Median));
             Console.WriteLine(FormattableString.Invariant(
                 $"    a frame on average: game step {w.Step / n * 1000:F2} ms, drawing {w.Drawing / n * 1000:F2} ms{choosing}, rasteriser and swap {w.Raster / n * 1000:F2} ms; {w.Allocated / n} bytes allocated{scale}"));
         }

@@ -123,8 +123,20 @@ public static class MeshBuilder
 
     /// <summary>A unit-diameter dome of sky around the eye, wound as a sphere (outwards), with its rings at
     /// <see cref="SkyRings"/>.</summary>
-    public static MeshData SkyDome(int seg = 16) =>
+    public static MeshData SkyDome(int seg = SkySides) =>
         Rings(Array.ConvertAll(SkyRings, h => (90f - h) * MathF.PI / 180f), seg, withUv: false);
+
+    /// <summary>Sides of the sky dome's rings.</summary>
+    public const int SkySides = 16;
+
+    /// <summary>The heights of <see cref="SkyDome"/>'s rings in degrees, top to bottom.</summary>
+    public static ReadOnlySpan<float> SkyRingHeights => SkyRings;
+
+    /// <summary>Triangles of the dome from its top down to ring <paramref name="ring"/> (an index of
+    /// <see cref="SkyRingHeights"/>): the dome's triangles run ring by ring from the top, so drawing this many of
+    /// them draws the dome down to that ring.</summary>
+    public static int SkyTrianglesDownTo(int ring, int seg = SkySides) =>
+        ring <= 0 ? 0 : seg + 2 * seg * (Math.Min(ring, SkyRings.Length - 1) - 1);
 
     public static MeshData Sphere(int seg)
     {

@@ -6,11 +6,14 @@ namespace Tarvelmark.Desktop.Rendering;
 /// Chooses the size the 3D view is rendered at, as a fraction of the window's, from how long the frames take. The
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
-/// goes one step smaller, down to the floor; when even the next step up would leave room, it goes back up. After each
-/// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A smaller
-/// view that did not save a tenth of the work (where the pixels are not what costs, or drawing into a picture of its
-/// own and stretching it costs as much as it saves, as on a busy software rasteriser) is undone, and the view stays at
-/// that size for <see cref="HoldOffWindows"/> windows before it tries again.
+/// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would leave room, it goes back up. After each
+/// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A step down
+/// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
+/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) goes
+/// on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
+/// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
+/// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -20,14 +23,19 @@ public sealed class ResolutionScaler
     /// <summary>The scale changes by this much at a time.</summary>
     public const float Step = 0.1f;
 
+    /// <summary>Steps taken at once when leaving full size. A smaller view is stretched over the window, a pass over
+    /// every pixel that full size does not pay; a tenth less of each side saves less than that costs on a software
+    /// rasteriser, so the first step goes far enough to pay for it.</summary>
+    public const int FirstSteps = 3;
+
     /// <summary>Over this share of the budget the view gets smaller.</summary>
     public const float High = 0.9f;
 
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
 
-    /// <summary>A step down must bring the median work under this share of what it was.</summary>
-    public const double Gain = 0.9;
+    /// <summary>A step down must save at least this share of what it would save were all the work pixels.</summary>
+    public const double MinShare = 0.2;
 
     /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
     public const int HoldOffWindows = 20;
@@ -38,8 +46,9 @@ public sealed class ResolutionScaler
     private readonly double[] _work = new double[Window];
     private readonly double[] _sorted = new double[Window];
     private int _count, _next;
-    // The scale and median work before the last step down, while its worth is not yet judged (0: none).
-    private float _stepFrom;
+    // The scale and median work before the last step down, while its worth is not yet judged (0: none), and the scale
+    // it went to.
+    private float _stepFrom, _stepTo;
     private double _workBefore;
     private int _holdOff;
 
@@ -88,8 +97,17 @@ public sealed class ResolutionScaler
         {
             float from = _stepFrom;
             _stepFrom = 0;
-            if (median > Gain * _workBefore)
+            double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
+            if (median > _workBefore * (1.0 - MinShare * pixelSaving))
             {
+                if (_stepTo > floor + 1e-4f)
+                {
+                    // The stretch costs the same at any size: a smaller view may pay where this one did not.
+                    _stepFrom = from;
+                    Reset(floor);
+                    _stepTo = Scale;
+                    return Scale;
+                }
                 // Smaller did not pay: back to where it was, and leave it there for a while.
                 _holdOff = HoldOffWindows * Window;
                 Reset(from);
@@ -100,7 +118,8 @@ public sealed class ResolutionScaler
         {
             _stepFrom = Scale;
             _workBefore = median;
-            Reset(MathF.Max(floor, Snap(Scale - Step)));
+            Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
+            _stepTo = Scale;
         }
         else if (Scale < 1f)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Rendering;
@@ -24,6 +25,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Parts whose bounds would be less than this many pixels in radius are not drawn.</summary>
     public float MinPixelRadius { get; set; } = 1.5f;
+
+    /// <summary>Whether parts behind the sky's dome are left out and the dome stops where the ground under the eye
+    /// covers the view (see <see cref="SkyReach"/>); the picture is the same either way.</summary>
+    public bool SkyCulling { get; set; } = true;
 
     /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>).</summary>
     public bool OcclusionCulling { get; set; } = true;
@@ -59,6 +64,13 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Parts drawn and instanced calls made by the last frame.</summary>
     public int LastDrawnParts { get; private set; }
     public int LastBatches { get; private set; }
+
+    /// <summary>The ring of the sky's dome (an index of <see cref="MeshBuilder.SkyRingHeights"/>) the last frame drew
+    /// it down to: the wide ground under the eye covers the view below it (see <see cref="SkyReach"/>).</summary>
+    public int LastSkyRing { get; private set; }
+
+    /// <summary>Parts in view left out by the last frame because they lie behind the sky's dome.</summary>
+    public int LastBehindSky { get; private set; }
 
     /// <summary>Parts in view left out by the last frame because walls hid them.</summary>
     public int LastHiddenParts { get; private set; }
@@ -174,6 +186,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (scene.World is { } world) world.Context.ViewAspect = aspect;
         var reg = RenderRegistry.Of(scene);
         var view = ViewFor(scene, reg);
+        LastSkyRing = MeshBuilder.SkyRingHeights.Length - 1;
         float reach = MathF.Min(view.Far, DrawDistance);
         var viewProjection = Matrix4x4.CreateLookAt(view.Position, view.Position + view.Forward, view.Up)
             * Frustum.Projection(view.FieldOfView, aspect, view.Near, reach);
@@ -190,7 +203,8 @@ public sealed partial class SceneRenderer : IDisposable
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             // Pixels a metre covers one metre in front of the eye.
             float pixelsPerMetre = height / (2f * MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-            Collect(reg, frustum, viewProjection, MathF.Max(view.Near, 0.1f), view.Position, view.Forward, pixelsPerMetre);
+            Collect(reg, frustum, viewProjection, MathF.Max(view.Near, 0.1f), view.Position, view.Forward, pixelsPerMetre, DomeRadius(reach));
+            if (SkyCulling) LastSkyRing = SkyReach.LowestRing(view.Position, DomeRadius(reach), CollectionsMarshal.AsSpan(_grounds));
             LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
             DrawBatches();
         }
@@ -220,8 +234,10 @@ public sealed partial class SceneRenderer : IDisposable
         return new View(eye, Vector3.Normalize(centre - eye), Vector3.UnitY, 60f, 0.3f, 1000f);
     }
 
-    private void Collect(RenderRegistry reg, in Frustum frustum, in Matrix4x4 viewProjection, float near, Vector3 eye, Vector3 forward, float pixelsPerMetre)
+    private void Collect(RenderRegistry reg, in Frustum frustum, in Matrix4x4 viewProjection, float near, Vector3 eye, Vector3 forward, float pixelsPerMetre, float domeRadius)
     {
+        bool sky = _sky != null && SkyCulling;
+        int behindSky = 0;
         foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
         _used.Clear();
         _blended.Clear();
@@ -231,6 +247,7 @@ public sealed partial class SceneRenderer : IDisposable
         var renderers = reg.ActiveRenderers;
         _candidates.Clear();
         _occluders.Clear();
+        _grounds.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -240,7 +257,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (!frustum.Intersects(bounds)) continue;
             float depth = Vector3.Dot(bounds.Center - eye, forward);
             if (bounds.Extents.Length() < minRadius * depth) continue;
+            if (sky && SkyReach.BehindDome(bounds, eye, domeRadius)) { behindSky++; continue; }
             _candidates.Add(i);
+            if (sky && IsGround(r, bounds)) _grounds.Add(bounds);
             if (OcclusionCulling && depth < OccluderDistance && IsOccluder(r, bounds)) _occluders.Add((depth, i));
         }
         bool occlusion = _occluders.Count > 0;
@@ -277,12 +296,22 @@ public sealed partial class SceneRenderer : IDisposable
         _used.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         LastDrawnParts = parts;
         LastHiddenParts = hidden;
+        LastBehindSky = behindSky;
         LastBatches = _used.Count;
     }
 
     private readonly OcclusionBuffer _occlusion = new();
     private readonly List<int> _candidates = new();
     private readonly List<(float Depth, int Index)> _occluders = new();
+    private readonly List<Bounds> _grounds = new();
+
+    // Wide, flat, opaque and unturned: the bounds are the surface the sky's dome may stop at (see SkyReach).
+    private static bool IsGround(MeshRenderer r, in Bounds b)
+    {
+        var size = b.Max - b.Min;
+        return size.X * size.Z > BackdropArea && size.Y <= 2f && MaterialKey.Of(r.material).Color.W >= 0.999f
+            && SkyReach.BoundsAreItsShape(r.mesh, r.Owner.WorldMatrix);
+    }
 
     // Solid boxes the size of a wall: opaque, at least a storey high and a few metres wide. Smaller ones hide little
     // and cost as much to draw into the buffer.
@@ -367,13 +396,19 @@ public sealed partial class SceneRenderer : IDisposable
         Submitted(b.Mesh.TriangleCount * b.Count);
     }
 
+    // The dome's mesh is a unit across: drawn scaled by the reach, it stands half the reach away.
+    private static float DomeRadius(float reach) => reach * 0.5f;
+
     private void DrawSky(Vector3 eye, float reach)
     {
         if (_sky == null) return;
         // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyMesh, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
+        // The dome's triangles run ring by ring from the top: the first so many of them reach down to the ring chosen.
+        var dome = _skyMesh;
+        dome.TriangleCount = MeshBuilder.SkyTrianglesDownTo(LastSkyRing);
+        Raylib.DrawMesh(dome, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }

@@ -6,6 +6,7 @@ using Tarvelmark.Desktop.HostStandIns;
 using Tarvelmark.Desktop.Input;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
+using Tarvelmark.Platform.Audio;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 
@@ -30,6 +31,9 @@ public static class WindowRunner
         UiRenderer.PrepareFonts();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | GraphicsDriver.MultisampleFlag());
         var look = run.Options;
+        // The game's sounds are synthesized on another core while the window and its GL context open: each takes a
+        // good part of the start, and neither needs the other.
+        var sounds = Task.Run(() => new Mixer());
         Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         Pictures.RefuseLibrarySaves();
         if (!Raylib.IsWindowReady())
@@ -47,7 +51,7 @@ public static class WindowRunner
         try
         {
             AlsaMessages.ToLog(run.Log);
-            using var audio = AudioDevice.Open(run.Log);
+            using var audio = AudioDevice.Open(run.Log, sounds.GetAwaiter().GetResult());
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
             using var view = new ScaledView();

@@ -90,10 +90,10 @@ internal static class Icons
             Tri(new(x, y), new(x + w, y + h), new(x, y + h));
         }
 
-        public void Circle(Vector2 c, float r) => Raylib.DrawCircleV(P(c), L(r), Color);
+        public void Circle(Vector2 c, float r) => UiRenderer.Dot(P(c), L(r), Color);
 
         public void Ring(Vector2 c, float inner, float outer, float from = 0, float to = 360) =>
-            Raylib.DrawRing(P(c), L(inner), L(outer), from + _degrees, to + _degrees, 36, Color);
+            Raylib.DrawRing(P(c), L(inner), L(outer), from + _degrees, to + _degrees, ArcSegments.ForArc(L(outer), to - from), Color);
 
         public void Line(Vector2 a, Vector2 b, float thick) => Raylib.DrawLineEx(P(a), P(b), L(thick), Color);
     }

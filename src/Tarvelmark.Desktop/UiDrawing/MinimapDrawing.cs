@@ -17,7 +17,8 @@ internal static class MinimapDrawing
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
         float perMetre = half / MathF.Max(1f, map.radius);
-        Raylib.DrawRectangleRounded(r, 0.12f, 8, UiRenderer.ToColor(map.backgroundColor, Vector4.One));
+        int corner = UiRenderer.Corner(r, 0.12f);
+        Raylib.DrawRectangleRounded(r, 0.12f, corner, UiRenderer.ToColor(map.backgroundColor, Vector4.One));
         Vector2 At(Vector2 onMap) => centre + onMap * half;
 
         // The batch is flushed around the clip, so the panel above and the outline below are not cut.
@@ -50,17 +51,17 @@ internal static class MinimapDrawing
                     from = to;
                 }
                 var next = At(map.ToMap(route.Points[route.Next].at));
-                Raylib.DrawRing(next, 5f * s, 8.5f * s, 0, 360, 24, yellow);
+                Raylib.DrawRing(next, 5f * s, 8.5f * s, 0, 360, ArcSegments.ForCircle(8.5f * s), yellow);
             }
 
             var car = UiRenderer.ToColor(map.trafficColor, Vector4.One);
-            foreach (var p in map.Traffic) Raylib.DrawCircleV(At(p), MathF.Max(2.5f, 4.5f * s), car);
+            foreach (var p in map.Traffic) UiRenderer.Dot(At(p), MathF.Max(2.5f, 4.5f * s), car);
 
             VehicleArrow(centre, map.VehicleHeading, 11f * s, UiRenderer.ToColor(map.vehicleColor, Vector4.One));
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
-        Raylib.DrawRectangleRoundedLinesEx(r, 0.12f, 8, MathF.Max(1f, 2f * s), new Color(255, 255, 255, 90));
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.12f, corner, MathF.Max(1f, 2f * s), new Color(255, 255, 255, 90));
         if (map.NorthUp) NorthMark(map, r, s);
     }
 

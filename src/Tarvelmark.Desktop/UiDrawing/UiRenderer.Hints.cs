@@ -29,7 +29,7 @@ public sealed partial class UiRenderer
         {
             float grow = 5f * s;
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
-            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), 10, MathF.Max(2f, 4f * s), FocusColor);
+            Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), Corner(ring, Roundness(ring, 16f * s)), MathF.Max(2f, 4f * s), FocusColor);
         }
         var hint = ControlGlyphs.Hint(sel, canvas.Context.Options.Controls, canvas.LastDevice);
         if (hint == null) return;
@@ -44,9 +44,11 @@ public sealed partial class UiRenderer
         var size = Raylib.MeasureTextEx(font, hint, px, Spacing(px));
         float pad = 5f * s;
         var cap = new Rectangle(r.X + r.Width - size.X - pad * 1.5f, r.Y - px * 0.45f, size.X + 2 * pad, px + pad);
-        Raylib.DrawRectangleRounded(cap, 0.45f, 8, CapFill);
-        Raylib.DrawRectangleRoundedLinesEx(cap, 0.45f, 8, MathF.Max(1f, 1.5f * s), FocusColor);
+        Raylib.DrawRectangleRounded(cap, 0.45f, Corner(cap, 0.45f), CapFill);
+        Raylib.DrawRectangleRoundedLinesEx(cap, 0.45f, Corner(cap, 0.45f), MathF.Max(1f, 1.5f * s), FocusColor);
+        _shapes.Textured();
         fixed (byte* p = utf8)
             Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(cap.X + pad), MathF.Round(cap.Y + pad * 0.5f)), px, Spacing(px), CapText);
+        _shapes.Shapes();
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class UiRenderer : IDisposable
     private readonly Face? _regular;
     private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly ShapeShader _shapes = new();
 
     private sealed record Faces(Face? Regular, Face? Bold);
     private static Faces? _early;
@@ -49,6 +50,10 @@ public sealed partial class UiRenderer : IDisposable
     }
 
     private static Faces FindFaces() => new(Face.Find(FontDir + "DejaVuSans.ttf"), Face.Find(FontDir + "DejaVuSans-Bold.ttf"));
+
+    /// <summary>Whether panels, icons and lines are drawn without reading a texture (see <see cref="ShapeShader"/>);
+    /// off, as raylib draws them.</summary>
+    public bool UntexturedShapes { get => _shapes.Enabled; set => _shapes.Enabled = value; }
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
     public bool HasTrueTypeFont => _regular != null;
@@ -123,6 +128,7 @@ public sealed partial class UiRenderer : IDisposable
         canvas.SetWindowSize(width, height);
         float s = canvas.Scale;
         var order = canvas.DrawOrder();
+        _shapes.Shapes();
         for (int i = 0; i < order.Count; i++)
         {
             var o = order[i];
@@ -149,6 +155,7 @@ public sealed partial class UiRenderer : IDisposable
         // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
         // the frame is presented (screenshots, tests) holds the canvas
         Rlgl.DrawRenderBatchActive();
+        _shapes.Textured();
     }
 
     /// <summary>
@@ -188,12 +195,19 @@ public sealed partial class UiRenderer : IDisposable
         return shorter <= 0 || radius <= 0 ? 0f : MathF.Min(1f, 2f * radius / shorter);
     }
 
+    /// <summary>Pieces to each corner of a rounded rectangle drawn with raylib's roundness.</summary>
+    internal static int Corner(Rectangle r, float roundness) => ArcSegments.ForCorner(ArcSegments.CornerRadius(r.Width, r.Height, roundness));
+
+    /// <summary>A filled circle in as many pieces as its size needs (raylib's own takes thirty-six at any size).</summary>
+    internal static void Dot(Vector2 centre, float radius, Color color) =>
+        Raylib.DrawCircleSector(centre, radius, 0, 360, ArcSegments.ForCircle(radius), color);
+
     private static void Panel(Rectangle r, float radius, Color color)
     {
         if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         float round = Roundness(r, radius);
         if (round <= 0) Raylib.DrawRectangleRec(r, color);
-        else Raylib.DrawRectangleRounded(r, round, 10, color);
+        else Raylib.DrawRectangleRounded(r, round, Corner(r, round), color);
     }
 
     private static void DrawImage(UiImage img, Rectangle r, Vector4 tint, float s)
@@ -215,7 +229,7 @@ public sealed partial class UiRenderer : IDisposable
             var oc = ToColor(img.outlineColor, tint);
             float round = Roundness(r, img.cornerRadius * s);
             if (round <= 0) Raylib.DrawRectangleLinesEx(r, img.outlineWidth * s, oc);
-            else Raylib.DrawRectangleRoundedLinesEx(r, round, 10, img.outlineWidth * s, oc);
+            else Raylib.DrawRectangleRoundedLinesEx(r, round, Corner(r, round), img.outlineWidth * s, oc);
         }
         if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint));
     }
@@ -235,7 +249,7 @@ public sealed partial class UiRenderer : IDisposable
         if (radius <= 2) return;
         var col = ToColor(w.wheelColor, tint);
         float rim = radius * 0.16f;
-        Raylib.DrawRing(c, radius - rim, radius, 0, 360, 48, col);
+        Raylib.DrawRing(c, radius - rim, radius, 0, 360, ArcSegments.ForCircle(radius), col);
         // spokes to the left, the right and the bottom, turned with the wheel
         foreach (float a in stackalloc float[] { 0f, 90f, 180f })
         {
@@ -243,11 +257,11 @@ public sealed partial class UiRenderer : IDisposable
             var end = c + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (radius - rim * 0.5f);
             Raylib.DrawLineEx(c, end, rim * 0.9f, col);
         }
-        Raylib.DrawCircleV(c, radius * 0.26f, col);
+        Dot(c, radius * 0.26f, col);
         // the top mark shows how far it is turned
         float top = (-90f + w.Angle) * MathF.PI / 180f;
         var mark = c + new Vector2(MathF.Cos(top), MathF.Sin(top)) * (radius - rim * 0.5f);
-        Raylib.DrawCircleV(mark, rim * 0.6f, ToColor(w.markColor, tint));
+        Dot(mark, rim * 0.6f, ToColor(w.markColor, tint));
     }
 
     // ---- text ----
@@ -306,6 +320,7 @@ public sealed partial class UiRenderer : IDisposable
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
         bool faux = layout.FauxBold;
+        _shapes.Textured();
         foreach (var (utf8, width) in layout.Lines)
         {
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
@@ -318,10 +333,12 @@ public sealed partial class UiRenderer : IDisposable
             }
             y += lineHeight;
         }
+        _shapes.Shapes();
     }
 
     public void Dispose()
     {
+        _shapes.Dispose();
         _regular?.Unload();
         _bold?.Unload();
     }

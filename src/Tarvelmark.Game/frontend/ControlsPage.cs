@@ -17,6 +17,8 @@ public class ControlsPage : Component
     private readonly List<(ControlAction Action, Text Label, Button[] Keys, Button[] Pad)> _rows = new();
     private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
     private Platform.Audio.AudioClip? _click;
+    // Looked for once: a scene without a click sound was searched again for every button the page made.
+    private bool _clickLooked;
     private SceneObject? _page;
     private Text? _conflicts;
     private int _shownVersion = -1;
@@ -66,7 +68,7 @@ public class ControlsPage : Component
         System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
     {
         _actions[name] = act;
-        _click ??= UiBuild.ClickOf(s);
+        if (!_clickLooked) { _click = UiBuild.ClickOf(s); _clickLooked = true; }
         return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "pressSlot", _click, shortcut, size);
     }
 

@@ -23,6 +23,8 @@ public class SettingsPage : Component
     private readonly List<(Button Button, Func<bool> On)> _choices = new();
     private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
     private Platform.Audio.AudioClip? _click;
+    // Looked for once: a scene without a click sound was searched again for every button the page made.
+    private bool _clickLooked;
     private readonly List<(Text Text, Func<string> Value)> _values = new();
     private SceneObject? _page;
     private ControlsPage? _controls;
@@ -160,7 +162,7 @@ public class SettingsPage : Component
         System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
     {
         _actions[name] = act;
-        _click ??= UiBuild.ClickOf(s);
+        if (!_clickLooked) { _click = UiBuild.ClickOf(s); _clickLooked = true; }
         return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "press", _click, shortcut, size);
     }
 

@@ -52,6 +52,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && !HasStarted && Scene is { } scene) scene.StartsPending = true;
             if (!IsLoaded || IsDestroyedInternal || !Owner.ActiveInHierarchy) return;
             if (value) { OnEnabled(); }
             else { OnDisabled(); }
@@ -103,6 +104,7 @@ public abstract class Component
     {
         var world = Scene?.World;
         if (world == null || !world.SceneLoaded(Owner.Scene!)) return;
+        if (!HasStarted) Owner.Scene!.StartsPending = true;
         if (!IsLoaded) world.RunLoad(this);
         else if (_enabled && !IsDestroyedInternal) OnEnabled();
     }

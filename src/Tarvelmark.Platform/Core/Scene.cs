@@ -53,6 +53,21 @@ public sealed class Scene
 
     public int ComponentCount => ComponentList.Count;
 
+    private StepLists _steppers = StepLists.Empty;
+
+    /// <summary>Set when a component may be due its start step (loaded, enabled or activated before it started): the
+    /// next frame steps visit every component.</summary>
+    internal bool StartsPending;
+
+    /// <summary>The live components that have a frame step and those that have a fixed step, in scene order, built
+    /// again when the component list has changed since. A frame holds on to the lists it started with.</summary>
+    internal StepLists Steppers()
+    {
+        var all = ComponentList;
+        if (_steppers.Version != _componentVersion) _steppers = StepLists.Of(all, _componentVersion);
+        return _steppers;
+    }
+
     /// <summary>Per-scene singletons of the platform's subsystems (the UI canvas, the audio mixer...).</summary>
     public T Service<T>() where T : class, new()
     {
@@ -207,9 +222,11 @@ public sealed class Scene
     /// <summary>Every component of the type on objects active in the hierarchy, in scene order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
+        // From the index by type: the sound and the HUD ask every frame, and a type test of each of the scene's
+        // thousands of components was a tenth of a headless frame.
         var list = new List<T>();
-        foreach (var c in ComponentList)
-            if (c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (includeInactive || c.Owner.ActiveInHierarchy) list.Add((T)(object)c);
         return list;
     }
 
@@ -278,11 +295,14 @@ public sealed class Scene
             _roots.Insert(0, s);
             ReRegister(s);
         }
-        // Survivors run their steps before the new scene's objects, as they did before.
+        // Survivors run their steps before the new scene's objects, as they did before. (A set, not a search of the
+        // list: the game scene has thousands of components.)
         var moved = _components.ToList();
+        var placed = new HashSet<Component>(ReferenceEqualityComparer.Instance);
         _components.Clear();
-        foreach (var s in survivors) foreach (var c in s.GetComponentsInChildren<Component>(true)) _components.Add(c);
-        foreach (var c in moved) if (!_components.Contains(c)) _components.Add(c);
+        foreach (var s in survivors)
+            foreach (var c in s.GetComponentsInChildren<Component>(true)) { _components.Add(c); placed.Add(c); }
+        foreach (var c in moved) if (placed.Add(c)) _components.Add(c);
         _componentVersion++;
     }
 

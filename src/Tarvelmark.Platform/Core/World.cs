@@ -111,6 +111,7 @@ public sealed class World
     {
         if (c.IsLoaded || c.IsDestroyedInternal) return;
         c.IsLoaded = true;
+        if (c.Scene is { } scene) scene.StartsPending = true;
         c.OnLoad();
         if (c.Enabled && !c.IsDestroyedInternal && c.Owner.ActiveInHierarchy) c.OnEnabled();
     }
@@ -122,6 +123,45 @@ public sealed class World
     }
 
     internal void StopCoroutinesOf(Component c) => Coroutines.StopAll(c);
+
+    /// <summary>
+    /// The frame steps in scene order, and the start steps of components that are due one. Of the thousands of
+    /// components in a scene only a few have a frame step: those alone are visited, until a component waits for its
+    /// start step; from there on (and on the frame after) every component is, so starts keep their place in scene order.
+    /// </summary>
+    private static void FrameSteps(Scene scene)
+    {
+        var steppers = scene.Steppers();
+        var list = scene.ComponentList;
+        int n = list.Count;
+        if (scene.StartsPending)
+        {
+            scene.StartsPending = false;
+            EveryFrameStep(list, 0, n);
+            return;
+        }
+        var frame = steppers.Frame;
+        for (int k = 0; k < frame.Length; k++)
+        {
+            FrameStep(frame[k]);
+            if (!scene.StartsPending) continue;
+            scene.StartsPending = false;
+            EveryFrameStep(list, steppers.FrameAt[k] + 1, n);
+            return;
+        }
+    }
+
+    private static void EveryFrameStep(List<Component> list, int from, int n)
+    {
+        for (int i = from; i < n && i < list.Count; i++) FrameStep(list[i]);
+    }
+
+    private static void FrameStep(Component c)
+    {
+        if (!c.IsActiveAndEnabled || !c.IsLoaded) return;
+        if (!c.HasStarted) RunStart(c);
+        if ((c.StepMask & StepFlags.Frame) != 0 && c.IsActiveAndEnabled) c.OnFrame();
+    }
 
     // ---- the frame ----
 
@@ -141,30 +181,15 @@ public sealed class World
                 Time.InFixedStep = true;
                 try
                 {
-                    var list = scene.ComponentList;
-                    int n = list.Count;
-                    for (int i = 0; i < n && i < list.Count; i++)
-                    {
-                        var c = list[i];
-                        if ((c.StepMask & StepFlags.Fixed) != 0 && c.HasStarted && c.IsActiveAndEnabled) c.OnFixedStep();
-                    }
+                    foreach (var c in scene.Steppers().Fixed)
+                        if (c.HasStarted && c.IsActiveAndEnabled) c.OnFixedStep();
                     scene.Physics.Step(Clock.FixedDelta);
                     scene.Physics.DeliverContacts();
                 }
                 finally { Time.InFixedStep = false; }
             }
 
-            {
-                var list = scene.ComponentList;
-                int n = list.Count;
-                for (int i = 0; i < n && i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (!c.IsActiveAndEnabled || !c.IsLoaded) continue;
-                    if (!c.HasStarted) RunStart(c);
-                    if ((c.StepMask & StepFlags.Frame) != 0 && c.IsActiveAndEnabled) c.OnFrame();
-                }
-            }
+            FrameSteps(scene);
 
             Coroutines.StepDue();
             Scheduler.RunDue();

@@ -22,8 +22,8 @@ public static partial class UiActions
     {
         var list = scene.ComponentsOf(typeof(Button));
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Button b && b.Owner.ActiveInHierarchy && b.IsInteractable
-                && (byName ? b.Owner.Name : b.operation) == nameOrOperation)
+            if (list[i] is Button b && (byName ? b.Owner.Name : b.operation) == nameOrOperation
+                && b.Owner.ActiveInHierarchy && b.IsInteractable)
                 return b.Click();
         return null;
     }

@@ -50,6 +50,13 @@ public sealed class GeneratorContext
         return _session.BuildNode(node, Parent, _spot)!;
     }
 
+    /// <summary>
+    /// Data worked out from this step's arguments, made by <paramref name="make"/> at the first load of the file and
+    /// handed as it is to every later load of the same, unchanged file through the same registry (a restart, the
+    /// menu and back). Only for data no load changes: every load must build its own objects from it.
+    /// </summary>
+    public T Shared<T>(Func<T> make) where T : class => _session.Catalog.Shared(Args, make);
+
     public bool Has(string key) => Args.ContainsKey(key);
 
     /// <summary>The step's value under <paramref name="key"/> as a <typeparamref name="T"/>; a missing or wrong value is a load error.</summary>

@@ -77,6 +77,8 @@ internal sealed class LoadSession
 
     private readonly Scene _scene;
     private readonly SceneFileCatalog _catalog;
+
+    internal SceneFileCatalog Catalog => _catalog;
     private readonly Func<string, JsonObject> _read;
     private readonly string _rootDirectory;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);

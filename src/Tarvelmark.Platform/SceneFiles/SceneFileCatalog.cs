@@ -94,6 +94,20 @@ public sealed class SceneFileCatalog
         }
     }
 
+    // What generator steps worked out from their arguments, by the step as parsed: a file read again (changed) is a
+    // new step and works it out anew.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, object> _shared = new();
+
+    /// <summary>The value made for this step of a parsed file, made now by <paramref name="make"/> if there is none.</summary>
+    internal T Shared<T>(JsonObject step, Func<T> make) where T : class
+    {
+        lock (_gate)
+            if (_shared.TryGetValue(step, out var hit) && hit is T done) return done;
+        var made = make();
+        lock (_gate) _shared.AddOrUpdate(step, made);
+        return made;
+    }
+
     /// <summary>The parsed file at a full path, read again only when it changed.</summary>
     internal JsonObject Read(string full)
     {

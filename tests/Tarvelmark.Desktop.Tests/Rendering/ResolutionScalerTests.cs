@@ -32,11 +32,12 @@ public class ResolutionScalerTests
     public void SlowFramesShrinkTheViewOneStepPerWindowDownToTheFloor()
     {
         var s = new ResolutionScaler();
-        Assert.Equal(1f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
-        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, 1), 3);
-        Assert.Equal(0.9f, FeedPixels(s, 2 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
-        Assert.Equal(0.8f, FeedPixels(s, 2 * Budget, 1), 3);
-        Assert.Equal(0.7f, FeedPixels(s, 2 * Budget, 10 * ResolutionScaler.Window, floor: 0.7f), 3);
+        Assert.Equal(1f, FeedPixels(s, 3 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
+        Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, 1), 3); // three steps at once from full size
+        Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
+        Assert.Equal(0.6f, FeedPixels(s, 3 * Budget, 1), 3);
+        Assert.Equal(0.5f, FeedPixels(s, 3 * Budget, 10 * ResolutionScaler.Window), 3);
+        Assert.Equal(0.8f, FeedPixels(new ResolutionScaler(), 3 * Budget, 10 * ResolutionScaler.Window, floor: 0.8f), 3); // no lower than the floor
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class ResolutionScalerTests
         var s = new ResolutionScaler();
         double perPixel = 1.2 * Budget;
         for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(perPixel * s.Scale * s.Scale, Budget, 0.5f);
-        Assert.Equal(0.8f, s.Scale, 3); // 77% there; 0.9 would be 97%, so it neither shrinks nor grows
+        Assert.Equal(0.7f, s.Scale, 3); // 59% there; 0.8 would be 77%, over the 75% that leaves room, so it stays
         perPixel = 0.6 * Budget;
         for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(perPixel * s.Scale * s.Scale, Budget, 0.5f);
         Assert.Equal(1f, s.Scale, 3);
@@ -65,13 +66,37 @@ public class ResolutionScalerTests
     {
         // Work that does not shrink with the picture.
         var s = new ResolutionScaler();
-        Assert.Equal(0.9f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(0.5f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3); // the floor is tried before giving up
         Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
         Assert.Equal(1f, Feed(s, 2 * Budget, (ResolutionScaler.HoldOffWindows - 1) * ResolutionScaler.Window), 3);
         // Then it tries once more.
         bool tried = false;
         for (int i = 0; i < 2 * ResolutionScaler.Window; i++) tried |= s.Add(2 * Budget, Budget, 0.5f) < 1f;
         Assert.True(tried);
+    }
+
+    [Theory]
+    // Part of the work the view's size does not change (game step, canvas, swap): a step then saves far less than
+    // the share of the pixels it leaves out, and is still worth keeping.
+    [InlineData(0.5, 0.0, 0.7f, 0.7f)]
+    [InlineData(0.3, 0.0, 0.7f, 0.7f)]
+    // And a smaller view pays for its stretch over the window: one tenth less would save less than that costs, the
+    // first step of three saves more.
+    [InlineData(0.4, 0.1, 0.7f, 0.7f)]
+    // A stretch that three steps do not pay for, the floor's half size does.
+    [InlineData(0.15, 0.25, 0.5f, 0.5f)]
+    // Nearly all of it fixed: what a smaller view saves is lost in the frames' spread, so it stays at full size.
+    [InlineData(0.97, 0.0, 0.7f, 1f)]
+    [InlineData(0.97, 0.0, 0.5f, 1f)]
+    public void StepsThatSaveTheirShareOfThePixelsAreKept(double fixedShare, double stretchShare, float floor, float settled)
+    {
+        var s = new ResolutionScaler();
+        double full = 2 * Budget;
+        double pixels = 1 - fixedShare - stretchShare;
+        for (int i = 0; i < 12 * ResolutionScaler.Window; i++)
+            s.Add(full * (fixedShare + pixels * s.Scale * s.Scale + (s.Scale < 1f ? stretchShare : 0)), Budget, floor);
+        Assert.Equal(settled, s.Scale, 3);
     }
 
     [Fact]

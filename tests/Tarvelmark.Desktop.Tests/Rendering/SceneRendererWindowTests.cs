@@ -247,4 +247,34 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         }
         finally { Raylib.UnloadImage(grained); Raylib.UnloadImage(even); }
     });
+
+    [WindowFact]
+    public void LeavingOutWhatTheSkyCoversLeavesThePictureAsItWas() => InWindow(() =>
+    {
+        // The eye 4.5 m over a wide ground, looking a little down: a house in front, one behind the sky's dome (half the
+        // 200 m reach away), and the horizon in the middle of the picture.
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, 4.5f, 0);
+            cam.LocalEulerAngles = new Vector3(4, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), new PMaterial { color = new Vector4(0.4f, 0.6f, 0.3f, 1), pattern = Pattern.Grass });
+            Part(s, MeshKind.Box, new Vector3(-8, 4, 40), new Vector3(8, 8, 8), Flat(0.7f, 0.3f, 0.2f));
+            Part(s, MeshKind.Box, new Vector3(10, 10, 150), new Vector3(20, 20, 20), Flat(0.2f, 0.2f, 0.8f));
+        }
+        SceneRenderer? culling = null;
+        var culled = Draw(Build, r => culling = r);
+        var whole = Draw(Build, r => r.SkyCulling = false);
+        try
+        {
+            Assert.Equal(1, culling!.LastBehindSky);
+            Assert.True(culling.LastSkyRing < MeshBuilder.SkyRingHeights.Length - 1, "the dome was drawn whole");
+            int differing = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                    if (!PictureChecks.Near(Raylib.GetImageColor(culled, x, y), Raylib.GetImageColor(whole, x, y), 2)) differing++;
+            Assert.Equal(0, differing);
+        }
+        finally { Raylib.UnloadImage(culled); Raylib.UnloadImage(whole); }
+    });
 }

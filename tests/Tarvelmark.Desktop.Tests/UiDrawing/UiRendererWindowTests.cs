@@ -78,6 +78,49 @@ public class UiRendererWindowTests
         }
     }
 
+    /// <summary>
+    /// Panels, icons and lines drawn without a texture give the picture raylib's textured shapes give, and the texts
+    /// between them still read their atlas (drawn with the shapes' program they would be filled boxes).
+    /// </summary>
+    [WindowFact]
+    public void UntexturedShapesLookAsRaylibsOwn()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui shapes test"), "no window could be opened");
+        try
+        {
+            var reg = new SceneRegistry();
+            UiDemo.Register(reg);
+            var world = new World(reg);
+            var stepper = new FrameStepper(world).Start(UiDemo.SceneName);
+            using var renderer = new UiRenderer();
+            stepper.Frame();
+            renderer.UntexturedShapes = false;
+            var textured = Frame(world.ActiveScene!, renderer);
+            renderer.UntexturedShapes = true;
+            var untextured = Frame(world.ActiveScene!, renderer);
+            try
+            {
+                Assert.True(DistinctColours(untextured) > 20, "the picture is nearly blank");
+                int differing = 0;
+                for (int y = 0; y < textured.Height; y++)
+                    for (int x = 0; x < textured.Width; x++)
+                        if (!PictureChecks.Near(Raylib.GetImageColor(textured, x, y), Raylib.GetImageColor(untextured, x, y), 2)) differing++;
+                Assert.Equal(0, differing);
+            }
+            finally
+            {
+                Raylib.UnloadImage(textured);
+                Raylib.UnloadImage(untextured);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static Raylib_cs.Image Frame(Scene scene, UiRenderer renderer)
     {
         Raylib.BeginDrawing();

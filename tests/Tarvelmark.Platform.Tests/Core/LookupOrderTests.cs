@@ -71,6 +71,16 @@ public class LookupOrderTests
         Assert.Same(marker, scene.FindFirst<Marker>());
         marker.Destroy();
         Assert.Null(scene.FindFirst<Marker>());
+        var shown = scene.CreateObject("shown").AddComponent<Marker>();
+        var hidden = scene.CreateObject("hidden").AddComponent<Marker>();
+        hidden.Owner.SetActive(false);
+        Assert.Equal(new[] { shown }, scene.FindAll<Marker>());
+        Assert.Equal(new[] { shown, hidden }, scene.FindAll<Marker>(includeInactive: true));
+        Assert.Equal(new Component[] { shown, hidden }, scene.FindAll<Component>(includeInactive: true).Where(c => c is Marker));
+        shown.Destroy();
+        Assert.Empty(scene.FindAll<Marker>());
+        hidden.Owner.SetActive(true);
+        Assert.Equal(new[] { hidden }, scene.FindAll<Marker>());
 
         var kept = scene.Find("kept")!;
         world.LoadScene("second");

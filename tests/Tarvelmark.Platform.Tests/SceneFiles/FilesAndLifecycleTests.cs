@@ -87,6 +87,32 @@ public class FilesAndLifecycleTests
     }
 
     [Fact]
+    public void SharedDataIsMadeOncePerUnchangedFileAndRegistry()
+    {
+        using var dir = new SceneFolder();
+        var file = dir.Write("game.scene.json", """{ "scene": "game", "objects": [ { "generate": "counted", "n": 1 } ] }""");
+        var made = new List<string>();
+        SceneRegistry Registry(string who)
+        {
+            var reg = SceneFixture.Registry();
+            reg.Files.RegisterGenerator("counted", g => g.Create("Part").Name = g.Shared(() => { made.Add(who); return new string(who); }));
+            SceneFileLoader.RegisterDirectory(reg, dir.Path);
+            return reg;
+        }
+        var first = new World(Registry("first"));
+        first.LoadScene("game");
+        first.LoadScene("game");
+        Assert.Equal(new[] { "first" }, made);
+        Assert.NotNull(first.ActiveScene!.Find("first"));
+
+        new World(Registry("second")).LoadScene("game"); // another registry shares nothing
+        File.WriteAllText(file, """{ "scene": "game", "objects": [ { "generate": "counted", "n": 2 } ] }""");
+        File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddSeconds(5));
+        first.LoadScene("game"); // an edited file is a new step
+        Assert.Equal(new[] { "first", "second", "first" }, made);
+    }
+
+    [Fact]
     public void LintReportsOneErrorPerBadFileAndNoneForGoodOrNoFiles()
     {
         using var dir = new SceneFolder();

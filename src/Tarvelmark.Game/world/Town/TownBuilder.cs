@@ -43,7 +43,16 @@ public sealed class TownBuilder
             ctx.Float("pavementWidth"), ctx.Value<TownPlan.River>("river"), ctx.Value<Vector2>("yardMin"), ctx.Value<Vector2>("yardMax"));
         var town = ctx.Create("Town");
         town.AddComponent<TownStreets>().Roads = plan.AllRoads.ToList();
-        new TownBuilder(plan, ctx.Value("rockFields", Array.Empty<TownPlan.RockField>()), ctx.Int("seed", 7)).Build(town);
+        // The first load builds the town and takes its blueprint down; a restart, or the menu and back, builds the
+        // same parts from the blueprint without working the layout out again.
+        bool built = false;
+        var blueprint = ctx.Shared(() =>
+        {
+            built = true;
+            new TownBuilder(plan, ctx.Value("rockFields", Array.Empty<TownPlan.RockField>()), ctx.Int("seed", 7)).Build(town);
+            return TownBlueprint.Take(town);
+        });
+        if (!built) blueprint.Build(town);
     }
 
     /// <summary>Builds the town's parts as children of <paramref name="town"/>.</summary>

@@ -9,21 +9,9 @@ namespace Tarvelmark.Game.Tests.Town;
 
 public class TownTests
 {
-    /// <summary>The town as the game scene builds it: the street plan of the scene file through its generator.</summary>
-    private static SceneObject BuildTown()
-    {
-        var registry = new SceneRegistry();
-        GameContent.Register(registry);
-        var scene = new Scene("town", null);
-        SceneFileLoader.Load(Path.Combine(GameContent.ScenesDirectory, "game", "town.json"), scene, registry.Files);
-        return scene.Roots.Single(r => r.Name == "Town");
-    }
+    private static SceneObject BuildTown() => TownFixture.Load(TownFixture.Registry());
 
-    private static IEnumerable<SceneObject> All(SceneObject o)
-    {
-        yield return o;
-        foreach (var c in o.Children) foreach (var d in All(c)) yield return d;
-    }
+    private static IEnumerable<SceneObject> All(SceneObject o) => TownFixture.All(o);
 
     /// <summary>The ground rectangle a part covers, from its world position and lossy scale (parts are turned by multiples of 90° or not at all).</summary>
     private static (Vector2 Min, Vector2 Max) Footprint(SceneObject o)
