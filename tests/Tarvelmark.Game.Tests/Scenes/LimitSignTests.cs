@@ -9,7 +9,7 @@ public class LimitSignTests
     /// <summary>Level, the limit and the limit point (none: posted from the start).</summary>
     public static TheoryData<int, int, string?> Limits => new()
     {
-        { 2, 25, "ReachL2Pos" }, { 9, 25, null }, { 14, 25, "ReachL2Pos" },
+        { 2, 25, "ReachL2Pos" }, { 9, 25, "ReachL2Pos" }, { 14, 25, "ReachL2Pos" },
         { 3, 30, "ReachL3Pos" }, { 10, 30, "ReachL3Pos" }, { 15, 30, "ReachL3Pos" }, { 18, 30, "ReachL3Pos" },
         { 4, 25, null }, { 5, 25, null }, { 11, 25, null }, { 12, 25, null }, { 16, 25, null }, { 17, 25, null }, { 19, 25, null },
     };
