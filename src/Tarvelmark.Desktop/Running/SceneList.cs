@@ -12,6 +12,7 @@ public static class SceneList
     {
         var registry = new SceneRegistry();
         GameContent.Register(registry);
+        GameContent.ParseAhead(registry);
         TestStreet.Register(registry);
         UiDemo.Register(registry);
         return registry;
