@@ -61,7 +61,7 @@ public static class SceneFileLoader
         var names = new List<string>();
         foreach (var (name, file) in SceneFiles(directory, registry.Files, quick: true))
         {
-            registry.Register(name, scene => Load(file, scene));
+            registry.Register(name, scene => Load(file, scene, registry.Files));
             names.Add(name);
         }
         return names;
