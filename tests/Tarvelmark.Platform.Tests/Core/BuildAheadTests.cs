@@ -4,8 +4,8 @@ using Tarvelmark.Platform.Tests.SceneFiles;
 
 namespace Tarvelmark.Platform.Tests.Core;
 
-/// <summary>A scene built ahead on another thread leaves the registry's once-made data for the world's load, and
-/// nothing of its own: no load step runs, no object reaches the world, a failure is reported by the real load.</summary>
+/// <summary>A scene built ahead on another thread is taken, once, by the first world that loads it: its load steps run
+/// there, on the world's thread; later loads build anew, and a build that failed is left for the world to report.</summary>
 public class BuildAheadTests
 {
     private static (SceneRegistry Registry, List<int> Made) Registry(SceneFolder dir)
@@ -22,7 +22,7 @@ public class BuildAheadTests
     }
 
     [Fact]
-    public async Task TheWorldsLoadReusesWhatTheBuildAheadMadeAndGetsFreshObjects()
+    public async Task TheFirstWorldToLoadTheSceneTakesItAsBuiltAndRunsItsLoadSteps()
     {
         using var dir = new SceneFolder();
         dir.Write("game.scene.json", """
@@ -39,15 +39,37 @@ public class BuildAheadTests
 
         var world = new World(reg);
         var stepper = new FrameStepper(world).Start("game");
-        Assert.Single(made);
         var scene = world.ActiveScene!;
+        Assert.Same(world, scene.World);
         Assert.Equal(new[] { "Made", "Probe", "Target" }, scene.Roots.Select(r => r.Name));
         var probe = scene.Find("Probe")!.GetComponent<FileProbe>()!;
         Assert.Same(scene.Find("Target"), probe.target);
-        Assert.All(scene.Roots, r => Assert.Same(scene, r.Scene));
-        // Only the world's own components ran their load steps, on the world's thread.
+        Assert.True(probe.IsLoaded);
+        // The load steps ran in the world, on its thread (the probe records per thread).
         Assert.Equal(new[] { "Made:generated:0:", "Probe:p:0:Target" }, FileProbe.Loads);
         stepper.Frame();
+
+        // Taken once: the next load builds its own objects, from what the registry made once.
+        world.LoadScene("game");
+        Assert.NotSame(probe, world.ActiveScene!.Find("Probe")!.GetComponent<FileProbe>());
+        Assert.Single(made);
+        Assert.Equal(4, FileProbe.Loads.Count);
+    }
+
+    [Fact]
+    public async Task BuildingAheadAgainDropsTheSceneNoWorldTook()
+    {
+        using var dir = new SceneFolder();
+        dir.Write("a.scene.json", """{ "scene": "a", "objects": [ { "name": "A" } ] }""");
+        dir.Write("b.scene.json", """{ "scene": "b", "objects": [ { "name": "B" } ] }""");
+        var (reg, _) = Registry(dir);
+        await reg.BuildAhead("a").WaitAsync(TimeSpan.FromSeconds(30));
+        await reg.BuildAhead("b").WaitAsync(TimeSpan.FromSeconds(30));
+        var world = new World(reg);
+        world.LoadScene("a");
+        Assert.Equal("A", Assert.Single(world.ActiveScene!.Roots).Name);
+        world.LoadScene("b");
+        Assert.Equal("B", Assert.Single(world.ActiveScene!.Roots).Name);
     }
 
     [Fact]
