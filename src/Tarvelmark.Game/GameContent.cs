@@ -21,6 +21,8 @@ public static class GameContent
         registry.Files.RegisterGenerator("town", Town.TownBuilder.Generate);
         registry.Files.RegisterGenerator("townEdges", Town.TownEdges.Generate);
         registry.Files.RegisterGenerator("cloud", Frontend.CloudPicture.Generate);
+        registry.Files.RegisterGenerator("cracks", Frontend.CrackPicture.Generate);
+        registry.Files.RegisterGenerator("windows", Frontend.WindowsPicture.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
 

@@ -19,10 +19,13 @@ internal sealed class LoadSession
     // The keys a placement sets on its root object itself.
     private static readonly HashSet<string> RootKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "survivesLoads", "position", "rotation", "scale" };
-    private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides" };
+    private static readonly HashSet<string> PlacementKeys = new(ObjectKeys, StringComparer.Ordinal) { "template", "overrides", "zoom" };
 
     /// <summary>A placement's key written "Type.field" or "child/path/Type.field": an override, as a table column writes it.</summary>
     internal static bool IsOverrideKey(string key) => key.IndexOf('.') is > 0 and var dot && dot < key.Length - 1;
+
+    // Marks, in a placement's copy of its template's tree, the children the placement itself added.
+    private const string AddedByPlacement = "\u0001added";
 
     private static bool IsPlacementKey(string key) => PlacementKeys.Contains(key) || IsOverrideKey(key);
 
@@ -68,8 +71,19 @@ internal sealed class LoadSession
             foreach (var k in RectKeys.Keys) node.Remove(k);
         }
         if (node["children"] is JsonArray children)
+        {
+            // A table among the children is written out as its rows' placements, so overrides reach its parts by name.
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (children[i] is not JsonObject table || !JsonRead.TryString(table["generate"], out var kind) || kind != "table") continue;
+                var rows = TableGenerator.Rows(new GeneratorContext(this, table, kind, null, spot));
+                children.RemoveAt(i);
+                for (int r = 0; r < rows.Count; r++) children.Insert(i + r, rows[r]);
+                i += rows.Count - 1;
+            }
             foreach (var c in children)
                 if (c is JsonObject co) Normalise(co, spot);
+        }
     }
 
     private sealed record Template(string Name, JsonObject Node, string File);
@@ -210,6 +224,8 @@ internal sealed class LoadSession
     /// <summary>Builds an object, a template placement or a generator step at the end of <paramref name="parent"/>.</summary>
     internal SceneObject? BuildNode(JsonObject node, SceneObject? parent, Spot spot)
     {
+        // A child a placement added: its ids (and those of all below it) are the scope's around the placement.
+        if (node.Remove(AddedByPlacement) && spot.Scope?.Outer is { } around) spot = spot with { Scope = new IdScope(spot.Scope, addTo: around) };
         if (node.ContainsKey("generate")) { RunGenerator(node, parent, spot); return null; }
         if (node.ContainsKey("template")) return Place(node, parent, spot);
         return BuildPlain(node, parent, spot);
@@ -540,7 +556,7 @@ internal sealed class LoadSession
         // A placement that only moves, renames or flags the template builds from the shared tree; others from a copy.
         bool plain = placement.All(p => RootKeys.Contains(p.Key) || p.Key is "template" or "id");
         var tree = Expand(name, here.WithField("template"), new List<string>(), copy: !plain);
-        if (!plain) ApplyPlacement(tree, placement, here, copyId: false);
+        if (!plain) ApplyPlacement(tree, placement, here, copyId: false, markAdded: true);
         SceneObject obj;
         try
         {
@@ -550,6 +566,12 @@ internal sealed class LoadSession
         {
             // The innermost template is the one to name: an error already placed in one passes through unchanged.
             throw new SceneFileException(e.File, e.ObjectPath, e.Field, e.Reason, e, name, _templates[name].File);
+        }
+        if (placement.TryGetPropertyValue("zoom", out var zoomNode))
+        {
+            var factor = (float)Convert(zoomNode, typeof(float), here.WithField("zoom"))!;
+            if (!(factor > 0)) throw here.WithField("zoom").Error($"a zoom is a factor above 0 ({factor})");
+            PictureZoom.Apply(obj, factor);
         }
         if (placement.TryGetPropertyValue("id", out var idNode))
         {
@@ -571,6 +593,7 @@ internal sealed class LoadSession
         if (t.Node.TryGetPropertyValue("template", out var baseNode))
         {
             tree = Expand(ReadString(baseNode, own.WithField("template")), own.WithField("template"), chain);
+            if (t.Node.ContainsKey("zoom")) throw own.WithField("zoom").Error("\"zoom\" belongs to a placement in the objects, not to a template");
             foreach (var (key, value) in t.Node)
                 if (!IsPlacementKey(key) && !IsComponentKey(key, value)) throw own.WithField(key).Error($"unknown key \"{key}\"");
             ApplyPlacement(tree, t.Node, own, copyId: true);
@@ -583,13 +606,13 @@ internal sealed class LoadSession
         return copy ? (JsonObject)tree.DeepClone() : tree;
     }
 
-    private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId)
+    private void ApplyPlacement(JsonObject tree, JsonObject placement, Spot spot, bool copyId, bool markAdded = false)
     {
         foreach (var (key, value) in placement)
         {
             switch (key)
             {
-                case "template": case "overrides": break;
+                case "template": case "overrides": case "zoom": break;
                 case "box": case "at": case "offset": case "size": case "pivot": break;
                 case "id": if (copyId) tree[key] = JsonRead.Detach(value); break;
                 case var _ when IsOverrideKey(key) || IsComponentKey(key, value): break;
@@ -600,7 +623,11 @@ internal sealed class LoadSession
                     {
                         var copy = JsonRead.Detach(item);
                         // Added children are written out the long way too, for the overrides that follow.
-                        if (key == "children" && copy is JsonObject child) Normalise(child, spot);
+                        if (key == "children" && copy is JsonObject child)
+                        {
+                            Normalise(child, spot);
+                            if (markAdded) child[AddedByPlacement] = true;
+                        }
                         into.Add(copy);
                     }
                     break;

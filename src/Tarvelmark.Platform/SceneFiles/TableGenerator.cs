@@ -8,6 +8,7 @@ namespace Tarvelmark.Platform.SceneFiles;
 /// <c>Type.field</c> for the placement's root or <c>Child/Path/Type.field</c> for a part of it (as an override).
 /// A parts list or a set of UI rectangles reads as a table that way, one line per object. A <c>template</c> column
 /// picks each row's template (the step's own "template", if given, is the one for rows that leave it empty).
+/// A row may leave off its last cells, which then keep the template's values as null cells do.
 /// </summary>
 internal static class TableGenerator
 {
@@ -16,6 +17,12 @@ internal static class TableGenerator
         { "name", "id", "tag", "active", "survivesLoads", "position", "rotation", "scale", "box", "at", "offset", "size", "pivot", "components", "children" };
 
     public static void Table(GeneratorContext g)
+    {
+        foreach (var node in Rows(g)) g.Emit(node);
+    }
+
+    /// <summary>The placements the table stands for, one per row, as a file would write them.</summary>
+    public static List<JsonObject> Rows(GeneratorContext g)
     {
         foreach (var (key, _) in g.Args)
             if (!Keys.Contains(key) && !LoadSession.IsOverrideKey(key))
@@ -34,10 +41,12 @@ internal static class TableGenerator
             targets[c] = (column[..dot], column[(dot + 1)..]);
         }
         if (g.Args["rows"] is not JsonArray rows) throw g.Error("rows", "expected an array of rows, each an array of cells");
+        var placements = new List<JsonObject>(rows.Count);
         for (int r = 0; r < rows.Count; r++)
         {
-            if (rows[r] is not JsonArray cells || cells.Count != columns.Length)
-                throw g.Error($"rows[{r}]", $"a row has one cell per column ({columns.Length}), got {JsonRead.KindOf(rows[r])}{(rows[r] is JsonArray a ? $" of {a.Count}" : "")}");
+            // A row may stop early: the cells it leaves off keep the template's values, like null ones.
+            if (rows[r] is not JsonArray cells || cells.Count > columns.Length)
+                throw g.Error($"rows[{r}]", $"a row has at most one cell per column ({columns.Length}), got {JsonRead.KindOf(rows[r])}{(rows[r] is JsonArray a ? $" of {a.Count}" : "")}");
             // The step's own keys are every row's, placeholders filled in ({n} the row's number from 1, {i} from 0); cells come over them.
             var node = BuiltInGenerators.Shared(g, new[] { ("{i}", r), ("{n}", r + 1) });
             if (template != null) node["template"] = template;
@@ -52,7 +61,8 @@ internal static class TableGenerator
                 into[field] = JsonRead.Detach(cells[c]);
             }
             if (!node.ContainsKey("template")) throw g.Error($"rows[{r}]", "the row names no template and the step gives none");
-            g.Emit(node);
+            placements.Add(node);
         }
+        return placements;
     }
 }

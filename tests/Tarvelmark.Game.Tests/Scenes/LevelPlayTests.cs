@@ -43,6 +43,7 @@ public class LevelPlayTests
     [Theory]
     [InlineData(3)]
     [InlineData(10)]
+    [InlineData(15)]
     public void FillLevelsAreWonByTheFillAndTheDumpersTipping(int level)
     {
         using var run = GameRun.Level(level, autoplay: true);

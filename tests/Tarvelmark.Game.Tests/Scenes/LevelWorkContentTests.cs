@@ -63,6 +63,7 @@ public class LevelWorkContentTests
     [Theory]
     [InlineData(3)]
     [InlineData(10)]
+    [InlineData(15)]
     public void FillLevelsScoopAtAFillPointOnTheTractorsWayBeforeTheDumpersWork(int level)
     {
         using var run = GameRun.Level(level);

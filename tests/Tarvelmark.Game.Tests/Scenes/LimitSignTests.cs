@@ -9,8 +9,8 @@ public class LimitSignTests
     /// <summary>Level, the limit and the limit point (none: posted from the start).</summary>
     public static TheoryData<int, int, string?> Limits => new()
     {
-        { 2, 25, "ReachL2Pos" }, { 9, 25, null }, { 14, 25, "ReachL2Pos" },
-        { 3, 30, "ReachL3Pos" }, { 10, 30, "ReachL3Pos" }, { 18, 30, "ReachL3Pos" },
+        { 2, 25, "ReachL2Pos" }, { 9, 25, "ReachL2Pos" }, { 14, 25, "ReachL2Pos" },
+        { 3, 30, "ReachL3Pos" }, { 10, 30, "ReachL3Pos" }, { 15, 30, "ReachL3Pos" }, { 18, 30, "ReachL3Pos" },
         { 4, 25, null }, { 5, 25, null }, { 11, 25, null }, { 12, 25, null }, { 16, 25, null }, { 17, 25, null }, { 19, 25, null },
     };
 
@@ -28,13 +28,19 @@ public class LimitSignTests
         {
             var marker = run.Scene.AllObjects().Single(o => o.Name == point && o.ActiveInHierarchy).Position;
             var from = vehicles.OrderBy(v => RouteGuide.GroundDistance(v.Position, marker)).First().Position;
-            // Nearer the vehicle than the point is, and beside the way to it.
-            Assert.True(RouteGuide.GroundDistance(from, sign.At) < RouteGuide.GroundDistance(from, marker), $"the sign at {sign.At} is past {point} at {marker}");
             Assert.True(RouteGuide.GroundDistance(marker, sign.At) > 3f, $"the sign at {sign.At} stands at {point} itself");
-            // At the kerb of the way the route takes up to the point, not in the lane nor off in a block.
             var route = LevelBook.Of(run.Scene)!.Current!.route;
             if (LimitSigns.SignOnRoute(route, from, marker) != null)
-                Assert.InRange(DistanceToWay(route, from, sign.At), LimitSigns.Aside - 0.5f, LimitSigns.Aside + 0.5f);
+            {
+                // At the kerb of the way the route takes up to the point, not in the lane nor off in a block, and
+                // passed on that way before the point (a way that bends may come nearer the point than the sign).
+                var (off, at) = OnWay(route, from, sign.At);
+                Assert.InRange(off, LimitSigns.Aside - 0.5f, LimitSigns.Aside + 0.5f);
+                Assert.True(at < OnWay(route, from, marker).Along, $"the sign at {sign.At} is past {point} at {marker}");
+            }
+            else
+                // Nearer the vehicle than the point is.
+                Assert.True(RouteGuide.GroundDistance(from, sign.At) < RouteGuide.GroundDistance(from, marker), $"the sign at {sign.At} is past {point} at {marker}");
         }
         else
         {
@@ -43,20 +49,23 @@ public class LimitSignTests
         }
     }
 
-    /// <summary>Ground distance from a point to the route as the vehicle at <paramref name="from"/> drives it.</summary>
-    private static float DistanceToWay(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 at)
+    /// <summary>Ground distance from a point to the route as the vehicle at <paramref name="from"/> drives it, and how far
+    /// along that way the point's nearest place lies.</summary>
+    private static (float Off, float Along) OnWay(IReadOnlyList<RoutePoint> route, Vector3 from, Vector3 at)
     {
         int start = route.ToList().FindLastIndex(p => p.handOver) + 1;
         var path = new[] { from }.Concat(route.Skip(start).Select(p => p.at)).Select(p => new Vector2(p.X, p.Z)).ToList();
         var q = new Vector2(at.X, at.Z);
-        float best = float.MaxValue;
+        float best = float.MaxValue, along = 0, walked = 0;
         for (int i = 0; i + 1 < path.Count; i++)
         {
             var d = path[i + 1] - path[i];
             float t = d.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - path[i], d) / d.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(path[i] + d * t, q));
+            float off = Vector2.Distance(path[i] + d * t, q);
+            if (off < best) { best = off; along = walked + t * d.Length(); }
+            walked += d.Length();
         }
-        return best;
+        return (best, along);
     }
 
     /// <summary>The sign's place on a route that turns just before its limit point: on the straight run into the point,

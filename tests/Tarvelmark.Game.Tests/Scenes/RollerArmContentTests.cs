@@ -8,6 +8,8 @@ public class RollerArmContentTests
     [Theory]
     [InlineData(4, true)]
     [InlineData(11, true)]
+    [InlineData(5, true)]
+    [InlineData(17, true)]
     [InlineData(2, false)]
     [InlineData(6, false)]
     public void ArmButtonsShowWithTheDrivingControlsOnlyWhereTheArmIsDriven(int level, bool shown)
@@ -21,14 +23,16 @@ public class RollerArmContentTests
         Assert.Equal(shown, run.Scene.Find("armDownButton") != null);
     }
 
-    [Fact]
-    public void ArmUpTiltsTheArmAndArmDownBringsItBack()
+    [Theory]
+    [InlineData(4, "SingleRoller")]
+    [InlineData(12, "DoubleRoller")]
+    public void ArmUpTiltsTheArmAndArmDownBringsItBack(int level, string roller)
     {
-        using var run = GameRun.Level(4);
+        using var run = GameRun.Level(level);
         run.Stepper.Frames(2);
         run.Click("objectiveContinue");
         run.Stepper.Frames(3);
-        var arm = run.Scene.Find("SingleRoller")!.GetComponentInChildren<rotateTest1>()!.Owner;
+        var arm = run.Scene.Find(roller)!.GetComponentInChildren<rotateTest1>()!.Owner;
         float start = arm.LocalEulerAngles.X;
         run.Click("upRoller");
         run.RunUntil(() => !run.Manager.up, 5f);

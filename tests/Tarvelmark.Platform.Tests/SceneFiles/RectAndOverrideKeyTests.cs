@@ -20,6 +20,32 @@ public class RectAndOverrideKeyTests
     private static string Rect(UiRect r) => FormattableString.Invariant(
         $"min({r.anchorMin.X:0.###},{r.anchorMin.Y:0.###}) max({r.anchorMax.X:0.###},{r.anchorMax.Y:0.###}) pos({r.anchoredPosition.X:0.###},{r.anchoredPosition.Y:0.###}) size({r.sizeDelta.X:0.###},{r.sizeDelta.Y:0.###}) pivot({r.pivot.X:0.###},{r.pivot.Y:0.###})");
 
+    [Fact]
+    public void AZoomGrowsThePlacedPicturesPixelSizesOffsetsAndRoundCornersButNotItsBoxes()
+    {
+        var scene = Build(Objects("""
+            { "template": "pane", "name": "Picture", "at": [0.5, 0.5], "offset": [10, 10], "size": [200, 100], "zoom": 1.5, "Image.cornerRadius": 8,
+              "children": [
+                { "name": "Box", "box": [0, 0, 0.5, 1], "Image": { "cornerRadius": 4 } },
+                { "template": "pane", "name": "Inner", "at": [0, 0], "offset": [20, -4], "size": [40, 40], "zoom": 0.5, "Image.cornerRadius": 20 } ] }
+            """, Templates));
+        var picture = scene.Roots.Single();
+        // The root keeps its place in its parent; its own size and corners grow.
+        Assert.Equal("min(0.5,0.5) max(0.5,0.5) pos(10,10) size(300,150) pivot(0.5,0.5)", Rect(picture.GetComponent<UiRect>()!));
+        Assert.Equal(12, picture.GetComponent<Image>()!.cornerRadius);
+        // The template's pixel-sized child grows with it (25 → 37.5).
+        Assert.Equal("min(0.5,0.5) max(0.5,0.5) pos(0,0) size(37.5,37.5) pivot(0.5,0.5)", Rect(picture.FindChild("Hub")!.GetComponent<UiRect>()!));
+        // A box follows its parent already: its rectangle and corners stay as written.
+        var box = picture.FindChild("Box")!;
+        Assert.Equal("min(0,0) max(0.5,1) pos(0,0) size(0,0) pivot(0.5,0.5)", Rect(box.GetComponent<UiRect>()!));
+        Assert.Equal(4, box.GetComponent<Image>()!.cornerRadius);
+        // Zooms nest: the inner placement's half, then the outer one and a half; its offset grows with the outer picture.
+        var inner = picture.FindChild("Inner")!;
+        Assert.Equal("min(0,0) max(0,0) pos(30,-6) size(30,30) pivot(0.5,0.5)", Rect(inner.GetComponent<UiRect>()!));
+        Assert.Equal(15, inner.GetComponent<Image>()!.cornerRadius);
+        Assert.Equal("min(0.5,0.5) max(0.5,0.5) pos(0,0) size(18.75,18.75) pivot(0.5,0.5)", Rect(inner.FindChild("Hub")!.GetComponent<UiRect>()!));
+    }
+
     [Theory]
     // A box is a region of the parent the object fills, unless a size is added to it.
     [InlineData("""{ "box": [0.1, 0.2, 0.3, 0.4] }""", "min(0.1,0.2) max(0.3,0.4) pos(0,0) size(0,0) pivot(0.5,0.5)")]
@@ -155,6 +181,9 @@ public class RectAndOverrideKeyTests
     [InlineData("""{ "name": "Plain", "Imag": { "color": "#ffffff" } }""", "Imag", "unknown key")]
     [InlineData("""{ "name": "Plain", "Image": { "colour": "#ffffff" } }""", "Image.colour", "no public field")]
     [InlineData("""{ "template": "pane", "Lid/Image.color": "#ffffff" }""", "Lid/Image.color", "no child 'Lid'")]
+    [InlineData("""{ "template": "pane", "zoom": 0 }""", "zoom", "above 0")]
+    [InlineData("""{ "template": "pane", "zoom": "big" }""", "zoom", "")]
+    [InlineData("""{ "name": "Plain", "zoom": 2 }""", "zoom", "unknown key")]
     public void BadShortKeysAreRejectedNamingTheKey(string obj, string field, string reason)
     {
         var e = Fails(Objects(obj, Templates));

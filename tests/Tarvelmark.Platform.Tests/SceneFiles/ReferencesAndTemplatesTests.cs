@@ -94,6 +94,31 @@ public class ReferencesAndTemplatesTests
     }
 
     [Fact]
+    public void IdsInTheChildrenAPlacementAddsAreTheFilesAndTheyStillSeeTheTemplatesOwn()
+    {
+        var templates = """
+            { "car": { "name": "Car", "children": [ { "name": "Wheel", "id": "wheel" } ] } }
+            """;
+        var scene = Build(Objects("""
+            { "template": "car", "name": "Car1", "children": [
+              { "name": "Driver", "id": "driver", "components": [ { "type": "FileProbe", "target": "@wheel" }, { "type": "Text" } ],
+                "children": [ { "name": "Hat", "id": "hat" } ] } ] },
+            { "name": "Ref", "components": [ { "type": "FileProbe", "target": "@hat", "text": "@driver" } ] }
+            """, templates));
+        var car = scene.Roots[0];
+        var driver = car.GetChild(1);
+        // The added child finds the placement's own wheel first...
+        Assert.Same(car.GetChild(0), driver.GetComponent<FileProbe>()!.target);
+        // ...and the file reaches the added child and what is under it by id.
+        var probe = scene.Roots[1].GetComponent<FileProbe>()!;
+        Assert.Same(driver.GetChild(0), probe.target);
+        Assert.Same(driver.GetComponent<Text>(), probe.text);
+        // Two placements adding the same id clash like any two objects of the file.
+        var e = Fails(Objects("""{ "template": "car", "children": [ { "name": "A", "id": "a" } ] }, { "template": "car", "children": [ { "name": "B", "id": "a" } ] }""", templates));
+        Assert.Contains("duplicate id 'a'", e.Reason);
+    }
+
+    [Fact]
     public void RowAndGridGiveTheTreeWrittenByHand()
     {
         var templates = """{ "rock": { "name": "Rock", "tag": "Rocky", "components": [ { "type": "FileMarker", "word": "r" } ] } }""";

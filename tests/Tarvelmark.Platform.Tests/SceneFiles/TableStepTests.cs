@@ -23,7 +23,8 @@ public class TableStepTests
                 "rows": [
                   ["Left", [-1, 0, 0], null, 2, "on"],
                   ["Right", [1, 0, 0], false, null, null],
-                  [null, null, null, 5, null] ] } ] }
+                  [null, null, null, 5],
+                  [] ] } ] }
             """, Templates));
         Assert.Equal("""
             Parts [Untagged] on p(0,0,0) r(0) s(1)
@@ -32,6 +33,8 @@ public class TableStepTests
               Right [Untagged] off p(1,0,0) r(0) s(1) FileProbe(plain,1,)
                 Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
               Part [Untagged] on p(0,0,0) r(0) s(1) FileProbe(plain,5,)
+                Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
+              Part [Untagged] on p(0,0,0) r(0) s(1) FileProbe(plain,1,)
                 Lamp [Untagged] on p(0,0,0) r(0) s(1) FileMarker(off)
 
             """, Dump(scene).ReplaceLineEndings("\n"));
@@ -62,8 +65,28 @@ public class TableStepTests
         Assert.Same(scene.Roots[1], scene.Roots[2].GetComponent<FileProbe>()!.target);
     }
 
+    [Fact]
+    public void APlacementsOverridesReachTheRowsOfATableInsideItsTemplateByName()
+    {
+        var templates = Templates.TrimEnd().TrimEnd('}') + """
+            , "rack": { "name": "Rack", "children": [
+                { "generate": "table", "template": "part", "columns": ["name", "FileProbe.count"], "rows": [["Top", 1], ["Bottom", 2]] } ] } }
+            """;
+        var scene = Build(Objects("""
+            { "template": "rack", "Bottom/FileProbe.label": "painted", "Top/Lamp/FileMarker.word": "on" }
+            """, templates));
+        var rack = scene.Roots.Single();
+        Assert.Equal(new[] { ("Top", "plain", 1), ("Bottom", "painted", 2) },
+            rack.Children.Select(c => (c.Name, c.GetComponent<FileProbe>()!.label, c.GetComponent<FileProbe>()!.count)));
+        Assert.Equal("on", rack.Children[0].GetChild(0).GetComponent<FileMarker>()!.word);
+        Assert.Equal("off", rack.Children[1].GetChild(0).GetComponent<FileMarker>()!.word);
+        // A name no row has is still an error.
+        var e = Fails(Objects("""{ "template": "rack", "Middle/FileProbe.label": "x" }""", templates));
+        Assert.Contains("no child 'Middle'", e.Reason);
+    }
+
     [Theory]
-    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "one cell per column (1)")]
+    [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": [["A", 1]] }""", "rows[0]", "at most one cell per column (1)")]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["name"], "rows": ["A"] }""", "rows[0]", "one cell per column")]
     [InlineData("""{ "generate": "table", "template": "part", "columns": ["colour"], "rows": [] }""", "columns[0]", "neither an object key")]
     [InlineData("""{ "generate": "table", "columns": ["template", "name"], "rows": [[null, "A"]] }""", "rows[0]", "names no template")]
