@@ -25,7 +25,4 @@ public static class GameContent
         registry.Files.RegisterGenerator("windows", Frontend.WindowsPicture.Generate);
         SceneFileLoader.RegisterDirectory(registry, ScenesDirectory);
     }
-
-    /// <summary>Starts parsing the game's scene files on other cores, for a program about to load its first scene.</summary>
-    public static void ParseAhead(SceneRegistry registry) => registry.Files.ParseAhead(ScenesDirectory);
 }

@@ -12,7 +12,6 @@ public static class SceneList
     {
         var registry = new SceneRegistry();
         GameContent.Register(registry);
-        GameContent.ParseAhead(registry);
         TestStreet.Register(registry);
         UiDemo.Register(registry);
         return registry;

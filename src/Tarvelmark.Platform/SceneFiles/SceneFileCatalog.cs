@@ -108,48 +108,14 @@ public sealed class SceneFileCatalog
         return made;
     }
 
-    // Files being parsed on other cores ahead of their first load, by full path; each is taken out when it is read.
-    private readonly Dictionary<string, Task<(DateTime Stamp, long Length, JsonObject Root)?>> _ahead = new(StringComparer.Ordinal);
-
-    /// <summary>Starts parsing every JSON file under <paramref name="directory"/> (any depth) on other cores, so the
-    /// first load of a scene finds its files parsed. A file that changes before it is read, or that does not parse,
-    /// is read again then as usual (with its error). A missing directory starts nothing.</summary>
-    public void ParseAhead(string directory)
-    {
-        if (!Directory.Exists(directory)) return;
-        var files = Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories);
-        lock (_gate)
-            foreach (var full in files.Select(Path.GetFullPath))
-                if (!_parsed.ContainsKey(full) && !_ahead.ContainsKey(full))
-                    _ahead[full] = Task.Run(() => TryParse(full));
-    }
-
-    private static (DateTime Stamp, long Length, JsonObject Root)? TryParse(string full)
-    {
-        try
-        {
-            var info = new FileInfo(full);
-            if (!info.Exists) return null;
-            return (info.LastWriteTimeUtc, info.Length, SceneFileLoader.Parse(File.ReadAllText(full), info.Name));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SceneFileException) { return null; }
-    }
-
     /// <summary>The parsed file at a full path, read again only when it changed.</summary>
     internal JsonObject Read(string full)
     {
         var info = new FileInfo(full);
         if (!info.Exists) throw new FileNotFoundException(full);
-        Task<(DateTime Stamp, long Length, JsonObject Root)?>? ahead;
         lock (_gate)
         {
             if (_parsed.TryGetValue(full, out var hit) && hit.Stamp == info.LastWriteTimeUtc && hit.Length == info.Length) return hit.Root;
-            _ahead.Remove(full, out ahead);
-        }
-        if (ahead?.Result is { } early && early.Stamp == info.LastWriteTimeUtc && early.Length == info.Length)
-        {
-            lock (_gate) _parsed[full] = early;
-            return early.Root;
         }
         var root = SceneFileLoader.Parse(File.ReadAllText(full), info.Name);
         lock (_gate) _parsed[full] = (info.LastWriteTimeUtc, info.Length, root);

@@ -3,9 +3,9 @@ using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Platform.Tests.SceneFiles;
 
-/// <summary>Registering a folder reads only each file's scene name; parsing ahead on other cores changes nothing a load
-/// sees: edits made in between are loaded, and a broken include gives its error when it is loaded.</summary>
-public class RegistrationAndParseAheadTests
+/// <summary>Registering a folder reads only each file's scene name, and refuses the same files as a full parse would;
+/// the file is built when its scene is loaded, as it is then.</summary>
+public class SceneRegistrationTests
 {
     [Theory]
     [InlineData("""{ "scene": "game" }""")]
@@ -37,33 +37,15 @@ public class RegistrationAndParseAheadTests
     }
 
     [Fact]
-    public void ALoadAfterParsingAheadSeesTheFilesAsTheyAreThen()
+    public void ALoadSeesTheFileAsItIsThenNotAsItWasRegistered()
     {
         using var dir = new SceneFolder();
-        var main = dir.Write("game.scene.json", """{ "scene": "game", "include": ["part.json"], "objects": [ { "name": "Old" } ] }""");
-        var part = dir.Write("part.json", """{ "objects": [ { "name": "Part" } ] }""");
-        dir.Write("broken.scene.json", """{ "scene": "broken", "include": ["bad.json"] }""");
-        dir.Write("bad.json", """{ "objects": [ { "name": "B" """);
+        var main = dir.Write("game.scene.json", """{ "scene": "game", "objects": [ { "name": "Old" } ] }""");
         var reg = SceneFixture.Registry();
         SceneFileLoader.RegisterDirectory(reg, dir.Path);
-        reg.Files.ParseAhead(dir.Path);
-        reg.Files.ParseAhead(Path.Combine(dir.Path, "nowhere"));
-
-        // Edited after the parse ahead began: the load reads the file again.
-        File.WriteAllText(main, """{ "scene": "game", "include": ["part.json"], "objects": [ { "name": "New" }, { "name": "More" } ] }""");
-        File.SetLastWriteTimeUtc(main, DateTime.UtcNow.AddSeconds(5));
+        File.WriteAllText(main, """{ "scene": "game", "objects": [ { "name": "New" }, { "name": "More" } ] }""");
         var world = new World(reg);
         world.LoadScene("game");
-        Assert.Equal(new[] { "Part", "New", "More" }, world.ActiveScene!.Roots.Select(r => r.Name));
-
-        var e = Assert.Throws<SceneFileException>(() => world.LoadScene("broken"));
-        Assert.Equal("bad.json", e.File);
-        Assert.Contains("not valid JSON", e.Reason);
-
-        // Parsed ahead and unchanged: the same tree is reused by the next load, and an edit still shows.
-        File.WriteAllText(part, """{ "objects": [ { "name": "Part2" } ] }""");
-        File.SetLastWriteTimeUtc(part, DateTime.UtcNow.AddSeconds(10));
-        world.LoadScene("game");
-        Assert.Equal(new[] { "Part2", "New", "More" }, world.ActiveScene!.Roots.Select(r => r.Name));
+        Assert.Equal(new[] { "New", "More" }, world.ActiveScene!.Roots.Select(r => r.Name));
     }
 }
