@@ -75,6 +75,13 @@ internal static class GameFps
             {
                 if (!float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale)) continue;
                 ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+                // `--stretch Way[,Way...]`: the same scale stretched over the window in other ways, each a way of its own.
+                foreach (var st in (Args.String(args, "--stretch") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var stretch = Enum.Parse<ViewStretch>(st, ignoreCase: true);
+                    var view = new ScaledView { Stretch = stretch };
+                    ways.Add(new Way($"ours at scale {fixedScale:0.00}, stretched by {stretch}", frames, (s, w, h) => { view.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+                }
             }
             // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
             var alternatives = new List<SceneRenderer>();

@@ -7,8 +7,9 @@ namespace Tarvelmark.Desktop.Rendering;
 /// <summary>
 /// The 3D view at the size the <see cref="ResolutionScaler"/> chose: at full size straight into the window, smaller
 /// into a picture of its own that is then stretched over the window. Whatever is drawn after it (the canvas) is at
-/// the window's full size. The picture is stretched with the GL's blit: smoothly on a graphics card, by the nearest
-/// pixel on a software rasteriser, where a smooth stretch of the whole window costs about as much as it saves.
+/// the window's full size. The picture is stretched with the GL's blit (see <see cref="Stretch"/>): smoothly on a
+/// graphics card, by the nearest pixel on a software rasteriser, where a smooth stretch of the whole window costs
+/// about as much as it saves.
 /// Create it after the window is open.
 /// </summary>
 public sealed class ScaledView : IDisposable
@@ -17,6 +18,9 @@ public sealed class ScaledView : IDisposable
     private bool _hasTarget;
 
     public ResolutionScaler Scaler { get; } = new();
+
+    /// <summary>How a smaller picture is stretched over the window.</summary>
+    public ViewStretch Stretch { get; set; } = ViewStretch.Blit;
 
     /// <summary>The scale the last frame was drawn at.</summary>
     public float LastScale { get; private set; } = 1f;
@@ -38,19 +42,33 @@ public sealed class ScaledView : IDisposable
         {
             if (_hasTarget) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
-            // Smooth when stretched: nearest would show the pixels as blocks.
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Smooth when stretched where that is cheap: nearest shows the pixels as blocks. A software rasteriser takes
+            // the nearest, as its blit does.
+            Raylib.SetTextureFilter(_target.Texture, GraphicsDriver.IsSoftware ? TextureFilter.Point : TextureFilter.Bilinear);
             _hasTarget = true;
         }
         Raylib.BeginTextureMode(_target);
         renderer.Draw(scene, w, h);
         Raylib.EndTextureMode();
-        // Cleared first: a software rasteriser then starts each tile of the window fresh instead of reading it back.
-        Raylib.ClearBackground(Color.Black);
+        if (Stretch == ViewStretch.Quad)
+        {
+            // Every pixel of the window is written: nothing of what was there need be read or blended.
+            Rlgl.DisableColorBlend();
+            DrawStretched(w, h, width, height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            return;
+        }
+        // No clear first: on a software rasteriser with two cores a clear of the window before the blit cost about
+        // 2 ms a frame, as much as drawing the view at 0.7 of the size saves.
+        if (Stretch == ViewStretch.BlitAfterClear) Raylib.ClearBackground(Color.Black);
         if (GraphicsDriver.BlitToWindow(_target.Id, w, h, width, height, smooth: !GraphicsDriver.IsSoftware)) return;
-        // A render texture is upside down to raylib's 2D drawing: a negative height flips it.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        DrawStretched(w, h, width, height);
     }
+
+    // A render texture is upside down to raylib's 2D drawing: a negative height flips it.
+    private void DrawStretched(int w, int h, int width, int height) =>
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
 
     public void Dispose()
     {

@@ -32,7 +32,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
     }
 
     /// <summary>Builds the scene with a camera at the origin looking along +Z, draws one frame and returns its picture.</summary>
-    private static Raylib_cs.Image Draw(Action<Scene> build, Action<SceneRenderer>? setup = null, float scale = 1f)
+    private static Raylib_cs.Image Draw(Action<Scene> build, Action<SceneRenderer>? setup = null, float scale = 1f, ViewStretch stretch = ViewStretch.Blit)
     {
         var reg = new SceneRegistry();
         reg.Register("rendertest", s =>
@@ -44,7 +44,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         var stepper = new FrameStepper(world).Start("rendertest");
         stepper.Frame();
         using var renderer = new SceneRenderer();
-        using var view = new ScaledView();
+        using var view = new ScaledView { Stretch = stretch };
         setup?.Invoke(renderer);
         Raylib.BeginDrawing();
         view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
@@ -91,13 +91,26 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         finally { Raylib.UnloadImage(near); Raylib.UnloadImage(far); }
     });
 
-    // A smaller view is stretched over the whole window: the same colours where they were, no empty border.
-    [WindowFact]
-    public void AHalfSizeViewFillsTheWindowAsTheFullOneDoes() => InWindow(() =>
+    // A smaller view is stretched over the whole window, in each way the same: the same colours where they were,
+    // no empty border, nothing of the picture before it showing through.
+    [WindowTheory]
+    [InlineData(ViewStretch.Blit)]
+    [InlineData(ViewStretch.BlitAfterClear)]
+    [InlineData(ViewStretch.Quad)]
+    public void AHalfSizeViewFillsTheWindowAsTheFullOneDoes(ViewStretch stretch) => InWindow(() =>
     {
         void Scene(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4), Flat(0.9f, 0.1f, 0.1f));
         var full = Draw(Scene);
-        var half = Draw(Scene, scale: 0.5f);
+        // cleared before it is stretched: nothing of an earlier frame can show
+        var half = Draw(Scene, scale: 0.5f, stretch: ViewStretch.BlitAfterClear);
+        // what the window held before: frames of a wholly different colour, in both of its buffers
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Green);
+            Raylib.EndDrawing();
+        }
+        var other = Draw(Scene, scale: 0.5f, stretch: stretch);
         try
         {
             foreach (var (x, y) in new[] { (W / 2, H / 2), (2, 2), (W - 3, H - 3), (W - 3, 2) })
@@ -106,8 +119,13 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
                 var b = At(half, x, y);
                 Assert.True(Vector3.Distance(a, b) < 0.08f, $"at {x},{y} the full view reads {a}, the half one {b}");
             }
+            int differing = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                    if (!PictureChecks.Near(Raylib.GetImageColor(half, x, y), Raylib.GetImageColor(other, x, y), 2)) differing++;
+            Assert.Equal(0, differing);
         }
-        finally { Raylib.UnloadImage(full); Raylib.UnloadImage(half); }
+        finally { Raylib.UnloadImage(full); Raylib.UnloadImage(half); Raylib.UnloadImage(other); }
     });
 
     // The fog closes in with depth: the same colour is nearer the horizon's far away than close up.
