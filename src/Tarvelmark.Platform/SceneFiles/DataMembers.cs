@@ -31,6 +31,18 @@ internal static class DataMembers
         }
     }
 
+    private static readonly Dictionary<Type, bool> Blank = new();
+
+    /// <summary>Whether the class has a public parameterless constructor, looked up once per class.</summary>
+    public static bool HasBlankConstructor([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
+    {
+        lock (Blank)
+        {
+            if (!Blank.TryGetValue(type, out var has)) Blank[type] = has = type.GetConstructor(Type.EmptyTypes) != null;
+            return has;
+        }
+    }
+
     // The base class's members (Enabled, Owner) are the engine's; scene data sets "enabled" by its own key.
     private static bool IsEngineOwned(Type? declaring) => declaring == typeof(Component) || declaring == typeof(object);
 }

@@ -318,7 +318,7 @@ internal sealed class LoadSession
         if (!body.TryGetPropertyValue("type", out var typeNode)) throw spot.Error("a component needs a \"type\"");
         var typeName = ReadString(typeNode, spot.Member("type"));
         var type = _catalog.FindType(typeName, out var problem) ?? throw spot.Member("type").Error(problem!);
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        if (type.IsAbstract || !DataMembers.HasBlankConstructor(type))
             throw spot.Member("type").Error($"{type.Name} cannot be made from scene data (abstract or no parameterless constructor)");
 
         var component = (Component)Activator.CreateInstance(type)!;
@@ -330,7 +330,8 @@ internal sealed class LoadSession
             if (key == "type") continue;
             if (key == "enabled") { component.Enabled = ReadBool(value, at); continue; }
             if (!members.TryGetValue(key, out var member)) throw at.Error($"{type.Name} has no public field '{key}'");
-            Assign(value, member.Type, v => member.Set(component, v), at);
+            if (IsReference(member.Type)) Assign(value, member.Type, v => member.Set(component, v), at);
+            else member.Set(component, Convert(value, member.Type, at));
         }
     }
 
@@ -372,12 +373,16 @@ internal sealed class LoadSession
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (!JsonRead.TryDouble(node, out var d)) throw Wrong(spot, "a number", node);
+            if (type == typeof(float)) return (float)d;
+            if (type == typeof(double)) return d;
             return System.Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
             || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte) || type == typeof(ulong))
         {
             if (!JsonRead.TryLong(node, out var l)) throw Wrong(spot, "a whole number", node);
+            if (type == typeof(int) && l is >= int.MinValue and <= int.MaxValue) return (int)l;
+            if (type == typeof(long)) return l;
             try { return System.Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture); }
             catch (OverflowException) { throw spot.Error($"{l} does not fit a {Describe(type)}"); }
         }
@@ -430,7 +435,8 @@ internal sealed class LoadSession
             foreach (var (key, value) in o)
             {
                 if (!members.TryGetValue(key, out var member)) throw spot.Member(key).Error($"{Describe(type)} has no public field '{key}'");
-                Assign(value, member.Type, v => member.Set(inst, v), inner.Member(key));
+                if (IsReference(member.Type)) Assign(value, member.Type, v => member.Set(inst, v), inner.Member(key));
+                else member.Set(inst, Convert(value, member.Type, inner.Member(key)));
             }
             return inst;
         }
@@ -438,9 +444,10 @@ internal sealed class LoadSession
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedMembers.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedMembers.KeptWhole)]
     private static bool IsDataType(Type t) =>
         t.IsValueType ? !t.IsPrimitive
-        : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
+        : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && DataMembers.HasBlankConstructor(t)
           && !typeof(IEnumerable).IsAssignableFrom(t);
 
     internal static string Describe(Type t) => t switch
@@ -463,12 +470,11 @@ internal sealed class LoadSession
 
     private static object ReadEnum(JsonNode node, Type type, Spot spot)
     {
-        var names = string.Join(", ", Enum.GetNames(type));
-        if (!JsonRead.TryString(node, out var s)) throw Wrong(spot, $"one of {names}", node);
+        if (!JsonRead.TryString(node, out var s)) throw Wrong(spot, $"one of {string.Join(", ", Enum.GetNames(type))}", node);
         // Member names only: a number in quotes would parse, but it says nothing a reader can check.
         if (s.Length == 0 || char.IsDigit(s[0]) || s[0] == '-' || !Enum.TryParse(type, s, ignoreCase: false, out var value)
-            || s.Split(',').Any(part => !Enum.IsDefined(type, part.Trim())))
-            throw spot.Error($"'{s}' is not a {type.Name} (one of {names})");
+            || (s.Contains(',') ? s.Split(',').Any(part => !Enum.IsDefined(type, part.Trim())) : !Enum.IsDefined(type, s.Trim())))
+            throw spot.Error($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
         return value!;
     }
 
