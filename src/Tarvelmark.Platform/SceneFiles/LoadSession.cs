@@ -98,6 +98,7 @@ internal sealed class LoadSession
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (JsonObject Node, string File)> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _expanded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _madeMaterials = new(StringComparer.Ordinal);
     private readonly IdScope _ids = new(null);
     private readonly List<PendingReference> _pending = new();
     private readonly HashSet<string> _readFiles = new(StringComparer.Ordinal);
@@ -423,7 +424,10 @@ internal sealed class LoadSession
             // A named material of the library: every use gets its own copy, as if its fields were written here.
             if (!_materials.TryGetValue(materialName, out var named))
                 throw spot.Error(_materials.Count == 0 ? $"unknown material '{materialName}' (no materials are defined)" : $"unknown material '{materialName}'");
-            return Convert(named.Node, type, new Spot(named.File, null, $"materials.{materialName}", null));
+            // Its fields are read once per load; every use after that is a copy of what they made.
+            if (!_madeMaterials.TryGetValue(materialName, out var made))
+                _madeMaterials[materialName] = made = (Material)Convert(named.Node, type, new Spot(named.File, null, $"materials.{materialName}", null))!;
+            return made.Copy();
         }
         if (IsDataType(type))
         {
