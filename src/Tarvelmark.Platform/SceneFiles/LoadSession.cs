@@ -397,10 +397,12 @@ internal sealed class LoadSession
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
             if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var arr = Array.CreateInstance(elem, a.Count);
+            bool later = IsReference(elem);
             for (int i = 0; i < a.Count; i++)
             {
                 int at = i;
-                Assign(a[i], elem, v => arr.SetValue(v, at), spot.Index(i));
+                if (later) Assign(a[i], elem, v => arr.SetValue(v, at), spot.Index(i));
+                else arr.SetValue(Convert(a[i], elem, spot.Index(i)), i);
             }
             return arr;
         }
@@ -409,12 +411,16 @@ internal sealed class LoadSession
             var elem = type.GetGenericArguments()[0];
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
             if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
-            var list = (IList)Activator.CreateInstance(type, a.Count)!;
-            object? blank = elem.IsValueType ? Activator.CreateInstance(elem) : null;
+            var list = (IList)Activator.CreateInstance(type)!;
+            if (!IsReference(elem))
+            {
+                for (int i = 0; i < a.Count; i++) list.Add(Convert(a[i], elem, spot.Index(i)));
+                return list;
+            }
             for (int i = 0; i < a.Count; i++)
             {
                 int at = i;
-                list.Add(blank);
+                list.Add(null);
                 Assign(a[i], elem, v => list[at] = v, spot.Index(i));
             }
             return list;
