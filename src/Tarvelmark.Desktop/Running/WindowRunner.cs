@@ -34,6 +34,9 @@ public static class WindowRunner
         // The game's sounds are synthesized on another core while the window and its GL context open: each takes a
         // good part of the start, and neither needs the other.
         var sounds = Task.Run(() => new Mixer());
+        // So is the first scene, once, outside the game's world: its files, its town and the code that builds them
+        // are ready when the game loads it for real.
+        var firstScene = registry.BuildAhead(GameSession.StartScene(options));
         Raylib.InitWindow(look.WindowWidth, look.WindowHeight, Title);
         Pictures.RefuseLibrarySaves();
         if (!Raylib.IsWindowReady())
@@ -55,6 +58,7 @@ public static class WindowRunner
             using var scenes = new SceneRenderer();
             using var canvas = new UiRenderer();
             using var view = new ScaledView();
+            firstScene.Wait();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = input => RaylibInput.Poll(input, run.Options);
             session.SoundOut = audio.Post;

@@ -87,8 +87,13 @@ public sealed class World
             Scheduler.CancelAllInScene(old);
             survivors = old.Unload();
         }
-        var scene = new Scene(name, this);
-        Registry.Build(name, scene);
+        // The first scene may have been built while the window opened; any other is built here.
+        var scene = Registry.TakeBuiltAhead(name, this);
+        if (scene == null)
+        {
+            scene = new Scene(name, this);
+            Registry.Build(name, scene);
+        }
         scene.TakeSurvivors(survivors);
         ActiveScene = scene;
         RunSceneLoad(scene);

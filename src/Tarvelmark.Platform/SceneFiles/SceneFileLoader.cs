@@ -59,9 +59,9 @@ public static class SceneFileLoader
     public static IReadOnlyList<string> RegisterDirectory(SceneRegistry registry, string directory)
     {
         var names = new List<string>();
-        foreach (var (name, file) in SceneFiles(directory, registry.Files))
+        foreach (var (name, file) in SceneFiles(directory, registry.Files, quick: true))
         {
-            registry.Register(name, scene => Load(file, scene));
+            registry.Register(name, scene => Load(file, scene, registry.Files));
             names.Add(name);
         }
         return names;
@@ -96,14 +96,16 @@ public static class SceneFileLoader
         return errors;
     }
 
-    private static List<(string Name, string File)> SceneFiles(string directory, SceneFileCatalog catalog)
+    /// <param name="quick">Read each name straight off the start of its file where it stands plainly there, without
+    /// parsing the whole file; any other file is parsed, and its errors given, as before.</param>
+    private static List<(string Name, string File)> SceneFiles(string directory, SceneFileCatalog catalog, bool quick = false)
     {
         var found = new List<(string, string)>();
         if (!Directory.Exists(directory)) return found;
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(directory, "*" + SceneExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var name = ReadSceneName(file, catalog);
+            var name = (quick ? QuickSceneName(file) : null) ?? ReadSceneName(file, catalog);
             if (seen.TryGetValue(name, out var other))
                 throw new SceneFileException(Path.GetRelativePath(directory, file), null, "scene",
                     $"scene \"{name}\" is already given by {Path.GetRelativePath(directory, other)}");
@@ -111,6 +113,36 @@ public static class SceneFileLoader
             found.Add((name, file));
         }
         return found;
+    }
+
+    /// <summary>The non-empty text under the top object's "scene" key, read token by token without building the
+    /// file's tree; null when the file is not that plain (the full parse then says what is wrong). Keys repeated
+    /// below the top level are left to the load to find.</summary>
+    internal static string? QuickSceneName(string path)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(File.ReadAllBytes(path),
+                new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            string? name = null;
+            // Every token is read, so a file that is not well-formed JSON is still refused here.
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool scene = reader.ValueTextEquals("scene");
+                if (!reader.Read()) return null;
+                if (scene)
+                {
+                    if (name != null || reader.TokenType != JsonTokenType.String) return null;
+                    name = reader.GetString();
+                }
+                else reader.Skip();
+            }
+            return reader.TokenType == JsonTokenType.EndObject && !reader.Read() && name is { Length: > 0 } ? name : null;
+        }
+        catch (JsonException) { return null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
     }
 
     internal static JsonObject Parse(string text, string display)

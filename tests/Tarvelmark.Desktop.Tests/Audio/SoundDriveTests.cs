@@ -108,6 +108,7 @@ public class SoundDriveTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(LevelEvents))]
+    [RunsLong]
     public void EveryEventOfADrivenLevelStartsItsSoundAndTheSoundNeverBreaks(int level, string[] expected)
     {
         var d = Run(level);

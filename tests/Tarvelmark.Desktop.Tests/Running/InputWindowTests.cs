@@ -3,17 +3,24 @@ using System.Text.Json.Nodes;
 
 namespace Tarvelmark.Desktop.Tests.Running;
 
-/// <summary>The program in a real window, played through the X server: quick taps, Enter alone, rebound keys, kept settings.</summary>
-[Collection(WindowTests.Collection)]
-public class InputWindowTests
+/// <summary>
+/// The program in a real window, played through the X server: quick taps, Enter alone, rebound keys, kept settings.
+/// Each test has an X server of its own, so its keys and clicks reach its own window while the others run.
+/// </summary>
+[RunsLong]
+public sealed class InputWindowTests : IDisposable
 {
     private static string Exe => Path.Combine(AppContext.BaseDirectory, "Tarvelmark");
 
-    private static void Xdo(string args)
+    private readonly OwnDisplay _display = OwnDisplay.Start();
+
+    public void Dispose() => _display.Dispose();
+
+    private void Xdo(string args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
+        using var p = Process.Start(_display.On(info))!;
         p.StandardOutput.ReadToEnd();
         p.WaitForExit(10_000);
     }
@@ -22,13 +29,13 @@ public class InputWindowTests
     /// Runs the program for <paramref name="seconds"/> with its dump, waits until its window is up and drawing, then lets
     /// <paramref name="play"/> work it; returns the dump.
     /// </summary>
-    private static JsonObject Play(TempDir dir, string prefs, double seconds, Action play, params string[] args)
+    private JsonObject Play(TempDir dir, string prefs, double seconds, Action play, params string[] args)
     {
         var dump = dir.File($"dump-{Guid.NewGuid():N}.json");
         var info = new ProcessStartInfo(Exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--prefs", prefs, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump", dump }.Concat(args))
             info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
+        using var p = Process.Start(_display.On(info))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Xdo("search --sync --name Tarvelmark");

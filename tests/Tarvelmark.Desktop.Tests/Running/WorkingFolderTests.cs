@@ -3,13 +3,15 @@ using System.Diagnostics;
 namespace Tarvelmark.Desktop.Tests.Running;
 
 /// <summary>A window run leaves the folder it was started from as it found it.</summary>
-[Collection(WindowTests.Collection)]
+[RunsLong]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class WorkingFolderTests
 {
     [ProgramWindowFact]
     public void AWindowRunWithPicturesAndLinksLeavesItsWorkingFolderEmptyAndStartsTheOpenerOnPath()
     {
+        // A display of its own: the F12 it presses on the X keyboard reaches its window and no other test's.
+        using var display = OwnDisplay.Start();
         using var dir = new TempDir();
         var work = Directory.CreateDirectory(dir.File("work")).FullName;
         var pictures = dir.File("pictures");
@@ -26,10 +28,10 @@ public class WorkingFolderTests
         info.Environment["XDG_PICTURES_DIR"] = pictures;
         // An empty entry first: a shell would look in the working folder there.
         info.Environment["PATH"] = $":{bin}:{Environment.GetEnvironmentVariable("PATH")}";
-        using var p = Process.Start(info)!;
+        using var p = Process.Start(display.On(info))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        var keys = PressF12WithTheRealKeyboard(p);
+        var keys = PressF12WithTheRealKeyboard(p, display);
         Assert.True(p.WaitForExit(120_000), "the program did not end");
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
 
@@ -47,7 +49,7 @@ public class WorkingFolderTests
     /// Where xdotool is there, F12 is also pressed on the X keyboard, which raylib's own screenshot key listens to.
     /// Returns how many presses were sent.
     /// </summary>
-    private static int PressF12WithTheRealKeyboard(Process game)
+    private static int PressF12WithTheRealKeyboard(Process game, OwnDisplay display)
     {
         var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
         if (xdotool == null) return 0;
@@ -56,7 +58,7 @@ public class WorkingFolderTests
         int sent = 0;
         for (int i = 0; i < 2; i++)
         {
-            using var x = Process.Start(new ProcessStartInfo(xdotool) { ArgumentList = { "key", "F12" }, UseShellExecute = false })!;
+            using var x = Process.Start(display.On(new ProcessStartInfo(xdotool) { ArgumentList = { "key", "F12" }, UseShellExecute = false }))!;
             x.WaitForExit();
             if (x.ExitCode == 0) sent++;
             Thread.Sleep(400);

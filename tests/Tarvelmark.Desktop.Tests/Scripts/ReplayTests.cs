@@ -8,16 +8,26 @@ namespace Tarvelmark.Desktop.Tests.Scripts;
 
 public class ReplayTests
 {
-    /// <summary>Writes down, frame by frame, what the game could see of the input state.</summary>
+    /// <summary>Writes down, frame by frame, what the game could see of the input state, into its run's list (one
+    /// per run, so runs side by side keep their own).</summary>
     public sealed class InputProbe : Component
     {
-        public static InputState? Source;
-        public static readonly List<string> Frames = new();
+        public Func<InputState> Source = null!;
+        public List<string> Frames = null!;
         private static readonly string[] Keys = { "Up", "Down", "Left", "Space", "Escape", "W" };
+
+        /// <summary>A scene "probe" whose probe reads the state <paramref name="source"/> gives and writes into <paramref name="frames"/>.</summary>
+        public static SceneRegistry Registry(List<string> frames, Func<InputState> source) =>
+            Fixture.Registry(("probe", s =>
+            {
+                var probe = s.CreateObject("probe").AddComponent<InputProbe>();
+                probe.Frames = frames;
+                probe.Source = source;
+            }));
 
         protected override void OnFrame()
         {
-            var s = Source!;
+            var s = Source();
             var keys = string.Join("", Keys.Select(k => s.IsDown(k) ? (s.WasPressed(k) ? "P" : "D") : "-"));
             var axes = string.Join(" ", InputSnapshot.Axes.Select(a => s.Axis(a).ToString("R", CultureInfo.InvariantCulture)));
             Frames.Add($"{Time.FrameCount} {keys} {axes}");
@@ -44,15 +54,16 @@ public class ReplayTests
 
     private static List<string> Run(RunOptions options, bool withDevice)
     {
-        InputProbe.Frames.Clear();
-        var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
+        var frames = new List<string>();
+        InputState? input = null;
+        var scenes = InputProbe.Registry(frames, () => input!);
         var exit = HeadlessRunner.Run(options with { Scene = "probe", Headless = true, Frames = 90 }, scenes, Fixture.Quiet(), configure: session =>
         {
-            InputProbe.Source = session.Input;
+            input = session.Input;
             if (withDevice) session.PollDevices = s => Device(s, session.World.Time.FrameCount);
         });
         Assert.Equal(0, exit);
-        return InputProbe.Frames.ToList();
+        return frames;
     }
 
     [Fact]
@@ -81,17 +92,18 @@ public class ReplayTests
         using var dir = new TempDir();
         var script = dir.File("s.txt");
         File.WriteAllText(script, "0.5 key Up down\n1 key Up up\n");
-        InputProbe.Frames.Clear();
-        var scenes = Fixture.Registry(("probe", s => s.CreateObject("probe").AddComponent<InputProbe>()));
+        var frames = new List<string>();
+        InputState? input = null;
+        var scenes = InputProbe.Registry(frames, () => input!);
         HeadlessRunner.Run(new RunOptions { Scene = "probe", Headless = true, Frames = 70, InputScript = script }, scenes, Fixture.Quiet(), configure: session =>
         {
-            InputProbe.Source = session.Input;
+            input = session.Input;
             session.PollDevices = s => s.SetKey("Up", false); // an idle keyboard, read every frame
         });
-        Assert.StartsWith("29 -", InputProbe.Frames[28]);
-        Assert.StartsWith("30 P", InputProbe.Frames[29]);
-        Assert.All(InputProbe.Frames.Skip(30).Take(29), f => Assert.Contains(" D", f));
-        Assert.StartsWith("60 -", InputProbe.Frames[59]);
+        Assert.StartsWith("29 -", frames[28]);
+        Assert.StartsWith("30 P", frames[29]);
+        Assert.All(frames.Skip(30).Take(29), f => Assert.Contains(" D", f));
+        Assert.StartsWith("60 -", frames[59]);
     }
 
     [Fact]

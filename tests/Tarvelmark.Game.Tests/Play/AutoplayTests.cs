@@ -52,6 +52,7 @@ public class AutoplayTests
     [InlineData(0.4f)]
     [InlineData(0.6f)]
     [InlineData(0.8f)]
+    [RunsLong]
     public void DriverWaitsForCarsCrossingItsWayAndStillFinishes(float phase)
     {
         using var run = GameRun.Level(4, autoplay: true);

@@ -59,15 +59,17 @@ public class LevelPlayTests
     }
 
     [Fact]
+    [RunsLong]
     public void TrafficComesWithinFifteenMetresInAtLeastEightLevels()
     {
-        var close = new List<int>();
-        foreach (int level in Enumerable.Range(1, 20))
+        // The twenty runs share nothing (each has its world, on its thread), so they run side by side.
+        var close = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel.ForEach(Enumerable.Range(1, 20), level =>
         {
             using var run = GameRun.Level(level, autoplay: true);
             run.RunUntil(() => run.Autoplay!.Outcome != null, 200f);
             if (run.Autoplay!.ClosestTraffic < 15f) close.Add(level);
-        }
-        Assert.True(close.Count >= 8, $"only levels {string.Join(", ", close)}");
+        });
+        Assert.True(close.Count >= 8, $"only levels {string.Join(", ", close.Order())}");
     }
 }

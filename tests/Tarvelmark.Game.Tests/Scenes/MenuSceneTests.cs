@@ -54,6 +54,7 @@ public class MenuSceneTests
     }
 
     [Fact]
+    [RunsLong]
     public void RoundTripThroughLevelTwoUnlocksLevelThree()
     {
         // Level 2 is open once level 1 is done.

@@ -5,9 +5,12 @@ namespace Tarvelmark.Platform.Tests.Core;
 
 public class LifecycleTests
 {
+    // One list per test (xunit makes the class anew for each), so tests running side by side keep their own.
+    private readonly List<string> _events = new();
+
     internal sealed class Recorder : Component
     {
-        public static readonly List<string> Events = new();
+        public List<string> Events = null!;
         public string Label = "";
         protected internal override void OnLoad() => Events.Add($"{Label}.load");
         protected internal override void OnStart() => Events.Add($"{Label}.start");
@@ -16,9 +19,8 @@ public class LifecycleTests
         protected internal override void OnDisabled() => Events.Add($"{Label}.disable");
     }
 
-    private static (World, FrameStepper) Run(Action<Scene> build)
+    private (World, FrameStepper) Run(Action<Scene> build)
     {
-        Recorder.Events.Clear();
         var reg = new SceneRegistry();
         reg.Register("s", build);
         reg.Register("other", _ => { });
@@ -27,10 +29,10 @@ public class LifecycleTests
         return (w, stepper);
     }
 
-    private static Recorder Add(Scene s, string label, bool active = true, SceneObject? parent = null, bool enabled = true)
+    private Recorder Add(Scene s, string label, bool active = true, SceneObject? parent = null, bool enabled = true)
     {
         var o = s.CreateObject(label, parent);
-        var r = new Recorder { Label = label, Enabled = enabled };
+        var r = new Recorder { Label = label, Enabled = enabled, Events = _events };
         o.AddComponent(r);
         o.SetActive(active);
         return r;
@@ -40,10 +42,10 @@ public class LifecycleTests
     public void AllLoadStepsThenAllStartStepsThenFrames()
     {
         var (_, stepper) = Run(s => { Add(s, "a"); Add(s, "b"); });
-        Assert.Equal(new[] { "a.load", "a.enable", "b.load", "b.enable", "a.start", "b.start" }, Recorder.Events);
-        Recorder.Events.Clear();
+        Assert.Equal(new[] { "a.load", "a.enable", "b.load", "b.enable", "a.start", "b.start" }, _events);
+        _events.Clear();
         stepper.Frame();
-        Assert.Equal(new[] { "a.frame", "b.frame" }, Recorder.Events);
+        Assert.Equal(new[] { "a.frame", "b.frame" }, _events);
     }
 
     [Fact]
@@ -51,13 +53,13 @@ public class LifecycleTests
     {
         Recorder? late = null;
         var (_, stepper) = Run(s => { Add(s, "a"); late = Add(s, "late", active: false); });
-        Assert.DoesNotContain("late.load", Recorder.Events);
-        Recorder.Events.Clear();
+        Assert.DoesNotContain("late.load", _events);
+        _events.Clear();
         late!.Owner.SetActive(true);
-        Assert.Equal(new[] { "late.load", "late.enable" }, Recorder.Events);
-        Recorder.Events.Clear();
+        Assert.Equal(new[] { "late.load", "late.enable" }, _events);
+        _events.Clear();
         stepper.Frame();
-        Assert.Equal(new[] { "a.frame", "late.start", "late.frame" }, Recorder.Events);
+        Assert.Equal(new[] { "a.frame", "late.start", "late.frame" }, _events);
     }
 
     [Fact]
@@ -65,12 +67,12 @@ public class LifecycleTests
     {
         Recorder? d = null;
         var (_, stepper) = Run(s => { d = Add(s, "d", enabled: false); });
-        Assert.Equal(new[] { "d.load" }, Recorder.Events);
+        Assert.Equal(new[] { "d.load" }, _events);
         stepper.Frame();
-        Assert.Equal(new[] { "d.load" }, Recorder.Events);
+        Assert.Equal(new[] { "d.load" }, _events);
         d!.Enabled = true;
         stepper.Frame();
-        Assert.Equal(new[] { "d.load", "d.enable", "d.start", "d.frame" }, Recorder.Events);
+        Assert.Equal(new[] { "d.load", "d.enable", "d.start", "d.frame" }, _events);
     }
 
     [Fact]

@@ -8,6 +8,8 @@ using Tarvelmark.Platform.Storage;
 namespace Tarvelmark.Platform.Tests.Storage;
 
 [SupportedOSPlatform("linux")]
+// A named collection keeps the cases one after another: the default path's cases set the process's environment.
+[Collection(nameof(PreferenceStoreTests))]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tarvelmark-prefs-").FullName;

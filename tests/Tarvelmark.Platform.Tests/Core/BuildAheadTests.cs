@@ -1,0 +1,87 @@
+using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
+using Tarvelmark.Platform.Tests.SceneFiles;
+
+namespace Tarvelmark.Platform.Tests.Core;
+
+/// <summary>A scene built ahead on another thread is taken, once, by the first world that loads it: its load steps run
+/// there, on the world's thread; later loads build anew, and a build that failed is left for the world to report.</summary>
+public class BuildAheadTests
+{
+    private static (SceneRegistry Registry, List<int> Made) Registry(SceneFolder dir)
+    {
+        var made = new List<int>();
+        var reg = SceneFixture.Registry();
+        reg.Files.RegisterGenerator("counted", g =>
+        {
+            var name = g.Shared(() => { lock (made) made.Add(Environment.CurrentManagedThreadId); return "Made"; });
+            g.Create(name).AddComponent<FileProbe>().label = "generated";
+        });
+        SceneFileLoader.RegisterDirectory(reg, dir.Path);
+        return (reg, made);
+    }
+
+    [Fact]
+    public async Task TheFirstWorldToLoadTheSceneTakesItAsBuiltAndRunsItsLoadSteps()
+    {
+        using var dir = new SceneFolder();
+        dir.Write("game.scene.json", """
+            { "scene": "game", "objects": [ { "generate": "counted" },
+              { "name": "Probe", "components": [ { "type": "FileProbe", "label": "p", "target": "@t" } ] },
+              { "name": "Target", "id": "t" } ] }
+            """);
+        var (reg, made) = Registry(dir);
+
+        await reg.BuildAhead("game").WaitAsync(TimeSpan.FromSeconds(30));
+        // From here on one thread: the world's, whose loads the probe records.
+        FileProbe.Loads.Clear();
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(made));
+
+        var world = new World(reg);
+        var stepper = new FrameStepper(world).Start("game");
+        var scene = world.ActiveScene!;
+        Assert.Same(world, scene.World);
+        Assert.Equal(new[] { "Made", "Probe", "Target" }, scene.Roots.Select(r => r.Name));
+        var probe = scene.Find("Probe")!.GetComponent<FileProbe>()!;
+        Assert.Same(scene.Find("Target"), probe.target);
+        Assert.True(probe.IsLoaded);
+        // The load steps ran in the world, on its thread (the probe records per thread).
+        Assert.Equal(new[] { "Made:generated:0:", "Probe:p:0:Target" }, FileProbe.Loads);
+        stepper.Frame();
+
+        // Taken once: the next load builds its own objects, from what the registry made once.
+        world.LoadScene("game");
+        Assert.NotSame(probe, world.ActiveScene!.Find("Probe")!.GetComponent<FileProbe>());
+        Assert.Single(made);
+        Assert.Equal(4, FileProbe.Loads.Count);
+    }
+
+    [Fact]
+    public async Task BuildingAheadAgainDropsTheSceneNoWorldTook()
+    {
+        using var dir = new SceneFolder();
+        dir.Write("a.scene.json", """{ "scene": "a", "objects": [ { "name": "A" } ] }""");
+        dir.Write("b.scene.json", """{ "scene": "b", "objects": [ { "name": "B" } ] }""");
+        var (reg, _) = Registry(dir);
+        await reg.BuildAhead("a").WaitAsync(TimeSpan.FromSeconds(30));
+        await reg.BuildAhead("b").WaitAsync(TimeSpan.FromSeconds(30));
+        var world = new World(reg);
+        world.LoadScene("a");
+        Assert.Equal("A", Assert.Single(world.ActiveScene!.Roots).Name);
+        world.LoadScene("b");
+        Assert.Equal("B", Assert.Single(world.ActiveScene!.Roots).Name);
+    }
+
+    [Fact]
+    public async Task AFailingOrUnknownSceneIsLeftForTheWorldsLoad()
+    {
+        using var dir = new SceneFolder();
+        dir.Write("bad.scene.json", """{ "scene": "bad", "objects": [ { "name": "A", "components": [ { "type": "NoSuchThing" } ] } ] }""");
+        var (reg, _) = Registry(dir);
+
+        await reg.BuildAhead("bad").WaitAsync(TimeSpan.FromSeconds(30));
+        await reg.BuildAhead("nowhere").WaitAsync(TimeSpan.FromSeconds(30));
+        var e = Assert.Throws<SceneFileException>(() => new World(reg).LoadScene("bad"));
+        Assert.Contains("NoSuchThing", e.Reason);
+    }
+}
