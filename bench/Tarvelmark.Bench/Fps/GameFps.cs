@@ -150,7 +150,7 @@ internal static class GameFps
         public readonly FrameMark[] Marks = new FrameMark[frames];
         public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
         public float LowestScale = 1f;
-        public long Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
+        public long SkyRing, Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
         public int Done;
     }
 
@@ -204,7 +204,7 @@ internal static class GameFps
                         way.Canvas += (double)CanvasTicks() / Stopwatch.Frequency;
                         way.Raster += total - Seconds(start, submitted);
                         way.Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.BehindSky += way.Renderer.LastBehindSky; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
+                        if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.BehindSky += way.Renderer.LastBehindSky; way.SkyRing += way.Renderer.LastSkyRing; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
                         if (way.View != null)
                         {
                             way.View.Scaler.Add(work, budget, ResolutionScaler.FloorOf(quality));
@@ -291,7 +291,7 @@ internal static class GameFps
                 line += string.Create(CultureInfo.InvariantCulture,
                     $"; {s.Median / plain.Median:F2}x the plain way, {s.Median / empty.Median * 100:F0}% of the empty frame");
             Console.WriteLine(line);
-            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts ({w.BehindSky / n} more behind the sky) in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
+            string choosing = w.Renderer != null ? FormattableString.Invariant($" ({w.Collect / n * 1000:F2} ms of it choosing {w.Parts / n} parts ({w.BehindSky / n} more behind the sky, the sky down to ring {(double)w.SkyRing / n:F1}) in {w.Batches / n} instanced calls, {w.Triangles / n} triangles, {(double)w.Flushes / n:F1} flushes; {w.Canvas / n * 1000:F2} ms the canvas)")
                 : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
             string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
             Console.WriteLine("    " + Spikes(w, s.Median));

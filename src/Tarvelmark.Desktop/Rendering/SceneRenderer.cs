@@ -30,6 +30,10 @@ public sealed partial class SceneRenderer : IDisposable
     /// covers the view (see <see cref="SkyReach"/>); the picture is the same either way.</summary>
     public bool SkyCulling { get; set; } = true;
 
+    /// <summary>Whether the sky's dome away from the sun is drawn by a program that only blends its colour (see
+    /// <see cref="SkyDomeSplit"/>); the picture is the same either way.</summary>
+    public bool SplitSky { get; set; } = true;
+
     /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>).</summary>
     public bool OcclusionCulling { get; set; } = true;
 
@@ -91,9 +95,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     private int _sinceFlush, _flushes, _triangles;
 
-    private readonly Shader? _shadow, _sky;
-    private RMaterial _shadowMat, _skyMat;
-    private readonly int[] _shadowLoc, _skyLoc;
+    private readonly Shader? _shadow, _sky, _skyPlain;
+    private RMaterial _shadowMat, _skyMat, _skyPlainMat;
+    private readonly int[] _shadowLoc, _skyLoc, _skyPlainLoc;
     private readonly int _shadowFade = -1;
     private readonly Dictionary<Pattern, LitShader> _lit = new();
     private readonly MeshCache _meshes = new();
@@ -108,8 +112,12 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _shadow = Load("shadow", Shaders.ShadowVertex, Shaders.ShadowFragment, instanced: true);
         _sky = Load("sky", Shaders.SkyVertex, Shaders.SkyFragment, instanced: false);
+        // Without it the whole dome is drawn by the sky's own program, as it looks the same.
+        _skyPlain = _sky != null ? Load("plain sky", Shaders.SkyPlainVertex, Shaders.SkyPlainFragment, instanced: false) : null;
         _shadowLoc = _shadow is { } sh ? EnvironmentLocations(sh) : Array.Empty<int>();
         _skyLoc = _sky is { } sk ? EnvironmentLocations(sk) : Array.Empty<int>();
+        _skyPlainLoc = _skyPlain is { } sp ? EnvironmentLocations(sp) : Array.Empty<int>();
+        if (_skyPlain is { } s3) _skyPlainMat = MaterialFor(s3);
         if (_shadow is { } s1) { _shadowMat = MaterialFor(s1); _shadowFade = Raylib.GetShaderLocation(s1, "fade"); }
         if (_sky is { } s2) _skyMat = MaterialFor(s2);
         _skyMesh = MeshCache.Upload(MeshBuilder.SkyDome());
@@ -406,11 +414,46 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
         // The dome's triangles run ring by ring from the top: the first so many of them reach down to the ring chosen.
-        var dome = _skyMesh;
-        dome.TriangleCount = MeshBuilder.SkyTrianglesDownTo(LastSkyRing);
-        Raylib.DrawMesh(dome, _skyMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye)));
+        var at = Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye));
+        if (SplitSky && _skyPlain != null && SplitDome() is { } split)
+        {
+            var (sun, plain) = split.Split.TrianglesDownTo(LastSkyRing);
+            DrawDomePart(split.Plain, plain, _skyPlainMat, at);
+            DrawDomePart(split.Sun, sun, _skyMat, at);
+        }
+        else DrawDomePart(_skyMesh, MeshBuilder.SkyTrianglesDownTo(LastSkyRing), _skyMat, at);
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
+    }
+
+    private static void DrawDomePart(Mesh? part, int triangles, RMaterial material, in Matrix4x4 at)
+    {
+        if (part is not { } dome || triangles <= 0) return;
+        dome.TriangleCount = triangles;
+        Raylib.DrawMesh(dome, material, at);
+    }
+
+    private sealed record DomeParts(Vector3 For, SkyDomeSplit Split, Mesh? Sun, Mesh? Plain);
+
+    private DomeParts? _domeParts;
+
+    // The dome cut for the current sun, made again when the sun moves.
+    private DomeParts SplitDome()
+    {
+        if (_domeParts is { } d && d.For == SunDirection) return d;
+        UnloadDomeParts();
+        var split = new SkyDomeSplit(MeshBuilder.SkyDome(), SunDirection);
+        return _domeParts = new DomeParts(SunDirection, split,
+            split.Sun.TriangleCount > 0 ? MeshCache.Upload(split.Sun) : null,
+            split.Plain.TriangleCount > 0 ? MeshCache.Upload(split.Plain) : null);
+    }
+
+    private void UnloadDomeParts()
+    {
+        if (_domeParts is not { } d) return;
+        if (d.Sun is { } s) Raylib.UnloadMesh(s);
+        if (d.Plain is { } p) Raylib.UnloadMesh(p);
+        _domeParts = null;
     }
 
     // ---- environment ----
@@ -441,6 +484,7 @@ public sealed partial class SceneRenderer : IDisposable
             Raylib.SetShaderValue(sh, _shadowFade, new Vector2(1f / (to - from), -from / (to - from)), ShaderUniformDataType.Vec2);
         }
         if (_sky is { } sk) SetEnvironment(sk, _skyLoc);
+        if (_skyPlain is { } sp) SetEnvironment(sp, _skyPlainLoc);
     }
 
     private void SetEnvironment(Shader sh, int[] loc)
@@ -490,8 +534,10 @@ public sealed partial class SceneRenderer : IDisposable
         _disposed = true;
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyMesh);
+        UnloadDomeParts();
         UnloadPatterns();
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
+        if (_skyPlain is { } sp) Raylib.UnloadShader(sp);
     }
 }

@@ -357,26 +357,42 @@ internal static class Shaders
     // within 53° of it (further off its glow adds less than a tenth of a colour step), and a software rasteriser
     // skips every block of pixels that all lie outside. Powers by repeated squaring: pow() is a logarithm and an
     // exponential.
-    public const string SkyVertex = """
-        #version 330
+    public static string SkyVertex => "#version 330\n#define SUN\n" + SkyVertexBody;
+
+    /// <summary>The sky's vertex shader for the triangles too far from the sun to show its glow (see
+    /// <see cref="SkyDomeSplit"/>): it hands the pixels the colour alone.</summary>
+    public static string SkyPlainVertex => "#version 330\n" + SkyVertexBody;
+
+    private const string SkyVertexBody = """
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform vec3 sunDir;
         uniform vec3 skyColor;
         uniform vec3 horizonColor;
         uniform vec3 groundColor;
-        out vec3 vDir;
         out vec3 vColour;
+        #ifdef SUN
+        out vec3 vDir;
         out float vSun;
+        #endif
         void main() {
             vec3 d = normalize(vertexPosition);
             vColour = d.y >= 0.0
                 ? mix(horizonColor, skyColor, sqrt(d.y))
                 : mix(horizonColor, groundColor, clamp(-d.y * 4.0, 0.0, 1.0));
+        #ifdef SUN
             vSun = dot(d, sunDir);
             vDir = vertexPosition;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    public const string SkyPlainFragment = """
+        #version 330
+        in vec3 vColour;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vColour, 1.0); }
         """;
 
     public const string SkyFragment = """

@@ -295,4 +295,34 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         }
         finally { Raylib.UnloadImage(culled); Raylib.UnloadImage(whole); }
     });
+
+    [WindowFact]
+    public void DrawingTheSkyAwayFromTheSunWithTheColourAloneLeavesThePictureAsItWas() => InWindow(() =>
+    {
+        // The sun low ahead, its disc and glow in the picture over a ground that meets the horizon.
+        var sun = Vector3.Normalize(new Vector3(0.15f, 0.25f, 1));
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, 3, 0);
+            cam.LocalEulerAngles = new Vector3(-8, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), Flat(0.4f, 0.6f, 0.3f));
+        }
+        var split = Draw(Build, r => r.SunDirection = sun);
+        var whole = Draw(Build, r => { r.SunDirection = sun; r.SplitSky = false; });
+        try
+        {
+            int differing = 0, glowing = 0;
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    var c = Raylib.GetImageColor(split, x, y);
+                    if (!PictureChecks.Near(c, Raylib.GetImageColor(whole, x, y), 1)) differing++;
+                    if (c.R > 240 && c.G > 240) glowing++;
+                }
+            Assert.Equal(0, differing);
+            Assert.True(glowing > 0, "the sun is not in the picture");
+        }
+        finally { Raylib.UnloadImage(split); Raylib.UnloadImage(whole); }
+    });
 }
