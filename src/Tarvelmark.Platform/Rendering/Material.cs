@@ -15,4 +15,7 @@ public sealed partial class Material
     public float patternScale = 1f;
     /// <summary>Drawn unlit (lamps, signs, the sky).</summary>
     public bool unlit;
+
+    /// <summary>A material of its own with the same look.</summary>
+    public Material Copy() => (Material)MemberwiseClone();
 }

@@ -78,7 +78,7 @@ internal static class BuiltInGenerators
         foreach (var key in new[] { "name", "id" })
             if (g.Has(key)) node[key] = Fill(g.String(key), marks);
         foreach (var key in SharedKeys)
-            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillAll(JsonRead.Detach(v), marks);
+            if (g.Args.TryGetPropertyValue(key, out var v)) node[key] = FillCopy(v, marks);
         // "Type.field" keys join the step's overrides, under what each cell sets itself.
         foreach (var (key, v) in g.Args)
         {
@@ -86,24 +86,31 @@ internal static class BuiltInGenerators
             int dot = key.LastIndexOf('.');
             if (node["overrides"] is not JsonObject shared) node["overrides"] = shared = new JsonObject();
             if (shared[key[..dot]] is not JsonObject into) shared[key[..dot]] = into = new JsonObject();
-            into[key[(dot + 1)..]] = FillAll(JsonRead.Detach(v), marks);
+            into[key[(dot + 1)..]] = FillCopy(v, marks);
         }
         return node;
     }
 
-    /// <summary>A copy of the data with the placeholders filled in every text in it (a button's argument "{n}", a label).</summary>
-    private static JsonNode? FillAll(JsonNode? node, (string Mark, int Value)[] marks)
+    /// <summary>A copy of the data with the placeholders filled in every text in it (a button's argument "{n}", a label),
+    /// made in one walk.</summary>
+    private static JsonNode? FillCopy(JsonNode? node, (string Mark, int Value)[] marks)
     {
         switch (node)
         {
             case JsonObject o:
-                foreach (var (k, v) in o.ToList()) o[k] = FillAll(JsonRead.Detach(v), marks);
-                return o;
+            {
+                var copy = new JsonObject();
+                foreach (var (k, v) in o) copy.Add(k, FillCopy(v, marks));
+                return copy;
+            }
             case JsonArray a:
-                for (int i = 0; i < a.Count; i++) a[i] = FillAll(JsonRead.Detach(a[i]), marks);
-                return a;
+            {
+                var copy = new JsonArray();
+                foreach (var v in a) copy.Add(FillCopy(v, marks));
+                return copy;
+            }
             default:
-                return JsonRead.TryString(node, out var s) && s.Contains('{') ? JsonValue.Create(Fill(s, marks)) : node;
+                return JsonRead.TryString(node, out var s) && s.Contains('{') ? JsonValue.Create(Fill(s, marks)) : JsonRead.Detach(node);
         }
     }
 

@@ -98,6 +98,7 @@ internal sealed class LoadSession
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (JsonObject Node, string File)> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonObject> _expanded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _madeMaterials = new(StringComparer.Ordinal);
     private readonly IdScope _ids = new(null);
     private readonly List<PendingReference> _pending = new();
     private readonly HashSet<string> _readFiles = new(StringComparer.Ordinal);
@@ -318,7 +319,7 @@ internal sealed class LoadSession
         if (!body.TryGetPropertyValue("type", out var typeNode)) throw spot.Error("a component needs a \"type\"");
         var typeName = ReadString(typeNode, spot.Member("type"));
         var type = _catalog.FindType(typeName, out var problem) ?? throw spot.Member("type").Error(problem!);
-        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        if (type.IsAbstract || !DataMembers.HasBlankConstructor(type))
             throw spot.Member("type").Error($"{type.Name} cannot be made from scene data (abstract or no parameterless constructor)");
 
         var component = (Component)Activator.CreateInstance(type)!;
@@ -330,7 +331,8 @@ internal sealed class LoadSession
             if (key == "type") continue;
             if (key == "enabled") { component.Enabled = ReadBool(value, at); continue; }
             if (!members.TryGetValue(key, out var member)) throw at.Error($"{type.Name} has no public field '{key}'");
-            Assign(value, member.Type, v => member.Set(component, v), at);
+            if (IsReference(member.Type)) Assign(value, member.Type, v => member.Set(component, v), at);
+            else member.Set(component, Convert(value, member.Type, at));
         }
     }
 
@@ -372,12 +374,16 @@ internal sealed class LoadSession
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (!JsonRead.TryDouble(node, out var d)) throw Wrong(spot, "a number", node);
+            if (type == typeof(float)) return (float)d;
+            if (type == typeof(double)) return d;
             return System.Convert.ChangeType(d, type, System.Globalization.CultureInfo.InvariantCulture);
         }
         if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)
             || type == typeof(uint) || type == typeof(ushort) || type == typeof(sbyte) || type == typeof(ulong))
         {
             if (!JsonRead.TryLong(node, out var l)) throw Wrong(spot, "a whole number", node);
+            if (type == typeof(int) && l is >= int.MinValue and <= int.MaxValue) return (int)l;
+            if (type == typeof(long)) return l;
             try { return System.Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture); }
             catch (OverflowException) { throw spot.Error($"{l} does not fit a {Describe(type)}"); }
         }
@@ -391,10 +397,12 @@ internal sealed class LoadSession
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
             if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
             var arr = Array.CreateInstance(elem, a.Count);
+            bool later = IsReference(elem);
             for (int i = 0; i < a.Count; i++)
             {
                 int at = i;
-                Assign(a[i], elem, v => arr.SetValue(v, at), spot.Index(i));
+                if (later) Assign(a[i], elem, v => arr.SetValue(v, at), spot.Index(i));
+                else arr.SetValue(Convert(a[i], elem, spot.Index(i)), i);
             }
             return arr;
         }
@@ -403,12 +411,16 @@ internal sealed class LoadSession
             var elem = type.GetGenericArguments()[0];
             if (node is not JsonArray a) throw Wrong(spot, $"an array of {Describe(elem)}", node);
             if (IsReference(elem)) a = ReferenceRanges.Expand(a, spot);
-            var list = (IList)Activator.CreateInstance(type, a.Count)!;
-            object? blank = elem.IsValueType ? Activator.CreateInstance(elem) : null;
+            var list = (IList)Activator.CreateInstance(type)!;
+            if (!IsReference(elem))
+            {
+                for (int i = 0; i < a.Count; i++) list.Add(Convert(a[i], elem, spot.Index(i)));
+                return list;
+            }
             for (int i = 0; i < a.Count; i++)
             {
                 int at = i;
-                list.Add(blank);
+                list.Add(null);
                 Assign(a[i], elem, v => list[at] = v, spot.Index(i));
             }
             return list;
@@ -418,7 +430,10 @@ internal sealed class LoadSession
             // A named material of the library: every use gets its own copy, as if its fields were written here.
             if (!_materials.TryGetValue(materialName, out var named))
                 throw spot.Error(_materials.Count == 0 ? $"unknown material '{materialName}' (no materials are defined)" : $"unknown material '{materialName}'");
-            return Convert(named.Node, type, new Spot(named.File, null, $"materials.{materialName}", null));
+            // Its fields are read once per load; every use after that is a copy of what they made.
+            if (!_madeMaterials.TryGetValue(materialName, out var made))
+                _madeMaterials[materialName] = made = (Material)Convert(named.Node, type, new Spot(named.File, null, $"materials.{materialName}", null))!;
+            return made.Copy();
         }
         if (IsDataType(type))
         {
@@ -430,7 +445,8 @@ internal sealed class LoadSession
             foreach (var (key, value) in o)
             {
                 if (!members.TryGetValue(key, out var member)) throw spot.Member(key).Error($"{Describe(type)} has no public field '{key}'");
-                Assign(value, member.Type, v => member.Set(inst, v), inner.Member(key));
+                if (IsReference(member.Type)) Assign(value, member.Type, v => member.Set(inst, v), inner.Member(key));
+                else member.Set(inst, Convert(value, member.Type, inner.Member(key)));
             }
             return inst;
         }
@@ -438,9 +454,10 @@ internal sealed class LoadSession
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedMembers.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedMembers.KeptWhole)]
     private static bool IsDataType(Type t) =>
         t.IsValueType ? !t.IsPrimitive
-        : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
+        : t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && DataMembers.HasBlankConstructor(t)
           && !typeof(IEnumerable).IsAssignableFrom(t);
 
     internal static string Describe(Type t) => t switch
@@ -463,12 +480,11 @@ internal sealed class LoadSession
 
     private static object ReadEnum(JsonNode node, Type type, Spot spot)
     {
-        var names = string.Join(", ", Enum.GetNames(type));
-        if (!JsonRead.TryString(node, out var s)) throw Wrong(spot, $"one of {names}", node);
+        if (!JsonRead.TryString(node, out var s)) throw Wrong(spot, $"one of {string.Join(", ", Enum.GetNames(type))}", node);
         // Member names only: a number in quotes would parse, but it says nothing a reader can check.
         if (s.Length == 0 || char.IsDigit(s[0]) || s[0] == '-' || !Enum.TryParse(type, s, ignoreCase: false, out var value)
-            || s.Split(',').Any(part => !Enum.IsDefined(type, part.Trim())))
-            throw spot.Error($"'{s}' is not a {type.Name} (one of {names})");
+            || (s.Contains(',') ? s.Split(',').Any(part => !Enum.IsDefined(type, part.Trim())) : !Enum.IsDefined(type, s.Trim())))
+            throw spot.Error($"'{s}' is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
         return value!;
     }
 

@@ -25,7 +25,7 @@ public class LibraryAndUiGeneratorTests
         var own = a.GetComponent<FileProbe>()!.material!;
         var list = a.GetComponent<MeshRenderer>()!.materials;
         Assert.Equal((new Vector4(1, 0, 0, 1), Pattern.Stripes, 2f), (own.color, own.pattern, own.patternScale));
-        Assert.Equal(own.color, list[0].color);
+        Assert.Equal((own.color, own.pattern, own.patternScale), (list[0].color, list[0].pattern, list[0].patternScale));
         // Each use is its own material: changing one part's paint at run time leaves the others alone.
         Assert.NotSame(own, list[0]);
         Assert.Equal(new Vector4(0, 1, 0, 1), list[1].color);
