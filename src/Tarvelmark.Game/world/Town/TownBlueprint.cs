@@ -64,7 +64,7 @@ public sealed class TownBlueprint
         int Add(Material m)
         {
             index[m] = materials.Count;
-            materials.Add(Copy(m));
+            materials.Add(m.Copy());
             return materials.Count - 1;
         }
         for (int i = 0; i < town.ChildCount; i++) Walk(town.GetChild(i), -1);
@@ -74,7 +74,7 @@ public sealed class TownBlueprint
     /// <summary>Builds the parts as new objects under <paramref name="town"/>, with materials of their own.</summary>
     public void Build(SceneObject town)
     {
-        var materials = Array.ConvertAll(_materials, Copy);
+        var materials = Array.ConvertAll(_materials, m => m.Copy());
         var made = new SceneObject[_parts.Length];
         for (int i = 0; i < _parts.Length; i++)
         {
@@ -108,14 +108,4 @@ public sealed class TownBlueprint
             made[i] = o;
         }
     }
-
-    private static Material Copy(Material m) => new()
-    {
-        name = m.name,
-        color = m.color,
-        pattern = m.pattern,
-        patternColor = m.patternColor,
-        patternScale = m.patternScale,
-        unlit = m.unlit,
-    };
 }
