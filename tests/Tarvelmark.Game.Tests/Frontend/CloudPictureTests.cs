@@ -10,14 +10,8 @@ public class CloudPictureTests
 {
     private const string Puff = """{ "puff": { "size": [0, 0], "components": [ { "type": "Image", "color": "#ff0000" } ] } }""";
 
-    private static Scene Load(string step)
-    {
-        var catalog = new SceneFileCatalog();
-        catalog.RegisterGenerator("cloud", CloudPicture.Generate);
-        var scene = new Scene("test", null);
-        SceneFileLoader.LoadText($$"""{ "scene": "test", "templates": {{Puff}}, "objects": [ {{step}} ] }""", scene, "test.scene.json", null, catalog);
-        return scene;
-    }
+    private static Scene Load(string step) =>
+        PictureStepScene.Load("cloud", CloudPicture.Generate, Puff, step);
 
     [Fact]
     public void ACloudIsThreePuffsOnABaseSizedFromItsHeight()

@@ -10,15 +10,8 @@ public class CrackPictureTests
 {
     private const string Impact = """{ "impact": { "at": [0, 0], "components": [ { "type": "Image", "raycastTarget": false } ] } }""";
 
-    private static Scene Load(string step)
-    {
-        var catalog = new SceneFileCatalog();
-        catalog.RegisterGenerator("cracks", CrackPicture.Generate);
-        var scene = new Scene("test", null);
-        SceneFileLoader.LoadText($$"""{ "scene": "test", "templates": {{Impact}}, "objects": [ { "name": "Glass", "children": [ {{step}} ] } ] }""",
-            scene, "test.scene.json", null, catalog);
-        return scene;
-    }
+    private static Scene Load(string step) =>
+        PictureStepScene.Load("cracks", CrackPicture.Generate, Impact, $$"""{ "name": "Glass", "children": [ {{step}} ] }""");
 
     [Fact]
     public void RaysRunOutOfTheImpactAndRingCracksLieAcrossTheirLine()

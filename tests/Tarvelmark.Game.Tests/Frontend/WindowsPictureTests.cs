@@ -10,15 +10,8 @@ public class WindowsPictureTests
 {
     private const string Window = """{ "window": { "name": "Window", "size": [0, 0], "components": [ { "type": "Image", "color": "#000000" } ] } }""";
 
-    private static Scene Load(string step)
-    {
-        var catalog = new SceneFileCatalog();
-        catalog.RegisterGenerator("windows", WindowsPicture.Generate);
-        var scene = new Scene("test", null);
-        SceneFileLoader.LoadText($$"""{ "scene": "test", "templates": {{Window}}, "objects": [ { "name": "Tower", "children": [ {{step}} ] } ] }""",
-            scene, "test.scene.json", null, catalog);
-        return scene;
-    }
+    private static Scene Load(string step) =>
+        PictureStepScene.Load("windows", WindowsPicture.Generate, Window, $$"""{ "name": "Tower", "children": [ {{step}} ] }""");
 
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-5f, $"{actual}, expected {expected}");
