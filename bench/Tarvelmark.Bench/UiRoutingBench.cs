@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tarvelmark.Game.Frontend;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
@@ -37,7 +38,7 @@ public class UiRoutingBench
     {
         var root = s.CreateObject("Canvas");
         root.AddComponent<Canvas>();
-        var control = Place(s, root, "control", 0, 0, 1280, 720);
+        var control = UiBuild.Place(s, root, "control", 0, 0, 1280, 720);
         control.AddComponent<DrivingControls>();
         Hold(s, control, "gas", 1150, 600, "throttle");
         Hold(s, control, "brake", 1020, 600, "brake");
@@ -45,40 +46,30 @@ public class UiRoutingBench
         Hold(s, control, "right", 140, 600, "steer");
         for (int i = 0; i < 12; i++)
         {
-            var t = Place(s, root, "hudText" + i, 10 + i * 100, 10, 90, 30).AddComponent<Text>();
+            var t = UiBuild.Place(s, root, "hudText" + i, 10 + i * 100, 10, 90, 30).AddComponent<Text>();
             t.text = "0";
         }
-        var pause = Place(s, root, "pause", 1210, 10, 60, 60);
+        var pause = UiBuild.Place(s, root, "pause", 1210, 10, 60, 60);
         pause.AddComponent<Image>();
         pause.AddComponent<Button>().shortcut = "Escape";
         for (int p = 0; p < 4; p++)
         {
-            var panel = Place(s, root, "panel" + p, 0, 0, 1280, 720);
+            var panel = UiBuild.Place(s, root, "panel" + p, 0, 0, 1280, 720);
             panel.AddComponent<Image>();
             for (int b = 0; b < 8; b++)
             {
-                var o = Place(s, panel, $"p{p}b{b}", 100 + b * 130, 300, 120, 60);
+                var o = UiBuild.Place(s, panel, $"p{p}b{b}", 100 + b * 130, 300, 120, 60);
                 o.AddComponent<Image>();
                 o.AddComponent<Button>().shortcut = "Enter";
-                Place(s, o, "label", 0, 0, 120, 60).AddComponent<Text>().text = "Button";
+                UiBuild.Place(s, o, "label", 0, 0, 120, 60).AddComponent<Text>().text = "Button";
             }
             panel.SetActive(false);
         }
     }
 
-    private static SceneObject Place(Scene s, SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var o = s.CreateObject(name, parent);
-        var r = o.AddComponent<UiRect>();
-        r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
-        r.anchoredPosition = new Vector2(x, y);
-        r.sizeDelta = new Vector2(w, h);
-        return o;
-    }
-
     private static void Hold(Scene s, SceneObject parent, string name, float x, float y, string axis)
     {
-        var o = Place(s, parent, name, x, y, 100, 100);
+        var o = UiBuild.Place(s, parent, name, x, y, 100, 100);
         o.AddComponent<Image>();
         o.AddComponent<HoldButton>().axis = axis;
     }
