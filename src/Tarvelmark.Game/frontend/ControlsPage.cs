@@ -15,10 +15,7 @@ public class ControlsPage : Component
     private const string Waiting = "press\u2026";
 
     private readonly List<(ControlAction Action, Text Label, Button[] Keys, Button[] Pad)> _rows = new();
-    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
-    private Platform.Audio.AudioClip? _click;
-    // Looked for once: a scene without a click sound was searched again for every button the page made.
-    private bool _clickLooked;
+    private PageButtons? _buttons;
     private SceneObject? _page;
     private Text? _conflicts;
     private int _shownVersion = -1;
@@ -65,18 +62,11 @@ public class ControlsPage : Component
     }
 
     private Button Button(Scene s, SceneObject card, string name, float x, float y, float w, float h, string text,
-        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
-    {
-        _actions[name] = act;
-        if (!_clickLooked) { _click = UiBuild.ClickOf(s); _clickLooked = true; }
-        return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "pressSlot", _click, shortcut, size);
-    }
+        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f) =>
+        (_buttons ??= new PageButtons(this, nameof(pressSlot))).Add(s, card, name, x, y, w, h, text, colour, act, shortcut, size);
 
     /// <summary>What each of the page's buttons does, by the button's name.</summary>
-    public void pressSlot(string name)
-    {
-        if (_actions.TryGetValue(name, out var act)) act();
-    }
+    public void pressSlot(string name) => _buttons?.Press(name);
 
     public void Open()
     {

@@ -21,10 +21,7 @@ public class SettingsPage : Component
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144 };
 
     private readonly List<(Button Button, Func<bool> On)> _choices = new();
-    private readonly Dictionary<string, Action> _actions = new(StringComparer.Ordinal);
-    private Platform.Audio.AudioClip? _click;
-    // Looked for once: a scene without a click sound was searched again for every button the page made.
-    private bool _clickLooked;
+    private PageButtons? _buttons;
     private readonly List<(Text Text, Func<string> Value)> _values = new();
     private SceneObject? _page;
     private ControlsPage? _controls;
@@ -159,18 +156,11 @@ public class SettingsPage : Component
     }
 
     private Button Button(Scene s, SceneObject card, string name, float x, float y, float w, float h, string text,
-        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f)
-    {
-        _actions[name] = act;
-        if (!_clickLooked) { _click = UiBuild.ClickOf(s); _clickLooked = true; }
-        return UiBuild.Button(s, card, name, x, y, w, h, text, colour, this, "press", _click, shortcut, size);
-    }
+        System.Numerics.Vector4 colour, Action act, string shortcut = "", float size = 18f) =>
+        (_buttons ??= new PageButtons(this, nameof(press))).Add(s, card, name, x, y, w, h, text, colour, act, shortcut, size);
 
     /// <summary>What each of the page's buttons does, by the button's name.</summary>
-    public void press(string name)
-    {
-        if (_actions.TryGetValue(name, out var act)) act();
-    }
+    public void press(string name) => _buttons?.Press(name);
 
     private static float Step(float v, int d) => Math.Clamp(MathF.Round(v * 10f + d) / 10f, 0f, 1f);
 
