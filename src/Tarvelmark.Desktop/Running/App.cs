@@ -14,6 +14,9 @@ public static class App
         Func<string, string?>? environment = null, SceneRegistry? registry = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        // The scene files are listed on another core while the command line is read; a run that only prints its
+        // usage or version lists none.
+        var listing = registry == null && !StartAhead.OnlyPrints(args) ? StartAhead.Run(SceneList.Build) : null;
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options is not { } o) return parsed.ExitStatus;
 
@@ -21,7 +24,7 @@ public static class App
             return Fail(error, "--screenshot saves a frame of the window; it cannot be used with --headless.");
         if (PathChecks.Problem(o) is { } badPath) return Fail(error, badPath);
 
-        registry ??= SceneList.Build();
+        registry ??= listing != null ? listing.GetAwaiter().GetResult() : SceneList.Build();
         var start = GameSession.StartScene(o);
         if (!registry.Contains(start))
         {
@@ -31,6 +34,9 @@ public static class App
                 : $"no scene named \"{start}\"; the scenes are {string.Join(", ", known.Select(n => $"\"{n}\""))}.");
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
+        // A headless run builds its first scene on another core while it reads the preferences and sets up the
+        // session (a window run does so while its window opens).
+        if (o.Headless) registry.BuildAhead(start);
 
         var run = new RunContext();
         using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
