@@ -36,7 +36,7 @@ public static class App
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
         // A headless run builds its first scene on another core while it reads the preferences and sets up the
         // session (a window run does so while its window opens).
-        if (o.Headless) registry.BuildAhead(start);
+        var firstScene = o.Headless ? registry.BuildAhead(start) : null;
 
         var run = new RunContext();
         using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
@@ -48,7 +48,7 @@ public static class App
             run.Prefs = new PreferenceStore(prefsPath, run.Log);
             PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
             if (o.Seed is int seed) run.Random.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error) : WindowRunner.Run(o, registry, run, error);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error, firstScene: firstScene) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {

@@ -117,4 +117,25 @@ public class BuildAheadTests
         world.LoadScene("a");
         Assert.Equal(1, world.ActiveScene!.Physics.ColliderCount);
     }
+
+    [Fact]
+    public async Task ClassesReadiedOnOneThreadWhileTheSceneIsBuiltOnAnotherChangeNothingItGets()
+    {
+        const string text = """
+            { "scene": "game", "objects": [
+              { "name": "P", "components": [ { "type": "FileProbe", "count": 3, "label": "x", "v3": [1, 2, 3], "mood": "Calm" } ] },
+              { "name": "T", "Text": { "text": "hi" } } ] }
+            """;
+        using var dir = new SceneFolder();
+        dir.Write("game.scene.json", text);
+        var (reg, _) = Registry(dir);
+        var built = reg.BuildAhead("game");
+        reg.Files.ReadyClasses(() => false);
+        await built.WaitAsync(TimeSpan.FromSeconds(30));
+        var world = new World(reg);
+        world.LoadScene("game");
+        var probe = world.ActiveScene!.Find("P")!.GetComponent<FileProbe>()!;
+        Assert.Equal((3, "x", new System.Numerics.Vector3(1, 2, 3), Mood.Calm), (probe.count, probe.label, probe.v3, probe.mood));
+        Assert.Equal("hi", world.ActiveScene.Find("T")!.GetComponent<Tarvelmark.Platform.UI.Text>()!.text);
+    }
 }
