@@ -33,19 +33,21 @@ internal sealed class FrameLog
             var slow = all.OrderByDescending(f => f.Total).Take(n).ToList();
             int collections = slow.Count(f => f.Marks.HasFlag(FrameMark.Collection));
             int firsts = slow.Count(f => f.InBlock == 0);
-            // Slow frames less than a second of game time apart count as one stretch.
-            var times = slow.Select(f => f.GameTime).Order().ToList();
-            var stretches = new List<(double From, double To, int Count)>();
-            foreach (var t in times)
+            // Slow frames less than a second of game time apart count as one stretch, told by where the camera was.
+            var stretches = new List<(double From, double To, int Count, FrameRecord At)>();
+            foreach (var f in slow.OrderBy(f => f.GameTime))
             {
-                if (stretches.Count > 0 && t - stretches[^1].To < 1.0) stretches[^1] = (stretches[^1].From, t, stretches[^1].Count + 1);
-                else stretches.Add((t, t, 1));
+                if (stretches.Count > 0 && f.GameTime - stretches[^1].To < 1.0) stretches[^1] = (stretches[^1].From, f.GameTime, stretches[^1].Count + 1, stretches[^1].At);
+                else stretches.Add((f.GameTime, f.GameTime, 1, f));
             }
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{group.Key}: slowest {n} of {all.Count} frames: {Stages(slow)}; all frames: {Stages(all)}; {collections} with a collection, {firsts} first of a block; " +
-                $"in game time {string.Join(", ", stretches.Select(s => s.Count == 1 ? $"{s.From:F1}" : $"{s.From:F1}-{s.To:F1} ({s.Count})"))}");
+                $"in game time {string.Join(", ", stretches.Select(s => (s.Count == 1 ? $"{s.From:F1}" : $"{s.From:F1}-{s.To:F1} ({s.Count})") + $" at {Place(s.At)}"))}");
         }
     }
+
+    private static string Place(in FrameRecord f) => string.Create(CultureInfo.InvariantCulture,
+        $"({f.Eye.X:F0}, {f.Eye.Y:F0}, {f.Eye.Z:F0}) heading {f.Heading:F0}");
 
     private static string Stages(List<FrameRecord> f) => string.Create(CultureInfo.InvariantCulture,
         $"{f.Average(x => x.Total) * 1000:F1} ms (step {f.Average(x => x.Step) * 1000:F2}, drawing {f.Average(x => x.Drawing) * 1000:F2}, raster {f.Average(x => x.Raster) * 1000:F2}, swap {f.Average(x => x.Swap) * 1000:F2}, {f.Average(x => x.Parts):F0} parts)");

@@ -73,8 +73,14 @@ internal static class GameFps
             }
             CanvasTicks = () => { long t = canvasTicks; canvasTicks = 0; return t; };
             ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
+            // As the game does under its loading screen, the adaptive view draws once into a picture of its own first.
             ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
-                (s, w, h) => { adaptive.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, adaptive));
+                (s, w, h) =>
+                {
+                    if (!adaptive.Prepared && !args.Contains("--unprepared")) adaptive.Prepare(renderer, s, w, h, ResolutionScaler.FloorOf(quality));
+                    adaptive.Draw(renderer, s, w, h);
+                    Canvas(s, w, h);
+                }, renderer, adaptive));
             // `--fixed-scale S[,S...]`: one more way each, ours always at that scale, to see what a size costs.
             var fixedView = new ScaledView();
             var staged = new List<ScaledView>();

@@ -39,6 +39,7 @@ public sealed class ScaledView : IDisposable
     public bool DrawView(SceneRenderer renderer, Scene scene, int width, int height, float s)
     {
         int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
+        Frames++;
         if (s >= 0.999f || w >= width)
         {
             LastScale = 1f;
@@ -60,6 +61,25 @@ public sealed class ScaledView : IDisposable
         Raylib.EndTextureMode();
         return true;
     }
+
+    /// <summary>Draws the view once into a picture of its own at this scale and stretches it over the window, in a
+    /// frame whose window is drawn over after it (under a loading screen, or before that frame's own view), so the
+    /// first frame the scaler makes smaller is not a long one: a software rasteriser builds its code for every
+    /// program anew the first time it draws into a picture of another kind, and for the stretch, which cost that
+    /// frame 50-75 ms on two cores. <see cref="LastScale"/> stays as it was.</summary>
+    public void Prepare(SceneRenderer renderer, Scene scene, int width, int height, float s)
+    {
+        float last = LastScale;
+        Draw(renderer, scene, width, height, s);
+        LastScale = last;
+        Prepared = true;
+    }
+
+    /// <summary>Frames this view has drawn.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Whether <see cref="Prepare"/> has drawn since this view was made.</summary>
+    public bool Prepared { get; private set; }
 
     /// <summary>The view's own picture, drawn by <see cref="DrawView"/>, stretched over the window.</summary>
     public void Present(int width, int height)
