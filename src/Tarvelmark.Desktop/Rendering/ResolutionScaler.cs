@@ -11,8 +11,8 @@ namespace Tarvelmark.Desktop.Rendering;
 /// <see cref="Settle"/> of them (the median of those, up to a window's), so that a stretch of slow frames is caught
 /// while it lasts; the gap between the shares that shrink and grow it keeps it from flapping. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
-/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) goes
-/// on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
+/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
+/// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
 /// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
@@ -101,7 +101,9 @@ public sealed class ResolutionScaler
             float from = _stepFrom;
             _stepFrom = 0;
             double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
-            if (median > _workBefore * (1.0 - MinShare * pixelSaving))
+            // Frames that fit at the smaller size keep it, whatever it saved: the view may have got dearer meanwhile,
+            // and the size it left did not fit.
+            if (median > _workBefore * (1.0 - MinShare * pixelSaving) && median > High * budgetSeconds)
             {
                 if (_stepTo > floor + 1e-4f)
                 {

@@ -59,6 +59,16 @@ public class ResolutionScalerTests
     }
 
     [Fact]
+    public void ASmallerSizeAtWhichTheFramesFitIsKeptThoughItSavedLittle()
+    {
+        // Just over at full size; at 0.7 a little less (the view got dearer as it shrank, or the stretch ate the saving),
+        // but under the share that shrinks it.
+        var s = new ResolutionScaler();
+        for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(s.Scale < 1f ? 0.88 * Budget : 0.95 * Budget, Budget, 0.5f);
+        Assert.Equal(0.7f, s.Scale, 3);
+    }
+
+    [Fact]
     public void AFewSlowFramesAmongFastOnesDoNotShrinkIt()
     {
         var s = new ResolutionScaler();
