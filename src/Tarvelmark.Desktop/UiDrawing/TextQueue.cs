@@ -26,12 +26,21 @@ internal sealed class TextQueue
     public void Add(Font font, byte[] utf8, Vector2 position, float width, float size, float spacing, Color color)
     {
         _runs.Add(new Run(font, utf8, position, size, spacing, color));
-        // Glyph quads reach past the advance by their atlas padding and overhangs, and below the line by descenders:
-        // half the size each way is more than either.
-        float margin = size * 0.5f + 4f;
-        var area = new Rectangle(position.X - margin, position.Y - margin, width + 2 * margin, size + 2 * margin);
+        var area = Area(position, width, size);
         if (_areas.Count > 0 && Merges(_areas[^1], area)) _areas[^1] = Union(_areas[^1], area);
         else _areas.Add(area);
+    }
+
+    /// <summary>
+    /// Where a run's glyph quads may reach: raylib draws each glyph's bitmap with the atlas's padding of four texels
+    /// around it (up to 4.4 pixels at the atlases' sizes), from the top of the line down to the deepest descender
+    /// (DejaVu's reach 1.17 sizes down), and a glyph may stand out of its advance by a little. The margins are
+    /// several pixels wider than all of that.
+    /// </summary>
+    internal static Rectangle Area(Vector2 position, float width, float size)
+    {
+        float side = 0.15f * size + 6f;
+        return new Rectangle(position.X - side, position.Y - 6f - 0.05f * size, width + 2 * side, 1.3f * size + 12f);
     }
 
     /// <summary>Whether a shape covering this rectangle would overlap a waiting text.</summary>

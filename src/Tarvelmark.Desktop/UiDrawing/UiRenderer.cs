@@ -207,8 +207,9 @@ public sealed partial class UiRenderer : IDisposable
         return outline;
     }
 
-    /// <summary>Everywhere the object's shapes may reach: its rectangle, turned if it is, grown by its outline and
-    /// by room for a focus ring and a key glyph's cap.</summary>
+    /// <summary>Everywhere the object's shapes may reach: its rectangle, turned if it is, grown by its outline
+    /// (raylib draws a rounded outline outside the rectangle) and a pixel for rounding. A focus ring and a key
+    /// glyph's cap are checked where they are drawn.</summary>
     private static Rectangle Reach(SceneObject o, float s, float outline)
     {
         var r = Scaled(UiLayout.RectOf(o), s);
@@ -217,7 +218,7 @@ public sealed partial class UiRenderer : IDisposable
             float half = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
             r = new Rectangle(r.X + r.Width * 0.5f - half, r.Y + r.Height * 0.5f - half, 2 * half, 2 * half);
         }
-        return Grown(r, RingRoom(s) + outline * s);
+        return Grown(r, outline * s + 1f);
     }
 
     /// <summary>How far a focus ring or a key glyph's cap reaches out of its control.</summary>
