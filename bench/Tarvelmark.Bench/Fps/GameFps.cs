@@ -144,6 +144,27 @@ internal static class GameFps
                     canvas.UntexturedShapes = true;
                 }, null, null));
             }
+            // `--canvas-alt Name=Value,...`: two more ways each, the canvas alone and our whole frame with those canvas
+            // properties set.
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] != "--canvas-alt") continue;
+                string settings = args[i + 1];
+                ways.Add(new Way($"the canvas alone ({settings})", frames, (s, w, h) =>
+                {
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    var undo = CanvasSettings.Apply(canvas, settings);
+                    Canvas(s, w, h);
+                    undo();
+                }, null, null));
+                ways.Add(new Way($"ours, the canvas with {settings}", frames, (s, w, h) =>
+                {
+                    full.Draw(renderer, s, w, h);
+                    var undo = CanvasSettings.Apply(canvas, settings);
+                    Canvas(s, w, h);
+                    undo();
+                }, renderer, null));
+            }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
             ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
             // `--only TEXT`: of our ways only those whose name holds the text (the plain way and the empty frame stay).
