@@ -385,6 +385,12 @@ public sealed partial class SceneRenderer : IDisposable
         return low;
     }
 
+    // Raylib's instanced call makes, fills and deletes a buffer of matrices and unbinds the program each time. Measured
+    // on llvmpipe in the levels, neither drew the batches measurably faster on this thread (about 0.9 ms for 33 calls):
+    // one buffer of the frame's matrices kept between frames, the program left bound and only changed uniforms set;
+    // nor plain calls over meshes of that many copies of a shape instead of instances. Batches of one pattern drawn
+    // together saved under a tenth. The time goes to the rasteriser's own work per call, per program first used in
+    // the frame and per triangle, and to starting the frame's picture (the first call, 0.1 to 0.25 ms).
     private void DrawBatches()
     {
         _sinceFlush = 0;
