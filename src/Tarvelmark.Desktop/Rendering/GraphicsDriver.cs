@@ -177,6 +177,31 @@ public static class GraphicsDriver
         _bindTexture(Texture2D, 0);
     }
 
+    /// <summary>Cores this thread may run on (its affinity on Linux, else all the machine's): a software rasteriser
+    /// shades on as many threads as there are cores.</summary>
+    public static int AvailableCores()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var mask = new ulong[16];
+            try
+            {
+                if (sched_getaffinity(0, mask.Length * sizeof(ulong), mask) == 0)
+                {
+                    int n = 0;
+                    foreach (var word in mask) n += System.Numerics.BitOperations.PopCount(word);
+                    if (n > 0) return n;
+                }
+            }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
+        return System.Environment.ProcessorCount;
+    }
+
+    [DllImport("libc")]
+    private static extern int sched_getaffinity(int pid, nint size, ulong[] mask);
+
     private static unsafe void Load()
     {
         if (_loaded) return;

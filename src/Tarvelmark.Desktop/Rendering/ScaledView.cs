@@ -25,10 +25,20 @@ public sealed class ScaledView : IDisposable
 
     public ResolutionScaler Scaler { get; } = new();
 
-    /// <summary>How a smaller picture is stretched over the window: on a software rasteriser through memory
-    /// (<see cref="ViewStretch.ReadBack"/>), where its own scaled blit costs three times as much, else by the GL's
-    /// blit.</summary>
-    public ViewStretch Stretch { get; set; } = GraphicsDriver.IsSoftware && GraphicsDriver.CanMovePixels ? ViewStretch.ReadBack : ViewStretch.Blit;
+    /// <summary>How a smaller picture is stretched over the window: by the GL's blit, except on a software rasteriser
+    /// with few cores (<see cref="MemoryStretchCores"/>), where it goes through memory
+    /// (<see cref="ViewStretch.ReadBack"/>).</summary>
+    public ViewStretch Stretch { get; set; } = ChooseStretch(GraphicsDriver.IsSoftware && GraphicsDriver.CanMovePixels, GraphicsDriver.AvailableCores());
+
+    /// <summary>Up to this many cores a software rasteriser's scaled blit costs more than the stretch through memory:
+    /// on two cores 3.5 ms against 1.2 at half size, on four about the same, on fifteen the blit is far cheaper, as
+    /// it is shaded on every core and the stretch through memory is done on one.</summary>
+    public const int MemoryStretchCores = 4;
+
+    /// <summary>The stretch for a window whose GL is software (and can move pixels to and from memory) or not, on
+    /// this many cores.</summary>
+    public static ViewStretch ChooseStretch(bool software, int cores) =>
+        software && cores <= MemoryStretchCores ? ViewStretch.ReadBack : ViewStretch.Blit;
 
     /// <summary>The scale the last frame was drawn at.</summary>
     public float LastScale { get; private set; } = 1f;
