@@ -7,9 +7,10 @@ namespace Tarvelmark.Desktop.Rendering;
 /// <summary>
 /// The 3D view at the size the <see cref="ResolutionScaler"/> chose: at full size straight into the window, smaller
 /// into a picture of its own that is then stretched over the window. Whatever is drawn after it (the canvas) is at
-/// the window's full size. The picture is stretched with the GL's blit (see <see cref="Stretch"/>): smoothly on a
-/// graphics card; on a software rasteriser by the nearest pixel, in memory, where a smooth stretch of the whole
-/// window costs about as much as it saves.
+/// the window's full size. The picture is stretched (see <see cref="Stretch"/>) smoothly by the GL's blit on a
+/// graphics card, where that is cheap; by the nearest pixel on a software rasteriser, where a smooth stretch of the
+/// whole window costs about as much as it saves, and there with few cores through memory, as the GL's own blit
+/// shades every pixel of the window.
 /// Create it after the window is open.
 /// </summary>
 public sealed class ScaledView : IDisposable

@@ -17,7 +17,8 @@ public enum ViewStretch
     BgraBlit,
 
     /// <summary>The picture, kept in the window's pixel order, read back into memory, widened there by the nearest
-    /// pixel, written into a picture of the window's size and blitted over the window unscaled: a software rasteriser
-    /// does the last two as plain copies, where its scaled blit shades every pixel of the window.</summary>
+    /// pixel, written upside down into a picture of the window's size and blitted over the window unscaled and turned
+    /// the right way up: a software rasteriser does the last two as plain copies of memory, where its scaled blit
+    /// shades every pixel of the window.</summary>
     ReadBack,
 }
