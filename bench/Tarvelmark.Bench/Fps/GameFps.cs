@@ -86,7 +86,7 @@ internal static class GameFps
             var staged = new List<ScaledView>();
             foreach (float fixedScale in FixedScales(args))
             {
-                ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
+                ways.Add(new Way($"ours at scale {fixedScale:0.00} (its own stretch, {fixedView.Stretch})", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
                 // `--stretch Way[,Way...]`: the same scale stretched over the window in other ways, each a way of its own.
                 foreach (var st in (Args.String(args, "--stretch") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
                 {

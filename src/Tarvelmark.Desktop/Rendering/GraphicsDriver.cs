@@ -20,6 +20,11 @@ public static class GraphicsDriver
     private static unsafe delegate* unmanaged<void> _finish;
     private static unsafe delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private static unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
+    private static unsafe delegate* unmanaged<uint, uint, void> _bindTexture;
+    private static unsafe delegate* unmanaged<uint, uint, int, void> _texParameteri;
+    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texImage2D;
+    private static unsafe delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> _texSubImage2D;
+    private static unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
     private static string? _renderer;
 
     /// <summary>The window flag for 4× multisampling, or none. raylib fixes the sample count when the window opens,
@@ -98,7 +103,10 @@ public static class GraphicsDriver
     /// the nearest pixel. False when the driver has no blit (then draw the picture as a texture). On a software
     /// rasteriser this is several times cheaper than drawing a textured rectangle over the window, and the nearest
     /// pixel a third of the smooth one's cost.</summary>
-    public static bool BlitToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight, bool smooth)
+    /// <remarks>A picture held upside down (its top row first, <paramref name="upsideDown"/>) is turned the right way
+    /// up by the blit; the GL keeps the window top row first and its pictures bottom row first, so to a software
+    /// rasteriser an unscaled blit of one held so is a plain copy of memory, and every other one is drawn.</remarks>
+    public static bool BlitToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight, bool smooth, bool upsideDown = false)
     {
         const uint readFramebuffer = 0x8CA8, drawFramebuffer = 0x8CA9, colourBit = 0x4000;
         uint filter = smooth ? 0x2601u : 0x2600u; // GL_LINEAR, GL_NEAREST
@@ -108,11 +116,91 @@ public static class GraphicsDriver
             if (_blitFramebuffer == null || _bindFramebuffer == null) return false;
             _bindFramebuffer(readFramebuffer, framebuffer);
             _bindFramebuffer(drawFramebuffer, 0);
-            _blitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, colourBit, filter);
+            if (upsideDown) _blitFramebuffer(0, height, width, 0, 0, 0, windowWidth, windowHeight, colourBit, filter);
+            else _blitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, colourBit, filter);
             _bindFramebuffer(readFramebuffer, 0);
         }
         return true;
     }
+
+    private const uint Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+
+    /// <summary>Whether the calls that move pixels between memory and the GL's pictures are there
+    /// (<see cref="MakeBgra"/>, <see cref="ReadBgra"/>, <see cref="WriteBgra"/>).</summary>
+    public static bool CanMovePixels
+    {
+        get
+        {
+            Load();
+            unsafe
+            {
+                return _bindTexture != null && _texParameteri != null && _texImage2D != null && _texSubImage2D != null
+                    && _readPixels != null && _bindFramebuffer != null && _blitFramebuffer != null;
+            }
+        }
+    }
+
+    /// <summary>Gives a texture a new picture of this size, undefined, kept in the order blue, green, red, alpha,
+    /// the order a software rasteriser keeps the window in, so that what is read from it or written to it in that
+    /// order is copied as it stands, and it is sampled by the nearest pixel.</summary>
+    public static unsafe void MakeBgra(uint texture, int width, int height)
+    {
+        const uint minFilter = 0x2801, magFilter = 0x2800;
+        const int nearest = 0x2600;
+        Load();
+        _bindTexture(Texture2D, texture);
+        _texImage2D(Texture2D, 0, (int)Rgba, width, height, 0, Bgra, UnsignedByte, null);
+        _texParameteri(Texture2D, minFilter, nearest);
+        _texParameteri(Texture2D, magFilter, nearest);
+        _bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>Reads a framebuffer's picture, bottom row first, four bytes a pixel in the order blue, green, red,
+    /// alpha, into memory that holds width × height pixels (rows of four-byte pixels need no padding whatever the
+    /// alignment raylib set). Waits for what is being drawn into it.</summary>
+    public static unsafe void ReadBgra(uint framebuffer, int width, int height, uint* pixels)
+    {
+        const uint readFramebuffer = 0x8CA8;
+        Load();
+        _bindFramebuffer(readFramebuffer, framebuffer);
+        _readPixels(0, 0, width, height, Bgra, UnsignedByte, pixels);
+        _bindFramebuffer(readFramebuffer, 0);
+    }
+
+    /// <summary>Writes a whole texture's picture (made by <see cref="MakeBgra"/>) from memory laid out as
+    /// <see cref="ReadBgra"/> reads it.</summary>
+    public static unsafe void WriteBgra(uint texture, int width, int height, uint* pixels)
+    {
+        Load();
+        _bindTexture(Texture2D, texture);
+        _texSubImage2D(Texture2D, 0, 0, 0, width, height, Bgra, UnsignedByte, pixels);
+        _bindTexture(Texture2D, 0);
+    }
+
+    /// <summary>Cores this thread may run on (its affinity on Linux, else all the machine's): a software rasteriser
+    /// shades on as many threads as there are cores.</summary>
+    public static int AvailableCores()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var mask = new ulong[16];
+            try
+            {
+                if (sched_getaffinity(0, mask.Length * sizeof(ulong), mask) == 0)
+                {
+                    int n = 0;
+                    foreach (var word in mask) n += System.Numerics.BitOperations.PopCount(word);
+                    if (n > 0) return n;
+                }
+            }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
+        }
+        return System.Environment.ProcessorCount;
+    }
+
+    [DllImport("libc")]
+    private static extern int sched_getaffinity(int pid, nint size, ulong[] mask);
 
     private static unsafe void Load()
     {
@@ -126,6 +214,11 @@ public static class GraphicsDriver
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
             if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf)) _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bf;
             if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl)) _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)bl;
+            if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
+            if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var tp)) _texParameteri = (delegate* unmanaged<uint, uint, int, void>)tp;
+            if (NativeLibrary.TryGetExport(lib, "glTexImage2D", out var ti)) _texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)ti;
+            if (NativeLibrary.TryGetExport(lib, "glTexSubImage2D", out var ts)) _texSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)ts;
+            if (NativeLibrary.TryGetExport(lib, "glReadPixels", out var rp)) _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)rp;
             if (_getString != null) return;
         }
     }

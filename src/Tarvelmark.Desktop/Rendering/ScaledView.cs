@@ -7,20 +7,39 @@ namespace Tarvelmark.Desktop.Rendering;
 /// <summary>
 /// The 3D view at the size the <see cref="ResolutionScaler"/> chose: at full size straight into the window, smaller
 /// into a picture of its own that is then stretched over the window. Whatever is drawn after it (the canvas) is at
-/// the window's full size. The picture is stretched with the GL's blit (see <see cref="Stretch"/>): smoothly on a
-/// graphics card, by the nearest pixel on a software rasteriser, where a smooth stretch of the whole window costs
-/// about as much as it saves.
+/// the window's full size. The picture is stretched (see <see cref="Stretch"/>) smoothly by the GL's blit on a
+/// graphics card, where that is cheap; by the nearest pixel on a software rasteriser, where a smooth stretch of the
+/// whole window costs about as much as it saves, and there with few cores through memory, as the GL's own blit
+/// shades every pixel of the window.
 /// Create it after the window is open.
 /// </summary>
 public sealed class ScaledView : IDisposable
 {
     private RenderTexture2D _target;
     private bool _hasTarget;
+    // ReadBack's window-sized picture, its framebuffer, the two pictures in memory and the widening's columns.
+    private uint _wide, _wideFramebuffer;
+    private int _wideWidth, _wideHeight;
+    private uint[] _readPixels = Array.Empty<uint>(), _widePixels = Array.Empty<uint>();
+    private int[] _columns = Array.Empty<int>();
+    private int _columnsFrom;
 
     public ResolutionScaler Scaler { get; } = new();
 
-    /// <summary>How a smaller picture is stretched over the window.</summary>
-    public ViewStretch Stretch { get; set; } = ViewStretch.Blit;
+    /// <summary>How a smaller picture is stretched over the window: by the GL's blit, except on a software rasteriser
+    /// with few cores (<see cref="MemoryStretchCores"/>), where it goes through memory
+    /// (<see cref="ViewStretch.ReadBack"/>).</summary>
+    public ViewStretch Stretch { get; set; } = ChooseStretch(GraphicsDriver.IsSoftware && GraphicsDriver.CanMovePixels, GraphicsDriver.AvailableCores());
+
+    /// <summary>Up to this many cores a software rasteriser's scaled blit costs more than the stretch through memory:
+    /// on two cores 3.5 ms against 1.2 at half size, on four about the same, on fifteen the blit is far cheaper, as
+    /// it is shaded on every core and the stretch through memory is done on one.</summary>
+    public const int MemoryStretchCores = 4;
+
+    /// <summary>The stretch for a window whose GL is software (and can move pixels to and from memory) or not, on
+    /// this many cores.</summary>
+    public static ViewStretch ChooseStretch(bool software, int cores) =>
+        software && cores <= MemoryStretchCores ? ViewStretch.ReadBack : ViewStretch.Blit;
 
     /// <summary>The scale the last frame was drawn at.</summary>
     public float LastScale { get; private set; } = 1f;
@@ -54,6 +73,7 @@ public sealed class ScaledView : IDisposable
             // Smooth when stretched where that is cheap: nearest shows the pixels as blocks. A software rasteriser takes
             // the nearest, as its blit does.
             Raylib.SetTextureFilter(_target.Texture, GraphicsDriver.IsSoftware ? TextureFilter.Point : TextureFilter.Bilinear);
+            if (KeptBgra) GraphicsDriver.MakeBgra(_target.Texture.Id, w, h);
             _hasTarget = true;
         }
         Raylib.BeginTextureMode(_target);
@@ -98,8 +118,42 @@ public sealed class ScaledView : IDisposable
         // No clear first: on a software rasteriser with two cores a clear of the window before the blit cost about
         // 2 ms a frame, as much as drawing the view at 0.7 of the size saves.
         if (Stretch == ViewStretch.BlitAfterClear) Raylib.ClearBackground(Color.Black);
+        if (Stretch == ViewStretch.ReadBack && GraphicsDriver.CanMovePixels)
+        {
+            ReadBack(w, h, width, height);
+            return;
+        }
         if (GraphicsDriver.BlitToWindow(_target.Id, w, h, width, height, smooth: !GraphicsDriver.IsSoftware)) return;
         DrawStretched(w, h, width, height);
+    }
+
+    private bool KeptBgra => (Stretch == ViewStretch.BgraBlit || Stretch == ViewStretch.ReadBack) && GraphicsDriver.CanMovePixels;
+
+    private unsafe void ReadBack(int w, int h, int width, int height)
+    {
+        if (_wideFramebuffer == 0 || _wideWidth != width || _wideHeight != height)
+        {
+            FreeWide();
+            _wide = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            GraphicsDriver.MakeBgra(_wide, width, height);
+            _wideFramebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.FramebufferAttach(_wideFramebuffer, _wide, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            (_wideWidth, _wideHeight) = (width, height);
+            _widePixels = GC.AllocateUninitializedArray<uint>(width * height, pinned: true);
+        }
+        if (_readPixels.Length != w * h) _readPixels = GC.AllocateUninitializedArray<uint>(w * h, pinned: true);
+        if (_columns.Length != width || _columnsFrom != w) (_columns, _columnsFrom) = (NearestWidening.Columns(w, width), w);
+        fixed (uint* read = _readPixels) GraphicsDriver.ReadBgra(_target.Id, w, h, read);
+        NearestWidening.Widen(_readPixels, w, h, _widePixels, width, height, _columns, upsideDown: true);
+        fixed (uint* wide = _widePixels) GraphicsDriver.WriteBgra(_wide, width, height, wide);
+        GraphicsDriver.BlitToWindow(_wideFramebuffer, width, height, width, height, smooth: false, upsideDown: true);
+    }
+
+    private void FreeWide()
+    {
+        if (_wideFramebuffer != 0) Rlgl.UnloadFramebuffer(_wideFramebuffer);
+        if (_wide != 0) Rlgl.UnloadTexture(_wide);
+        _wide = _wideFramebuffer = 0;
     }
 
     // A render texture is upside down to raylib's 2D drawing: a negative height flips it.
@@ -110,5 +164,6 @@ public sealed class ScaledView : IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        FreeWide();
     }
 }

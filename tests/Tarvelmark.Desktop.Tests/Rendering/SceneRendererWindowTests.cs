@@ -92,17 +92,22 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
     });
 
     // A smaller view is stretched over the whole window, in each way the same: the same colours where they were,
-    // no empty border, nothing of the picture before it showing through.
+    // no empty border, nothing of the picture before it showing through. At 0.7 the rows and columns repeated are
+    // not every other one: the nearest pixel must be the one the GL's blit picks.
     [WindowTheory]
-    [InlineData(ViewStretch.Blit)]
-    [InlineData(ViewStretch.BlitAfterClear)]
-    [InlineData(ViewStretch.Quad)]
-    public void AHalfSizeViewFillsTheWindowAsTheFullOneDoes(ViewStretch stretch) => InWindow(() =>
+    [InlineData(ViewStretch.Blit, 0.5f)]
+    [InlineData(ViewStretch.BlitAfterClear, 0.5f)]
+    [InlineData(ViewStretch.Quad, 0.5f)]
+    [InlineData(ViewStretch.BgraBlit, 0.5f)]
+    [InlineData(ViewStretch.ReadBack, 0.5f)]
+    [InlineData(ViewStretch.Blit, 0.7f)]
+    [InlineData(ViewStretch.ReadBack, 0.7f)]
+    public void ASmallerViewFillsTheWindowAsTheFullOneDoes(ViewStretch stretch, float scale) => InWindow(() =>
     {
         void Scene(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4), Flat(0.9f, 0.1f, 0.1f));
         var full = Draw(Scene);
         // cleared before it is stretched: nothing of an earlier frame can show
-        var half = Draw(Scene, scale: 0.5f, stretch: ViewStretch.BlitAfterClear);
+        var half = Draw(Scene, scale: scale, stretch: ViewStretch.BlitAfterClear);
         // what the window held before: frames of a wholly different colour, in both of its buffers
         for (int i = 0; i < 2; i++)
         {
@@ -110,7 +115,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             Raylib.ClearBackground(Color.Green);
             Raylib.EndDrawing();
         }
-        var other = Draw(Scene, scale: 0.5f, stretch: stretch);
+        var other = Draw(Scene, scale: scale, stretch: stretch);
         try
         {
             foreach (var (x, y) in new[] { (W / 2, H / 2), (2, 2), (W - 3, H - 3), (W - 3, 2) })
