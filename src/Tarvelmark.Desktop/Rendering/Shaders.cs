@@ -56,7 +56,10 @@ internal static class Shaders
         uniform vec3 groundColor;
         uniform vec3 camPos;
         uniform float shininess;
+        uniform vec2 fog;
+        uniform int unlit;
         out vec3 vLight;
+        out float vFog;
         #ifdef WORLD
         out vec3 vWorld;
         #endif
@@ -87,6 +90,8 @@ internal static class Shaders
             // Sun and sky light per vertex: the faces are flat or gently curved, and a software rasteriser pays for every pixel.
             // Enough sky light that a wall turned from the sun still reads as a wall, not a dark slab.
             vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.75 + sunColor * (max(dot(n, sunDir), 0.0) * 0.85);
+            // Unlit parts keep their own colour: the light is one, and the pixels need not ask.
+            if (unlit == 1) vLight = vec3(1.0);
         #ifdef WORLD
             vWorld = w.xyz;
         #endif
@@ -112,11 +117,16 @@ internal static class Shaders
             vShine = pow(max(dot(n, h), 0.0), shininess);
         #endif
             gl_Position = mvp * w;
+            // The fog's ramp before its easing: a scale and offset of the view depth, which is gl_Position.w. Being
+            // linear in the world it is exact when blended between the vertices, however wide the triangle, and the
+            // pixels then read it instead of dividing by gl_FragCoord.w and reading the fog's uniforms themselves.
+            vFog = fog.x * gl_Position.w + fog.y;
         }
         """;
 
     private const string FragmentHead = """
         in vec3 vLight;
+        in float vFog;
         #ifdef WORLD
         in vec3 vWorld;
         #endif
@@ -142,12 +152,9 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 horizonColor;
-        // Fog by depth: 1 / gl_FragCoord.w is the pixel's distance along the view, which costs nothing to read.
-        uniform vec2 fog;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
         uniform float patternScale;
-        uniform int unlit;
         out vec4 finalColor;
 
         // Arithmetic hash: a sine-based one costs several times more on a software rasteriser.
@@ -160,7 +167,7 @@ internal static class Shaders
         // Blotches with a coarse grain: for foliage and stone, which cover little of the picture.
         float fbm(vec2 p) { return 0.65 * noise(p) + 0.35 * hash(floor(p * 2.7)); }
         float fogAmount() {
-            float f = clamp(fog.x / gl_FragCoord.w + fog.y, 0.0, 1.0);
+            float f = clamp(vFog, 0.0, 1.0);
             return f * f * (3.0 - 2.0 * f);
         }
 
@@ -184,7 +191,7 @@ internal static class Shaders
         """;
 
     private const string FragmentTail = """
-            vec3 lit = unlit == 1 ? c : c * mix(vLight, vec3(1.0), glow);
+            vec3 lit = c * mix(vLight, vec3(1.0), glow);
         #ifdef SHINE
             lit += sunColor * (shine * vShine);
         #endif
