@@ -17,7 +17,7 @@ internal static class Shaders
         None = 0,
         /// <summary>vWorld: the world position.</summary>
         World = 1,
-        /// <summary>vFace: the surface coordinate in metres of the part's own axes.</summary>
+        /// <summary>vFace: the surface coordinate in metres of the part's own axes, times the pattern's scale.</summary>
         Face = 2,
         /// <summary>vRoad: metres across and along a road, and vHalfWidth.</summary>
         Road = 4,
@@ -58,6 +58,7 @@ internal static class Shaders
         uniform float shininess;
         uniform vec2 fog;
         uniform int unlit;
+        uniform float patternScale;
         out vec3 vLight;
         out float vFog;
         #ifdef WORLD
@@ -97,7 +98,8 @@ internal static class Shaders
         #endif
         #ifdef FACE
             vec4 s4 = vec4(sc, 0.5 * (sc.x + sc.z));
-            vFace = vertexTexCoord * vec2(s4[int(vertexTangent.x + 0.5)], s4[int(vertexTangent.y + 0.5)]);
+            // The pattern's own scale too, here rather than at every pixel.
+            vFace = vertexTexCoord * vec2(s4[int(vertexTangent.x + 0.5)], s4[int(vertexTangent.y + 0.5)]) * (patternScale > 0.0 ? patternScale : 1.0);
         #endif
         #ifdef ROAD
             vRoad = vertexTexCoord;
@@ -186,7 +188,7 @@ internal static class Shaders
             const float detail = 1.0;
         #endif
         #ifdef FACE
-            vec2 uv = vFace * s;
+            vec2 uv = vFace;
         #endif
         """;
 
