@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tarvelmark.Platform.Rendering;
 
@@ -30,6 +31,17 @@ internal static class Shaders
         /// <summary>vShine: the sun's highlight, worked out per vertex.</summary>
         Shine = 64,
     }
+
+    /// <summary>The sky's colour overhead, the horizon's (the fog's), the ground's below the horizon and the sun's light,
+    /// the same in every scene. The pixels of the lit programs have them as constants: on a software rasteriser every
+    /// uniform a pixel reads costs as much as several operations, at every pixel.</summary>
+    public static readonly Vector3 Sky = new(0.36f, 0.56f, 0.86f), Horizon = new(0.74f, 0.83f, 0.92f),
+        Ground = new(0.42f, 0.40f, 0.34f), Sun = new(1.0f, 0.95f, 0.85f);
+
+    private static readonly string Colours = Constant("sunColor", Sun) + Constant("skyColor", Sky) + Constant("horizonColor", Horizon);
+
+    private static string Constant(string name, Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"const vec3 {name} = vec3({v.X:0.0#####}, {v.Y:0.0#####}, {v.Z:0.0#####});\n");
 
     private static readonly (Needs Need, string Define)[] Defines =
     {
@@ -151,9 +163,6 @@ internal static class Shaders
         #ifdef SHINE
         in float vShine;
         #endif
-        uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 horizonColor;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
         uniform float patternScale;
@@ -342,7 +351,7 @@ internal static class Shaders
     public static string LitFragment(Pattern pattern, float nearDetail = 0) =>
         Header(NeedsOf(pattern))
         + (nearDetail > 0 ? string.Create(CultureInfo.InvariantCulture, $"#define NEAR_DETAIL {nearDetail:0.0###}\n") : "")
-        + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
+        + Colours + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
 
     /// <summary>The instanced vertex shader of the shadows, which read the plane's own coordinates.</summary>
     public static string ShadowVertex => Header(Needs.Raw) + VertexBody;
