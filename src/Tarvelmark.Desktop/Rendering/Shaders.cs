@@ -71,6 +71,11 @@ internal static class Shaders
         uniform vec2 fog;
         uniform int unlit;
         uniform float patternScale;
+        uniform vec4 colDiffuse;
+        uniform vec4 patternColor;
+        // The part's colours, handed on unblended: a pixel reads these for less than it pays for a uniform.
+        flat out vec4 vColour;
+        flat out vec4 vPatternColour;
         out vec3 vLight;
         out float vFog;
         #ifdef WORLD
@@ -131,6 +136,8 @@ internal static class Shaders
             vShine = pow(max(dot(n, h), 0.0), shininess);
         #endif
             gl_Position = mvp * w;
+            vColour = colDiffuse;
+            vPatternColour = patternColor;
             // The fog's ramp before its easing: a scale and offset of the view depth, which is gl_Position.w. Being
             // linear in the world it is exact when blended between the vertices, however wide the triangle, and the
             // pixels then read it instead of dividing by gl_FragCoord.w and reading the fog's uniforms themselves.
@@ -163,8 +170,8 @@ internal static class Shaders
         #ifdef SHINE
         in float vShine;
         #endif
-        uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
+        flat in vec4 vColour;
+        flat in vec4 vPatternColour;
         uniform float patternScale;
         out vec4 finalColor;
 
@@ -183,8 +190,8 @@ internal static class Shaders
         }
 
         void main() {
-            vec3 base = colDiffuse.rgb;
-            vec3 alt = patternColor.rgb;
+            vec3 base = vColour.rgb;
+            vec3 alt = vPatternColour.rgb;
             float s = patternScale > 0.0 ? patternScale : 1.0;
             vec3 c = base;
             float shine = 0.0;
@@ -206,7 +213,7 @@ internal static class Shaders
         #ifdef SHINE
             lit += sunColor * (shine * vShine);
         #endif
-            finalColor = vec4(mix(lit, horizonColor, fogAmount()), colDiffuse.a);
+            finalColor = vec4(mix(lit, horizonColor, fogAmount()), vColour.a);
         }
         """;
 
