@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.Running;
@@ -7,6 +8,7 @@ using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Game;
 using Tarvelmark.Game.Play;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.Rendering;
 
 namespace Tarvelmark.Bench.Fps;
 
@@ -16,7 +18,9 @@ namespace Tarvelmark.Bench.Fps;
 /// (the plain way) and nothing at all (the empty frame: the game's step, a clear and the swap). Each way draws blocks
 /// of 30 frames; the ways take turns and the first of a round moves on by one every round. The game steps 1/60 s a
 /// frame whatever the way, so all of them see the same drive. Prints the median and 1%-low frame rate of each and
-/// where our frames go. Run under xvfb-run at 1280×720; `--cores N` pins the process to N cores first.
+/// where our frames go, and what the slowest 2% of each way's frames had in common. Run under xvfb-run at 1280×720;
+/// `--cores N` pins the process to N cores first; `--frames-log FILE` writes every measured frame (its way, game time,
+/// camera, parts, scale, step, drawing, rasteriser and swap times, collection counts) as tab-separated lines.
 /// </summary>
 internal static class GameFps
 {
@@ -46,6 +50,8 @@ internal static class GameFps
             $"{width}x{height}; {System.Environment.ProcessorCount} cores for .NET, {CorePinning.Describe()}; quality {quality}; load {CorePinning.LoadAverage()}"));
 
         var ways = new List<Way>();
+        string? logPath = Args.String(args, "--frames-log");
+        var log = new FrameLog();
         try
         {
             var renderer = new SceneRenderer();
@@ -67,13 +73,19 @@ internal static class GameFps
             }
             CanvasTicks = () => { long t = canvasTicks; canvasTicks = 0; return t; };
             ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
+            // As the game does under its loading screen, the adaptive view draws once into a picture of its own first.
             ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
-                (s, w, h) => { adaptive.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, adaptive));
+                (s, w, h) =>
+                {
+                    if (!adaptive.Prepared && !args.Contains("--unprepared")) adaptive.Prepare(renderer, s, w, h, ResolutionScaler.FloorOf(quality));
+                    adaptive.Draw(renderer, s, w, h);
+                    Canvas(s, w, h);
+                }, renderer, adaptive));
             // `--fixed-scale S[,S...]`: one more way each, ours always at that scale, to see what a size costs.
             var fixedView = new ScaledView();
-            foreach (var fs in (Args.String(args, "--fixed-scale") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            var staged = new List<ScaledView>();
+            foreach (float fixedScale in FixedScales(args))
             {
-                if (!float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float fixedScale)) continue;
                 ways.Add(new Way($"ours at scale {fixedScale:0.00}", frames, (s, w, h) => { fixedView.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
                 // `--stretch Way[,Way...]`: the same scale stretched over the window in other ways, each a way of its own.
                 foreach (var st in (Args.String(args, "--stretch") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
@@ -83,6 +95,33 @@ internal static class GameFps
                     ways.Add(new Way($"ours at scale {fixedScale:0.00}, stretched by {stretch}", frames, (s, w, h) => { view.Draw(renderer, s, w, h, fixedScale); Canvas(s, w, h); }, renderer, null));
                 }
             }
+            // `--stages`: ours at full size and at each fixed scale (and `--stretch`) twice more, its view, the view's stretch
+            // and the canvas timed one by one: once with the picture finished after each, to tell what each costs the
+            // rasteriser, and once without, to tell where the CPU waits for it.
+            if (args.Contains("--stages"))
+                foreach (bool finished in new[] { true, false })
+                foreach (float st in new[] { 1f }.Concat(FixedScales(args)))
+                foreach (var stretch in st < 1f ? Stretches(args) : new[] { ViewStretch.Blit })
+                {
+                    var view = new ScaledView { Stretch = stretch };
+                    var stages = new double[3];
+                    void Finished() { if (finished) GraphicsDriver.Finish(); }
+                    ways.Add(new Way($"ours at scale {st:0.00}{(st < 1f ? $", stretched by {stretch}" : "")}, each stage {(finished ? "finished" : "timed")}", frames, (s, w, h) =>
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        bool own = view.DrawView(renderer, s, w, h, st);
+                        Finished();
+                        long t1 = Stopwatch.GetTimestamp();
+                        if (own) view.Present(w, h);
+                        Finished();
+                        long t2 = Stopwatch.GetTimestamp();
+                        Canvas(s, w, h);
+                        Finished();
+                        long t3 = Stopwatch.GetTimestamp();
+                        stages[0] += Seconds(t0, t1); stages[1] += Seconds(t1, t2); stages[2] += Seconds(t2, t3);
+                    }, renderer, null) { Stages = stages });
+                    staged.Add(view);
+                }
             // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
             var alternatives = new List<SceneRenderer>();
             for (int i = 0; i + 1 < args.Length; i++)
@@ -105,6 +144,27 @@ internal static class GameFps
                     canvas.UntexturedShapes = true;
                 }, null, null));
             }
+            // `--canvas-alt Name=Value,...`: two more ways each, the canvas alone and our whole frame with those canvas
+            // properties set.
+            for (int i = 0; i + 1 < args.Length; i++)
+            {
+                if (args[i] != "--canvas-alt") continue;
+                string settings = args[i + 1];
+                ways.Add(new Way($"the canvas alone ({settings})", frames, (s, w, h) =>
+                {
+                    Raylib.ClearBackground(Color.SkyBlue);
+                    var undo = CanvasSettings.Apply(canvas, settings);
+                    Canvas(s, w, h);
+                    undo();
+                }, null, null));
+                ways.Add(new Way($"ours, the canvas with {settings}", frames, (s, w, h) =>
+                {
+                    full.Draw(renderer, s, w, h);
+                    var undo = CanvasSettings.Apply(canvas, settings);
+                    Canvas(s, w, h);
+                    undo();
+                }, renderer, null));
+            }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
             ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
             // `--only TEXT`: of our ways only those whose name holds the text (the plain way and the empty frame stay).
@@ -112,12 +172,13 @@ internal static class GameFps
                 ways.RemoveAll(w => w.Renderer != null && !w.Name.Contains(only, StringComparison.OrdinalIgnoreCase));
             try
             {
-                Play(ways, scene, level, frames, skip, 1.0 / budgetFps, quality, Args.String(args, "--shot"));
+                Play(ways, scene, level, frames, skip, 1.0 / budgetFps, quality, Args.String(args, "--shot"), log);
             }
             finally
             {
                 full.Dispose();
                 fixedView.Dispose();
+                foreach (var v in staged) v.Dispose();
                 adaptive.Dispose();
                 canvas.Dispose();
                 renderer.Dispose();
@@ -129,11 +190,26 @@ internal static class GameFps
             Raylib.CloseWindow();
         }
         Report(ways);
+        foreach (var line in log.Slowest(0.02)) Console.WriteLine(line);
+        if (logPath != null)
+        {
+            log.Write(logPath);
+            Console.WriteLine($"every frame written to {logPath}");
+        }
         Console.WriteLine($"load afterwards {CorePinning.LoadAverage()}");
         return 0;
     }
 
     private static Func<long> CanvasTicks = () => 0;
+
+    private static IEnumerable<ViewStretch> Stretches(string[] args) =>
+        new[] { ViewStretch.Blit }.Concat((Args.String(args, "--stretch") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(st => Enum.Parse<ViewStretch>(st, ignoreCase: true)));
+
+    private static IEnumerable<float> FixedScales(string[] args)
+    {
+        foreach (var fs in (Args.String(args, "--fixed-scale") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) yield return v;
+    }
 
     private delegate void DrawWay(Scene scene, int width, int height);
 
@@ -150,11 +226,13 @@ internal static class GameFps
         public readonly FrameMark[] Marks = new FrameMark[frames];
         public double Step, Drawing, Collect, Canvas, Raster, ScaleSum;
         public float LowestScale = 1f;
+        /// <summary>Seconds summed over the frames of the view, its stretch and the canvas, each timed on its own (`--stages`).</summary>
+        public double[]? Stages;
         public long SkyRing, Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
         public int Done;
     }
 
-    private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, double budget, GraphicsQuality quality, string? shot)
+    private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, double budget, GraphicsQuality quality, string? shot, FrameLog log)
     {
         var run = new RunContext();
         run.Log.Output = null;
@@ -173,7 +251,7 @@ internal static class GameFps
             submitted = Stopwatch.GetTimestamp();
         };
         world.LoadScene(sceneName);
-        int restarts = 0;
+        int restarts = 0, measured = 0;
         try
         {
             // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring.
@@ -204,6 +282,13 @@ internal static class GameFps
                         way.Canvas += (double)CanvasTicks() / Stopwatch.Frequency;
                         way.Raster += total - Seconds(start, submitted);
                         way.Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                        var cam = Cameras.Current(world.ActiveScene);
+                        var eye = cam?.Owner.Position ?? Vector3.Zero;
+                        var forward = cam?.Owner.Forward ?? Vector3.UnitZ;
+                        log.Add(new FrameRecord(measured++, way.Name, i, world.Time.UnscaledTime, eye, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI,
+                            way.Renderer?.LastDrawnParts ?? 0, way.View?.LastScale ?? 1f, Seconds(start, stepped), way.Renderer?.LastCollectSeconds ?? 0,
+                            Seconds(stepped, submitted), work - Seconds(start, submitted), total - work, total,
+                            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), way.Marks[n]));
                         if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.BehindSky += way.Renderer.LastBehindSky; way.SkyRing += way.Renderer.LastSkyRing; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
                         if (way.View != null)
                         {
@@ -295,6 +380,8 @@ internal static class GameFps
                 : w.Canvas > 0 ? FormattableString.Invariant($" ({w.Canvas / n * 1000:F2} ms of it the canvas)") : "";
             string scale = w.View != null ? FormattableString.Invariant($"; scale {w.ScaleSum / n:F2} on average, lowest {w.LowestScale:F1}") : "";
             Console.WriteLine("    " + Spikes(w, s.Median));
+            if (w.Stages is { } st)
+                Console.WriteLine(FormattableString.Invariant($"    each stage: the view {st[0] / n * 1000:F2} ms, its stretch {st[1] / n * 1000:F2} ms, the canvas {st[2] / n * 1000:F2} ms"));
             Console.WriteLine(FormattableString.Invariant(
                 $"    a frame on average: game step {w.Step / n * 1000:F2} ms, drawing {w.Drawing / n * 1000:F2} ms{choosing}, rasteriser and swap {w.Raster / n * 1000:F2} ms; {w.Allocated / n} bytes allocated{scale}"));
         }

@@ -15,11 +15,12 @@ namespace Tarvelmark.Bench.Game;
 /// time that was. The ways take turns in an order that rotates every round, so none always runs first on a machine
 /// whose load changes. Wall time from the launch to the exit, the process's CPU time, and its peak resident memory.
 /// PATH is the launcher to time (by default the one built beside this bench): give the package's `lib/Tarvelmark`
-/// to time what players run.
+/// to time what players run. With `--against OTHER` another build's first frame (and whole run) take their turns in
+/// the same rounds, for a change measured side by side on a machine whose load moves.
 /// </summary>
 internal static class StartupMode
 {
-    private sealed record Way(string Name, string[] Args, bool Screenshot);
+    private sealed record Way(string Name, string[] Args, bool Screenshot, string? Program = null);
 
     private sealed record Sample(double Wall, double Cpu, double PeakMegabytes, double? PlaySeconds, int Status);
 
@@ -30,26 +31,38 @@ internal static class StartupMode
         if (rest.Count > 0 && int.TryParse(rest[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) { runs = n; rest.RemoveAt(0); }
         var program = Args.String(args, "--program")
             ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tarvelmark.exe" : "Tarvelmark");
-        int at = rest.IndexOf("--program");
-        if (at >= 0) rest.RemoveRange(at, Math.Min(2, rest.Count - at));
+        var against = Args.String(args, "--against");
+        foreach (var named in new[] { "--program", "--against" })
+        {
+            int at = rest.IndexOf(named);
+            if (at >= 0) rest.RemoveRange(at, Math.Min(2, rest.Count - at));
+        }
         bool full = rest.Remove("--full");
         bool headless = rest.Contains("--headless");
-        if (!File.Exists(program))
-        {
-            Console.Error.WriteLine($"startup: no program at {program}");
-            return 2;
-        }
+        foreach (var p in new[] { program, against })
+            if (p != null && !File.Exists(p))
+            {
+                Console.Error.WriteLine($"startup: no program at {p}");
+                return 2;
+            }
 
         var ways = new List<Way>
         {
             new("--help", ["--help"], false),
             new("first frame", [.. rest, "--frames", "1"], !headless),
         };
-        if (full || (headless && rest.Contains("--autoplay"))) ways.Add(new("whole run", [.. rest], false));
+        bool whole = full || (headless && rest.Contains("--autoplay"));
+        if (whole) ways.Add(new("whole run", [.. rest], false));
+        if (against != null)
+        {
+            ways.Add(new("other first", [.. rest, "--frames", "1"], !headless, against));
+            if (whole) ways.Add(new("other whole", [.. rest], false, against));
+        }
 
         var dir = Directory.CreateTempSubdirectory("tarvelmark-startup");
         var samples = ways.ToDictionary(w => w, _ => new List<Sample>());
         Console.WriteLine($"program {program}");
+        if (against != null) Console.WriteLine($"other   {against}");
         Console.WriteLine($"arguments {string.Join(" ", rest)}; {runs} rounds; load {Load()}");
         try
         {
@@ -57,7 +70,7 @@ internal static class StartupMode
                 for (int k = 0; k < ways.Count; k++)
                 {
                     var way = ways[(round + k) % ways.Count];
-                    samples[way].Add(Launch(program, way, dir.FullName));
+                    samples[way].Add(Launch(way.Program ?? program, way, dir.FullName));
                 }
         }
         finally { dir.Delete(true); }
@@ -73,14 +86,17 @@ internal static class StartupMode
         double help = Median(samples[ways[0]].Select(x => x.Wall));
         double first = Median(samples[ways[1]].Select(x => x.Wall));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame / --help: {first / help:F2}"));
-        if (ways.Count > 2)
+        foreach (var way in ways.Where(w => w.Name.EndsWith("whole", StringComparison.Ordinal) || w.Name == "whole run"))
         {
-            var whole = samples[ways[2]];
-            double wall = Median(whole.Select(x => x.Wall));
-            if (whole.Select(x => x.PlaySeconds).FirstOrDefault(p => p != null) is double play)
+            var taken = samples[way];
+            double wall = Median(taken.Select(x => x.Wall));
+            if (taken.Select(x => x.PlaySeconds).FirstOrDefault(p => p != null) is double play)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"whole run: {play:F2} s of play in {wall:F3} s, {play / wall:F1}x real time"));
+                    $"{way.Name}: {play:F2} s of play in {wall:F3} s, {play / wall:F1}x real time"));
         }
+        if (ways.FirstOrDefault(w => w.Name == "other first") is { } other)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"other first frame / --help: {Median(samples[other].Select(x => x.Wall)) / help:F2}"));
         return 0;
     }
 

@@ -21,7 +21,8 @@ internal static class StartupPhases
         void Mark(string step)
         {
             double now = (DateTime.UtcNow - started).TotalSeconds;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{now,7:F3} s  (+{now - last:F3})  {step}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{now,7:F3} s  (+{now - last:F3})  {step}  [collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated]"));
             last = now;
         }
         Mark("process start to Main");

@@ -6,11 +6,13 @@ namespace Tarvelmark.Desktop.Rendering;
 /// Chooses the size the 3D view is rendered at, as a fraction of the window's, from how long the frames take. The
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
-/// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would leave room, it goes back up. After each
-/// change it waits for a full window of frames at the new size before it judges again, so it does not flap. A step down
+/// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would
+/// leave room, it goes back up. After each change it judges the frames at the new size alone, once there are
+/// <see cref="Settle"/> of them (the median of those, up to a window's), so that a stretch of slow frames is caught
+/// while it lasts; the gap between the shares that shrink and grow it keeps it from flapping. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
-/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves) goes
-/// on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
+/// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
+/// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
 /// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
@@ -19,6 +21,9 @@ public sealed class ResolutionScaler
 {
     /// <summary>Frames whose median is judged.</summary>
     public const int Window = 30;
+
+    /// <summary>Frames at a new size before they are judged.</summary>
+    public const int Settle = 10;
 
     /// <summary>The scale changes by this much at a time.</summary>
     public const float Step = 0.1f;
@@ -89,16 +94,16 @@ public sealed class ResolutionScaler
         _next = (_next + 1) % Window;
         if (_holdOff > 0) _holdOff--;
         if (_count < Window) _count++;
-        if (_count < Window) return Scale;
-        Array.Copy(_work, _sorted, Window);
-        Array.Sort(_sorted);
-        double median = 0.5 * (_sorted[Window / 2 - 1] + _sorted[Window / 2]);
+        if (_count < Settle) return Scale;
+        double median = Median();
         if (_stepFrom > 0)
         {
             float from = _stepFrom;
             _stepFrom = 0;
             double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
-            if (median > _workBefore * (1.0 - MinShare * pixelSaving))
+            // Frames that fit at the smaller size keep it, whatever it saved: the view may have got dearer meanwhile,
+            // and the size it left did not fit.
+            if (median > _workBefore * (1.0 - MinShare * pixelSaving) && median > High * budgetSeconds)
             {
                 if (_stepTo > floor + 1e-4f)
                 {
@@ -128,6 +133,15 @@ public sealed class ResolutionScaler
             if (expected < Low * budgetSeconds) Reset(up);
         }
         return Scale;
+    }
+
+    // The median of the frames at the current size, the latest window of them.
+    private double Median()
+    {
+        for (int i = 0; i < _count; i++) _sorted[i] = _work[(_next - 1 - i + Window) % Window];
+        Array.Sort(_sorted, 0, _count);
+        int half = _count / 2;
+        return _count % 2 == 1 ? _sorted[half] : 0.5 * (_sorted[half - 1] + _sorted[half]);
     }
 
     private void Reset(float scale)

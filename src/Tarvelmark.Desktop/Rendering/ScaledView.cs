@@ -30,12 +30,21 @@ public sealed class ScaledView : IDisposable
     /// <summary>Draws the view at this scale of the window, whatever the scaler says.</summary>
     public void Draw(SceneRenderer renderer, Scene scene, int width, int height, float s)
     {
+        if (DrawView(renderer, scene, width, height, s)) Present(width, height);
+    }
+
+    /// <summary>The first half of <see cref="Draw"/>: the view drawn at this scale, straight into the window at full
+    /// size (then false: nothing is left to do), else into its own picture, which <see cref="Present"/> then
+    /// stretches over the window.</summary>
+    public bool DrawView(SceneRenderer renderer, Scene scene, int width, int height, float s)
+    {
         int w = Math.Max(1, (int)MathF.Round(width * s)), h = Math.Max(1, (int)MathF.Round(height * s));
+        Frames++;
         if (s >= 0.999f || w >= width)
         {
             LastScale = 1f;
             renderer.Draw(scene, width, height);
-            return;
+            return false;
         }
         LastScale = s;
         if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
@@ -50,6 +59,33 @@ public sealed class ScaledView : IDisposable
         Raylib.BeginTextureMode(_target);
         renderer.Draw(scene, w, h);
         Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Draws the view once into a picture of its own at this scale and stretches it over the window, in a
+    /// frame whose window is drawn over after it (under a loading screen, or before that frame's own view), so the
+    /// first frame the scaler makes smaller is not a long one: a software rasteriser builds its code for every
+    /// program anew the first time it draws into a picture of another kind, and for the stretch, which cost that
+    /// frame 50-75 ms on two cores. <see cref="LastScale"/> stays as it was.</summary>
+    public void Prepare(SceneRenderer renderer, Scene scene, int width, int height, float s)
+    {
+        float last = LastScale;
+        Draw(renderer, scene, width, height, s);
+        LastScale = last;
+        Prepared = true;
+    }
+
+    /// <summary>Frames this view has drawn.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Whether <see cref="Prepare"/> has drawn since this view was made.</summary>
+    public bool Prepared { get; private set; }
+
+    /// <summary>The view's own picture, drawn by <see cref="DrawView"/>, stretched over the window.</summary>
+    public void Present(int width, int height)
+    {
+        if (!_hasTarget) return;
+        int w = _target.Texture.Width, h = _target.Texture.Height;
         if (Stretch == ViewStretch.Quad)
         {
             // Every pixel of the window is written: nothing of what was there need be read or blended.

@@ -34,8 +34,21 @@ public sealed partial class SceneRenderer : IDisposable
     /// <see cref="SkyDomeSplit"/>); the picture is the same either way.</summary>
     public bool SplitSky { get; set; } = true;
 
-    /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>).</summary>
+    /// <summary>Whether parts hidden behind nearer walls are left out (see <see cref="OcclusionBuffer"/>). Where it
+    /// hides less than <see cref="OcclusionPays"/> of the parts in view, it rests for a few frames, longer each time
+    /// it is tried again and still does not pay, and every frame again once it does; the picture is the same either
+    /// way.</summary>
     public bool OcclusionCulling { get; set; } = true;
+
+    /// <summary>The share of the parts in view the occlusion buffer must hide to be used on the next frame too.
+    /// Measured on llvmpipe in the levels it hid a few parts in a hundred and cost 0.05 to 0.13 ms a frame, more than
+    /// their drawing; in the test town it hides most of them. 0 uses it every frame.</summary>
+    public float OcclusionPays { get; set; } = 0.125f;
+
+    // Frames the occlusion buffer rests at most before it is tried again.
+    private const int MaxOcclusionRest = 16;
+
+    private int _occlusionRest, _occlusionWait;
 
     /// <summary>Metres within which asphalt, grass and walls get their fine grain, 0 for everywhere. Past it those
     /// pixels take the grain's average and skip the noise. Measured on llvmpipe it gains nothing that shows beside the
@@ -256,6 +269,9 @@ public sealed partial class SceneRenderer : IDisposable
         _candidates.Clear();
         _occluders.Clear();
         _grounds.Clear();
+        bool occluding = OcclusionCulling && _occlusionRest == 0;
+        if (OcclusionCulling && _occlusionRest > 0) _occlusionRest--;
+        float occluderDepth = OccluderDistance;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -266,33 +282,33 @@ public sealed partial class SceneRenderer : IDisposable
             float depth = Vector3.Dot(bounds.Center - eye, forward);
             if (bounds.Extents.Length() < minRadius * depth) continue;
             if (sky && SkyReach.BehindDome(bounds, eye, domeRadius)) { behindSky++; continue; }
-            _candidates.Add(i);
-            if (sky && IsGround(r, bounds)) _grounds.Add(bounds);
-            if (OcclusionCulling && depth < OccluderDistance && IsOccluder(r, bounds)) _occluders.Add((depth, i));
+            var look = MaterialKey.Of(r.material);
+            _candidates.Add(new Candidate(r, bounds, depth, look));
+            if (sky && IsGround(r, bounds, look)) _grounds.Add(bounds);
+            if (occluding && depth < occluderDepth && IsOccluder(r, bounds, look)) _occluders.Add((depth, r));
         }
         bool occlusion = _occluders.Count > 0;
         if (occlusion)
         {
             _occluders.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             _occlusion.Begin(viewProjection, near);
-            for (int i = 0; i < _occluders.Count && i < MaxOccluders; i++) _occlusion.AddBox(renderers[_occluders[i].Index].Owner.WorldMatrix);
+            for (int i = 0; i < _occluders.Count && i < MaxOccluders; i++) _occlusion.AddBox(_occluders[i].Renderer.Owner.WorldMatrix);
         }
         int hidden = 0;
-        foreach (int i in _candidates)
+        foreach (ref readonly var c in CollectionsMarshal.AsSpan(_candidates))
         {
-            var r = renderers[i];
-            var bounds = r.WorldBounds;
+            var r = c.Renderer;
+            var bounds = c.Bounds;
             if (occlusion && !_occlusion.MayShow(bounds.Min, bounds.Max)) { hidden++; continue; }
-            var centre = bounds.Center;
-            float depth = Vector3.Dot(centre - eye, forward);
-            var key = new BatchKey(_meshes.IdFor(r, depth > lodDepth), MaterialKey.Of(r.material));
+            var key = new BatchKey(_meshes.IdFor(r, c.Depth > lodDepth), c.Look);
             if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key, _meshes.Get(key.Mesh));
             if (batch.Count == 0) { _used.Add(batch); if (key.Material.Color.W < 0.999f) _blended.Add(batch); }
-            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, centre));
+            batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
             var size = bounds.Max - bounds.Min;
             batch.LargestArea = MathF.Max(batch.LargestArea, size.X * size.Z);
             parts++;
         }
+        if (occluding) RestOcclusion(hidden, _candidates.Count);
         // Near to far, so the depth test spares the pixels hidden behind (a software rasteriser pays for each one).
         // Ground and roads cover half the picture and are covered by nearly everything else: they go last, the
         // widest last of all, so the pixels hidden under houses, kerbs and vehicles are never shaded.
@@ -308,24 +324,35 @@ public sealed partial class SceneRenderer : IDisposable
         LastBatches = _used.Count;
     }
 
+    // Used every frame while it hides enough; otherwise rested for twice as many frames as the last time, up to the most.
+    private void RestOcclusion(int hidden, int inView)
+    {
+        if (OcclusionPays <= 0 || (hidden > 0 && hidden >= OcclusionPays * inView)) _occlusionWait = 0;
+        else _occlusionWait = Math.Clamp(_occlusionWait * 2, 1, MaxOcclusionRest);
+        _occlusionRest = _occlusionWait;
+    }
+
+    /// <summary>A part in view: its bounds, its depth along the view and its look.</summary>
+    private readonly record struct Candidate(MeshRenderer Renderer, Bounds Bounds, float Depth, MaterialKey Look);
+
     private readonly OcclusionBuffer _occlusion = new();
-    private readonly List<int> _candidates = new();
-    private readonly List<(float Depth, int Index)> _occluders = new();
+    private readonly List<Candidate> _candidates = new();
+    private readonly List<(float Depth, MeshRenderer Renderer)> _occluders = new();
     private readonly List<Bounds> _grounds = new();
 
     // Wide, flat, opaque and unturned: the bounds are the surface the sky's dome may stop at (see SkyReach).
-    private static bool IsGround(MeshRenderer r, in Bounds b)
+    private static bool IsGround(MeshRenderer r, in Bounds b, in MaterialKey look)
     {
         var size = b.Max - b.Min;
-        return size.X * size.Z > BackdropArea && size.Y <= 2f && MaterialKey.Of(r.material).Color.W >= 0.999f
+        return size.X * size.Z > BackdropArea && size.Y <= 2f && look.Color.W >= 0.999f
             && SkyReach.BoundsAreItsShape(r.mesh, r.Owner.WorldMatrix);
     }
 
     // Solid boxes the size of a wall: opaque, at least a storey high and a few metres wide. Smaller ones hide little
     // and cost as much to draw into the buffer.
-    private static bool IsOccluder(MeshRenderer r, in Bounds b)
+    private static bool IsOccluder(MeshRenderer r, in Bounds b, in MaterialKey look)
     {
-        if (r.mesh != MeshKind.Box || MaterialKey.Of(r.material).Color.W < 0.999f) return false;
+        if (r.mesh != MeshKind.Box || look.Color.W < 0.999f) return false;
         var size = b.Max - b.Min;
         return size.Y >= 2f && MathF.Max(size.X, size.Z) >= 3f && size.X * size.Z < BackdropArea;
     }
@@ -358,6 +385,12 @@ public sealed partial class SceneRenderer : IDisposable
         return low;
     }
 
+    // Raylib's instanced call makes, fills and deletes a buffer of matrices and unbinds the program each time. Measured
+    // on llvmpipe in the levels, neither drew the batches measurably faster on this thread (about 0.9 ms for 33 calls):
+    // one buffer of the frame's matrices kept between frames, the program left bound and only changed uniforms set;
+    // nor plain calls over meshes of that many copies of a shape instead of instances. Batches of one pattern drawn
+    // together saved under a tenth. The time goes to the rasteriser's own work per call, per program first used in
+    // the frame and per triangle, and to starting the frame's picture (the first call, 0.1 to 0.25 ms).
     private void DrawBatches()
     {
         _sinceFlush = 0;

@@ -14,6 +14,9 @@ public static class App
         Func<string, string?>? environment = null, SceneRegistry? registry = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        // The scene files are listed on another core while the command line is read; a run that only prints its
+        // usage or version lists none.
+        var listing = registry == null && !StartAhead.OnlyPrints(args) ? StartAhead.Run(SceneList.Build) : null;
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options is not { } o) return parsed.ExitStatus;
 
@@ -21,7 +24,7 @@ public static class App
             return Fail(error, "--screenshot saves a frame of the window; it cannot be used with --headless.");
         if (PathChecks.Problem(o) is { } badPath) return Fail(error, badPath);
 
-        registry ??= SceneList.Build();
+        registry ??= listing != null ? listing.GetAwaiter().GetResult() : SceneList.Build();
         var start = GameSession.StartScene(o);
         if (!registry.Contains(start))
         {
@@ -31,6 +34,9 @@ public static class App
                 : $"no scene named \"{start}\"; the scenes are {string.Join(", ", known.Select(n => $"\"{n}\""))}.");
         }
         if (!o.Headless && DisplayProbe.WhyNoWindow(environment) is { } why) return Fail(error, why);
+        // A headless run builds its first scene on another core while it reads the preferences and sets up the
+        // session (a window run does so while its window opens).
+        var firstScene = o.Headless ? registry.BuildAhead(start) : null;
 
         var run = new RunContext();
         using var runLog = o.LogPath == "-" || (o.Headless && o.LogPath == null) ? null
@@ -42,7 +48,7 @@ public static class App
             run.Prefs = new PreferenceStore(prefsPath, run.Log);
             PlayerSettings.Apply(run, prefsPath, RaylibInput.IsKeyName);
             if (o.Seed is int seed) run.Random.Seed(seed);
-            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error) : WindowRunner.Run(o, registry, run, error);
+            return o.Headless ? HeadlessRunner.Run(o, registry, run, error: error, firstScene: firstScene) : WindowRunner.Run(o, registry, run, error);
         }
         catch (StartupException e)
         {

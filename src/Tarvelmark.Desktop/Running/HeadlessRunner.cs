@@ -27,12 +27,15 @@ public static class HeadlessRunner
     }
 
     /// <param name="run">The run's context: its preferences, log and random draws, set up from the command line.</param>
+    /// <param name="firstScene">The first scene's build on another core, if it was started (see
+    /// <see cref="SceneRegistry.BuildAhead"/>): until it ends, this thread readies the component classes' code.</param>
     public static int Run(RunOptions options, SceneRegistry registry, RunContext run, IProcessStarter? processes = null,
-        Action<GameSession>? configure = null, TextWriter? error = null)
+        Action<GameSession>? configure = null, TextWriter? error = null, Task? firstScene = null)
     {
         using var session = new GameSession(options, registry, run, new LogClipboard(run.Log), processes ?? new NoProcesses(run.Log));
         configure?.Invoke(session);
         using var interrupt = session.QuitOnInterrupt();
+        if (firstScene != null) registry.Files.ReadyClasses(() => firstScene.IsCompleted);
         session.Start();
         while (!session.ShouldStop())
             session.Frame(FrameTime);

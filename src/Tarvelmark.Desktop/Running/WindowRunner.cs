@@ -76,9 +76,14 @@ public static class WindowRunner
                 if (world.ActiveScene is { } scene)
                 {
                     // Under a picture that fills the window (the loading screen) the view would not show: the time
-                    // goes to compiling the programs the view will need instead.
-                    if (!UiRenderer.CoversWindow(scene, w, h)) view.Draw(scenes, scene, w, h);
-                    else { Raylib.ClearBackground(Color.Black); scenes.CompileNext(); }
+                    // goes to compiling the programs the view will need instead, then to drawing it once smaller.
+                    // Without a loading screen that is done after the first frame, while the frames are long anyway.
+                    bool covered = UiRenderer.CoversWindow(scene, w, h);
+                    bool compiling = covered && scenes.CompileNext();
+                    if (!compiling && !view.Prepared && (covered || view.Frames > 0))
+                        view.Prepare(scenes, scene, w, h, ResolutionScaler.FloorOf(run.Options.Quality));
+                    if (covered) Raylib.ClearBackground(Color.Black);
+                    else view.Draw(scenes, scene, w, h);
                     canvas.Draw(scene, w, h);
                 }
                 DrawNotices(session.Notices.Current(), w, h);

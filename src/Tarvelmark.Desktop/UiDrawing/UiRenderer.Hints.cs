@@ -16,7 +16,7 @@ public sealed partial class UiRenderer
     private static readonly Color CapText = new(250, 250, 250, 255);
     private readonly Dictionary<string, byte[]> _hintBytes = new();
 
-    private unsafe void DrawFocusAndHint(SceneObject o, Canvas canvas, float s)
+    private void DrawFocusAndHint(SceneObject o, Canvas canvas, float s)
     {
         Selectable? sel = null;
         var cs = o.Components;
@@ -25,13 +25,14 @@ public sealed partial class UiRenderer
         if (sel == null || !sel.interactable) return;
         var r = Scaled(UiLayout.RectOf(o), s);
         if (r.Width < 8 || r.Height < 8) return;
+        var hint = ControlGlyphs.Hint(sel, canvas.Context.Options.Controls, canvas.LastDevice);
+        if ((sel.IsFocused || hint != null) && _texts.Overlaps(Grown(r, RingRoom(s)))) _texts.Flush(_shapes);
         if (sel.IsFocused)
         {
             float grow = 5f * s;
             var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
             Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), Corner(ring, Roundness(ring, 16f * s)), MathF.Max(2f, 4f * s), FocusColor);
         }
-        var hint = ControlGlyphs.Hint(sel, canvas.Context.Options.Controls, canvas.LastDevice);
         if (hint == null) return;
         float px = MathF.Max(10f, 15f * s);
         var font = FontFor(true, px, out _);
@@ -46,9 +47,7 @@ public sealed partial class UiRenderer
         var cap = new Rectangle(r.X + r.Width - size.X - pad * 1.5f, r.Y - px * 0.45f, size.X + 2 * pad, px + pad);
         Raylib.DrawRectangleRounded(cap, 0.45f, Corner(cap, 0.45f), CapFill);
         Raylib.DrawRectangleRoundedLinesEx(cap, 0.45f, Corner(cap, 0.45f), MathF.Max(1f, 1.5f * s), FocusColor);
-        _shapes.Textured();
-        fixed (byte* p = utf8)
-            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(cap.X + pad), MathF.Round(cap.Y + pad * 0.5f)), px, Spacing(px), CapText);
-        _shapes.Shapes();
+        _texts.Add(font, utf8, new Vector2(MathF.Round(cap.X + pad), MathF.Round(cap.Y + pad * 0.5f)), size.X, px, Spacing(px), CapText);
+        if (!GroupTexts) _texts.Flush(_shapes);
     }
 }

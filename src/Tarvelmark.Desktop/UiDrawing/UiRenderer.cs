@@ -24,6 +24,7 @@ public sealed partial class UiRenderer : IDisposable
     private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly ShapeShader _shapes = new();
+    private readonly TextQueue _texts = new();
 
     private sealed record Faces(Face? Regular, Face? Bold);
     private static Faces? _early;
@@ -54,6 +55,10 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>Whether panels, icons and lines are drawn without reading a texture (see <see cref="ShapeShader"/>);
     /// off, as raylib draws them.</summary>
     public bool UntexturedShapes { get => _shapes.Enabled; set => _shapes.Enabled = value; }
+
+    /// <summary>Whether texts wait to be drawn together between the shapes that stay clear of them (see
+    /// <see cref="TextQueue"/>); off, each text is drawn in its turn, two program switches each.</summary>
+    public bool GroupTexts { get; set; } = true;
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
     public bool HasTrueTypeFont => _regular != null;
@@ -136,6 +141,7 @@ public sealed partial class UiRenderer : IDisposable
             var cs = o.Components;
             for (int k = 0; k < cs.Count; k++)
                 if (cs[k] is Selectable sel && sel.Enabled) { tint = sel.CurrentTint; break; }
+            if (_texts.Count > 0 && DrawsShapes(o) is float outline && _texts.Overlaps(Reach(o, s, outline))) _texts.Flush(_shapes);
             for (int k = 0; k < cs.Count; k++)
             {
                 var c = cs[k];
@@ -152,6 +158,7 @@ public sealed partial class UiRenderer : IDisposable
                 if (cs[k] is Text t && t.Enabled) DrawText(t, Scaled(UiLayout.RectOf(o), s), s);
             DrawFocusAndHint(o, canvas, s);
         }
+        _texts.Flush(_shapes);
         // raylib holds 2D shapes in a batch until the frame ends: send them now, so a picture read back before
         // the frame is presented (screenshots, tests) holds the canvas
         Rlgl.DrawRenderBatchActive();
@@ -179,6 +186,45 @@ public sealed partial class UiRenderer : IDisposable
         }
         return false;
     }
+
+    /// <summary>The widest outline (in canvas units) of the shapes the object draws, or null when it draws none.</summary>
+    private static float? DrawsShapes(SceneObject o)
+    {
+        float? outline = null;
+        var cs = o.Components;
+        for (int k = 0; k < cs.Count; k++)
+        {
+            if (!cs[k].Enabled) continue;
+            float w = cs[k] switch
+            {
+                UiImage img => img.outlineWidth,
+                Slider or SteeringWheel => 0f,
+                Tarvelmark.Game.Play.Minimap => 2f,
+                _ => -1f,
+            };
+            if (w >= 0) outline = MathF.Max(outline ?? 0f, w);
+        }
+        return outline;
+    }
+
+    /// <summary>Everywhere the object's shapes may reach: its rectangle, turned if it is, grown by its outline
+    /// (raylib draws a rounded outline outside the rectangle) and a pixel for rounding. A focus ring and a key
+    /// glyph's cap are checked where they are drawn.</summary>
+    private static Rectangle Reach(SceneObject o, float s, float outline)
+    {
+        var r = Scaled(UiLayout.RectOf(o), s);
+        if (UiLayout.TurnOf(o) != 0f)
+        {
+            float half = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height);
+            r = new Rectangle(r.X + r.Width * 0.5f - half, r.Y + r.Height * 0.5f - half, 2 * half, 2 * half);
+        }
+        return Grown(r, outline * s + 1f);
+    }
+
+    /// <summary>How far a focus ring or a key glyph's cap reaches out of its control.</summary>
+    private static float RingRoom(float s) => 16f * s + 8f;
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     internal static Rectangle Scaled(CanvasRect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 
@@ -290,7 +336,7 @@ public sealed partial class UiRenderer : IDisposable
 
     private static float Spacing(float pixelSize) => pixelSize * 0.02f;
 
-    private unsafe void DrawText(Text t, Rectangle r, float s)
+    private void DrawText(Text t, Rectangle r, float s)
     {
         if (string.IsNullOrEmpty(t.text) || t.color.W <= 0) return;
         float px = MathF.Max(1f, t.fontSize * s);
@@ -320,20 +366,16 @@ public sealed partial class UiRenderer : IDisposable
         var shadowColor = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.6f));
         float sp = Spacing(px);
         bool faux = layout.FauxBold;
-        _shapes.Textured();
         foreach (var (utf8, width) in layout.Lines)
         {
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - width) * 0.5f, _ => r.X + r.Width - width };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - px) * 0.5f));
-            fixed (byte* p = utf8)
-            {
-                if (t.shadow) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + shadowOffset, px, sp, shadowColor);
-                Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos, px, sp, color);
-                if (faux) Raylib.DrawTextEx(layout.Font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 24f), 0), px, sp, color);
-            }
+            if (t.shadow) _texts.Add(layout.Font, utf8, pos + shadowOffset, width, px, sp, shadowColor);
+            _texts.Add(layout.Font, utf8, pos, width, px, sp, color);
+            if (faux) _texts.Add(layout.Font, utf8, pos + new Vector2(MathF.Max(1f, px / 24f), 0), width, px, sp, color);
             y += lineHeight;
         }
-        _shapes.Shapes();
+        if (!GroupTexts) _texts.Flush(_shapes);
     }
 
     public void Dispose()

@@ -42,6 +42,8 @@ public sealed class SceneRegistry
         var thread = new Thread(() =>
         {
             var scene = new Scene(name, null);
+            // Its physics engine is made on another core while its objects are built.
+            new Thread(scene.Physics.Prepare) { IsBackground = true, Name = "physics made ahead" }.Start();
             try
             {
                 build(scene);

@@ -9,14 +9,13 @@ internal static class StepTable
     public static StepFlags For([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t)
     {
         lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out var f)) return f;
-            f = StepFlags.None;
-            if (Overrides(t, nameof(Component.OnFrame))) f |= StepFlags.Frame;
-            if (Overrides(t, nameof(Component.OnFixedStep))) f |= StepFlags.Fixed;
-            Cache[t] = f;
-            return f;
-        }
+            if (Cache.TryGetValue(t, out var known)) return known;
+        // Looked up outside the lock, so threads asking about other classes meanwhile do not wait.
+        var f = StepFlags.None;
+        if (Overrides(t, nameof(Component.OnFrame))) f |= StepFlags.Frame;
+        if (Overrides(t, nameof(Component.OnFixedStep))) f |= StepFlags.Fixed;
+        lock (Cache) Cache[t] = f;
+        return f;
     }
 
     private static bool Overrides([DynamicallyAccessedMembers(ReflectedMembers.Methods)] Type t, string name)

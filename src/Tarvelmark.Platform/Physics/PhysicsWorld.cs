@@ -27,7 +27,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public const float KinematicTeleportDistance = 5f;
 
     private readonly Scene _scene;
-    private readonly JWorld _world;
+    // The engine's world, made when first needed or asked for ahead (see Prepare): its buffers are several
+    // megabytes of fresh memory, and a scene built without ever running (a lint pass, a scene built ahead that no
+    // world took) needs none.
+    private readonly Lazy<JWorld> _made;
+    private JWorld _world => _made.Value;
     private readonly List<Collider> _colliders = new();
     private readonly List<Party> _bodies = new();
     private readonly List<Party> _scenery = new();
@@ -40,16 +44,20 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        _world = new JWorld
+        _made = new Lazy<JWorld>(() => new JWorld
         {
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0, -9.81f, 0),
             BroadPhaseFilter = new TriggerFilter(),
-        };
+        });
         _rayPre = RayAccepts;
     }
 
     public Scene Scene => _scene;
+
+    /// <summary>Makes the physics engine's world now, if it is not made yet; safe on any thread, once the scene is
+    /// made (a scene built ahead has its engine made on another core meanwhile).</summary>
+    public void Prepare() => _ = _made.Value;
 
     /// <summary>Gravity in m/s².</summary>
     public Vector3 Gravity
@@ -365,7 +373,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var c in _colliders) { c.IsLive = false; c.Party = null; c.Shape = null; c.PhysicsOwner = null; }
         foreach (var p in _bodies) if (p.Rigidbody != null) { p.Rigidbody.Party = null; p.Rigidbody.PhysicsOwner = null; }
         _colliders.Clear(); _bodies.Clear(); _scenery.Clear(); _vehicles.Clear(); _byShape.Clear();
-        _world.Dispose();
+        if (_made.IsValueCreated) _world.Dispose();
     }
 
     // ---- conversions ----

@@ -11,10 +11,10 @@ internal static class DataMembers
     public static DataMemberMap Of([DynamicallyAccessedMembers(ReflectedMembers.Data)] Type type)
     {
         lock (Cache)
-        {
-            if (!Cache.TryGetValue(type, out var map)) Cache[type] = map = new DataMemberMap(type);
-            return map;
-        }
+            if (Cache.TryGetValue(type, out var known)) return known;
+        // Made outside the lock, so threads looking up other classes meanwhile do not wait; the first one stored wins.
+        var map = new DataMemberMap(type);
+        lock (Cache) return Cache.TryAdd(type, map) ? map : Cache[type];
     }
 
     private static readonly Dictionary<Type, bool> Blank = new();
@@ -23,10 +23,10 @@ internal static class DataMembers
     public static bool HasBlankConstructor([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         lock (Blank)
-        {
-            if (!Blank.TryGetValue(type, out var has)) Blank[type] = has = type.GetConstructor(Type.EmptyTypes) != null;
-            return has;
-        }
+            if (Blank.TryGetValue(type, out var known)) return known;
+        bool has = type.GetConstructor(Type.EmptyTypes) != null;
+        lock (Blank) Blank[type] = has;
+        return has;
     }
 
     // The base class's members (Enabled, Owner) are the engine's; scene data sets "enabled" by its own key.

@@ -94,6 +94,35 @@ public sealed class SceneFileCatalog
         }
     }
 
+    /// <summary>
+    /// Does ahead, class by class until <paramref name="stop"/> says so, what a load asks of each component class
+    /// the first time it meets it: its members scene data sets, its constructor and its steps looked up, and the code
+    /// of its own methods made ready to run. For a thread with nothing else to do while a scene is built elsewhere;
+    /// it changes nothing a load makes.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = EveryClassIsAComponent)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = EveryClassIsAComponent)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = EveryClassIsAComponent)]
+    public void ReadyClasses(Func<bool> stop)
+    {
+        var types = TypeMap().Values.Where(t => t != null).Distinct().ToList();
+        foreach (var t in types)
+        {
+            if (stop()) return;
+            DataMembers.Of(t!);
+            DataMembers.HasBlankConstructor(t!);
+            StepTable.For(t!);
+            if (t!.ContainsGenericParameters) continue;
+            foreach (var m in t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (stop()) return;
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+                catch (Exception) { /* left for its first call */ }
+            }
+        }
+    }
+
     // What generator steps worked out from their arguments, by the step as parsed: a file read again (changed) is a
     // new step and works it out anew.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, object> _shared = new();

@@ -103,7 +103,10 @@ public static class SceneFileLoader
         var found = new List<(string, string)>();
         if (!Directory.Exists(directory)) return found;
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(directory, "*" + SceneExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        // Sorted in place: a first run's sort over a query costs more than the listing itself.
+        var files = Directory.GetFiles(directory, "*" + SceneExtension, SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
         {
             var name = (quick ? QuickSceneName(file) : null) ?? ReadSceneName(file, catalog);
             if (seen.TryGetValue(name, out var other))

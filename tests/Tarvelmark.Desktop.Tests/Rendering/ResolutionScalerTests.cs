@@ -29,15 +29,43 @@ public class ResolutionScalerTests
         Assert.Equal(expected, ResolutionScaler.BudgetSeconds(cap, refresh), 9);
 
     [Fact]
-    public void SlowFramesShrinkTheViewOneStepPerWindowDownToTheFloor()
+    public void SlowFramesShrinkTheViewOneStepAtATimeDownToTheFloor()
     {
         var s = new ResolutionScaler();
-        Assert.Equal(1f, FeedPixels(s, 3 * Budget, ResolutionScaler.Window - 1)); // not a full window yet
+        Assert.Equal(1f, FeedPixels(s, 3 * Budget, ResolutionScaler.Settle - 1)); // too few frames to judge
         Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, 1), 3); // three steps at once from full size
-        Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, ResolutionScaler.Window - 1), 3); // waits a window at the new size
+        Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, ResolutionScaler.Settle - 1), 3); // frames at the new size first
         Assert.Equal(0.6f, FeedPixels(s, 3 * Budget, 1), 3);
         Assert.Equal(0.5f, FeedPixels(s, 3 * Budget, 10 * ResolutionScaler.Window), 3);
         Assert.Equal(0.8f, FeedPixels(new ResolutionScaler(), 3 * Budget, 10 * ResolutionScaler.Window, floor: 0.8f), 3); // no lower than the floor
+    }
+
+    [Fact]
+    public void AStretchOfSlowFramesIsCaughtWhileItLastsAndLetGoAfter()
+    {
+        // A view that costs three times the budget for a second, among frames with room to spare.
+        var s = new ResolutionScaler();
+        FeedPixels(s, 0.5 * Budget, 10 * ResolutionScaler.Window);
+        int slowAtFullSize = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            if (s.Scale >= 1f) slowAtFullSize++;
+            s.Add(3 * Budget * s.Scale * s.Scale, Budget, 0.5f);
+        }
+        // Half a window to outweigh the fast frames before it, then at once smaller.
+        Assert.InRange(slowAtFullSize, ResolutionScaler.Window / 2, ResolutionScaler.Window / 2 + 1);
+        Assert.Equal(0.5f, s.Scale, 3);
+        Assert.Equal(1f, FeedPixels(s, 0.5 * Budget, 10 * ResolutionScaler.Window), 3);
+    }
+
+    [Fact]
+    public void ASmallerSizeAtWhichTheFramesFitIsKeptThoughItSavedLittle()
+    {
+        // Just over at full size; at 0.7 a little less (the view got dearer as it shrank, or the stretch ate the saving),
+        // but under the share that shrinks it.
+        var s = new ResolutionScaler();
+        for (int i = 0; i < 20 * ResolutionScaler.Window; i++) s.Add(s.Scale < 1f ? 0.88 * Budget : 0.95 * Budget, Budget, 0.5f);
+        Assert.Equal(0.7f, s.Scale, 3);
     }
 
     [Fact]
@@ -66,9 +94,9 @@ public class ResolutionScalerTests
     {
         // Work that does not shrink with the picture.
         var s = new ResolutionScaler();
-        Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
-        Assert.Equal(0.5f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3); // the floor is tried before giving up
-        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Window), 3);
+        Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Settle), 3);
+        Assert.Equal(0.5f, Feed(s, 2 * Budget, ResolutionScaler.Settle), 3); // the floor is tried before giving up
+        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Settle), 3);
         Assert.Equal(1f, Feed(s, 2 * Budget, (ResolutionScaler.HoldOffWindows - 1) * ResolutionScaler.Window), 3);
         // Then it tries once more.
         bool tried = false;

@@ -347,4 +347,37 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         }
         finally { Raylib.UnloadImage(split); Raylib.UnloadImage(whole); }
     });
+
+    // The occlusion buffer rests while it hides nothing, but a wall that comes in front of parts hides them again
+    // within the longest rest, and from then on every frame.
+    [WindowFact]
+    public void TheOcclusionBufferRestsWhileItHidesNothingAndComesBackWhenItDoes() => InWindow(() =>
+    {
+        SceneObject? wall = null;
+        var reg = new SceneRegistry();
+        reg.Register("occlusiontest", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 60;
+            wall = Part(s, MeshKind.Box, new Vector3(200, 0, 10), new Vector3(12, 8, 1), Flat(0.6f, 0.5f, 0.4f));
+            for (int i = 0; i < 3; i++) Part(s, MeshKind.Box, new Vector3(i * 2 - 2, 0, 25), new Vector3(1), Flat(0.2f, 0.3f, 0.9f));
+        });
+        var world = new World(reg);
+        var stepper = new FrameStepper(world).Start("occlusiontest");
+        stepper.Frame();
+        using var renderer = new SceneRenderer();
+        var hidden = new List<int>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            if (frame == 8) wall!.LocalPosition = new Vector3(0, 0, 10);
+            stepper.Frame();
+            Raylib.BeginDrawing();
+            renderer.Draw(world.ActiveScene!, W, H);
+            Raylib.EndDrawing();
+            hidden.Add(renderer.LastHiddenParts);
+        }
+        Assert.All(hidden.Take(8), h => Assert.Equal(0, h));
+        int first = hidden.FindIndex(h => h > 0);
+        Assert.InRange(first, 8, 8 + 17);
+        Assert.All(hidden.Skip(first), h => Assert.Equal(3, h));
+    });
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Desktop.UiDrawing;
+using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
 using Tarvelmark.Platform.Input;
 using Tarvelmark.Platform.UI;
@@ -118,6 +119,65 @@ public class UiRendererWindowTests
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Texts that wait to be drawn together give the picture of texts drawn in their turn, where later panels cover
+    /// earlier texts too: the HUD under the objective's dimmed card, the HUD alone, the pause card over it, the menu.
+    /// </summary>
+    [WindowFact]
+    public void GroupedTextsLookAsTextsDrawnInTurn()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui text order test"), "no window could be opened");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var registry = new SceneRegistry();
+            GameContent.Register(registry);
+            var game = new FrameStepper(new World(registry)).Start(GameContent.GameScene);
+            game.Frames(2);
+            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "objective over the HUD");
+            Assert.True(UiActions.ClickByName(game.World.ActiveScene!, "objectiveContinue"));
+            game.Frames(2);
+            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "the HUD");
+            Assert.True(UiActions.ClickByName(game.World.ActiveScene!, "PauseButton"));
+            game.Frames(2);
+            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "pause over the HUD");
+            var menu = new FrameStepper(new World(registry)).Start(GameContent.MenuScene);
+            menu.Seconds(4f);
+            AssertSameWithGrouping(renderer, menu.World.ActiveScene!, "the menu");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void AssertSameWithGrouping(UiRenderer renderer, Scene scene, string what)
+    {
+        renderer.GroupTexts = false;
+        var inTurn = Frame(scene, renderer);
+        renderer.GroupTexts = true;
+        var grouped = Frame(scene, renderer);
+        try
+        {
+            Assert.True(DistinctColours(grouped) > 20, $"{what}: the picture is nearly blank");
+            int differing = 0;
+            for (int y = 0; y < grouped.Height; y++)
+                for (int x = 0; x < grouped.Width; x++)
+                {
+                    Color a = Raylib.GetImageColor(inTurn, x, y), b = Raylib.GetImageColor(grouped, x, y);
+                    if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                }
+            Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(inTurn);
+            Raylib.UnloadImage(grouped);
         }
     }
 

@@ -84,4 +84,58 @@ public class BuildAheadTests
         var e = Assert.Throws<SceneFileException>(() => new World(reg).LoadScene("bad"));
         Assert.Contains("NoSuchThing", e.Reason);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ASceneBuiltAheadSimulatesAsOneBuiltInTheWorld(bool ahead)
+    {
+        // Its physics engine is made on another thread while its objects are built: the crate falls and lands all the same.
+        var reg = new SceneRegistry();
+        reg.Register("drop", s =>
+        {
+            Physics.PhysicsFixture.Ground(s);
+            Physics.PhysicsFixture.Body(Physics.PhysicsFixture.Box(s, "crate", new System.Numerics.Vector3(0, 3, 0), new System.Numerics.Vector3(1, 2, 1)));
+        });
+        if (ahead) await reg.BuildAhead("drop").WaitAsync(TimeSpan.FromSeconds(30));
+        var stepper = new FrameStepper(new World(reg), Physics.PhysicsFixture.Step).Start("drop");
+        var crate = stepper.World.ActiveScene!.Find("crate")!;
+        Assert.Equal(2, stepper.World.ActiveScene.Physics.ColliderCount);
+        stepper.Seconds(3);
+        Assert.Equal(1f, crate.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public async Task ASceneBuiltAheadThatNoWorldTookIsDroppedWithItsPhysics()
+    {
+        var reg = new SceneRegistry();
+        reg.Register("a", s => Physics.PhysicsFixture.Ground(s));
+        reg.Register("b", s => Physics.PhysicsFixture.Ground(s));
+        // Built and dropped unused, the engine made on its own thread or not yet: neither load nor drop may fail.
+        for (int i = 0; i < 20; i++) await reg.BuildAhead(i % 2 == 0 ? "a" : "b").WaitAsync(TimeSpan.FromSeconds(30));
+        var world = new World(reg);
+        world.LoadScene("a");
+        Assert.Equal(1, world.ActiveScene!.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public async Task ClassesReadiedOnOneThreadWhileTheSceneIsBuiltOnAnotherChangeNothingItGets()
+    {
+        const string text = """
+            { "scene": "game", "objects": [
+              { "name": "P", "components": [ { "type": "FileProbe", "count": 3, "label": "x", "v3": [1, 2, 3], "mood": "Calm" } ] },
+              { "name": "T", "Text": { "text": "hi" } } ] }
+            """;
+        using var dir = new SceneFolder();
+        dir.Write("game.scene.json", text);
+        var (reg, _) = Registry(dir);
+        var built = reg.BuildAhead("game");
+        reg.Files.ReadyClasses(() => false);
+        await built.WaitAsync(TimeSpan.FromSeconds(30));
+        var world = new World(reg);
+        world.LoadScene("game");
+        var probe = world.ActiveScene!.Find("P")!.GetComponent<FileProbe>()!;
+        Assert.Equal((3, "x", new System.Numerics.Vector3(1, 2, 3), Mood.Calm), (probe.count, probe.label, probe.v3, probe.mood));
+        Assert.Equal("hi", world.ActiveScene.Find("T")!.GetComponent<Tarvelmark.Platform.UI.Text>()!.text);
+    }
 }
