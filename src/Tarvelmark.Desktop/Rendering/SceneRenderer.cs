@@ -515,10 +515,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static class Environment
     {
-        public static readonly Vector3 Sky = new(0.36f, 0.56f, 0.86f);
-        public static readonly Vector3 Horizon = new(0.74f, 0.83f, 0.92f);
-        public static readonly Vector3 Ground = new(0.42f, 0.40f, 0.34f);
-        public static readonly Vector3 Sun = new(1.0f, 0.95f, 0.85f);
+        public static readonly Vector3 Sky = Shaders.Sky;
+        public static readonly Vector3 Horizon = Shaders.Horizon;
+        public static readonly Vector3 Ground = Shaders.Ground;
+        public static readonly Vector3 Sun = Shaders.Sun;
     }
 
     private int _frame;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tarvelmark.Platform.Rendering;
 
@@ -17,7 +18,7 @@ internal static class Shaders
         None = 0,
         /// <summary>vWorld: the world position.</summary>
         World = 1,
-        /// <summary>vFace: the surface coordinate in metres of the part's own axes.</summary>
+        /// <summary>vFace: the surface coordinate in metres of the part's own axes, times the pattern's scale.</summary>
         Face = 2,
         /// <summary>vRoad: metres across and along a road, and vHalfWidth.</summary>
         Road = 4,
@@ -30,6 +31,17 @@ internal static class Shaders
         /// <summary>vShine: the sun's highlight, worked out per vertex.</summary>
         Shine = 64,
     }
+
+    /// <summary>The sky's colour overhead, the horizon's (the fog's), the ground's below the horizon and the sun's light,
+    /// the same in every scene. The pixels of the lit programs have them as constants: on a software rasteriser every
+    /// uniform a pixel reads costs as much as several operations, at every pixel.</summary>
+    public static readonly Vector3 Sky = new(0.36f, 0.56f, 0.86f), Horizon = new(0.74f, 0.83f, 0.92f),
+        Ground = new(0.42f, 0.40f, 0.34f), Sun = new(1.0f, 0.95f, 0.85f);
+
+    private static readonly string Colours = Constant("sunColor", Sun) + Constant("skyColor", Sky) + Constant("horizonColor", Horizon);
+
+    private static string Constant(string name, Vector3 v) =>
+        string.Create(CultureInfo.InvariantCulture, $"const vec3 {name} = vec3({v.X:0.0#####}, {v.Y:0.0#####}, {v.Z:0.0#####});\n");
 
     private static readonly (Needs Need, string Define)[] Defines =
     {
@@ -56,7 +68,16 @@ internal static class Shaders
         uniform vec3 groundColor;
         uniform vec3 camPos;
         uniform float shininess;
+        uniform vec2 fog;
+        uniform int unlit;
+        uniform float patternScale;
+        uniform vec4 colDiffuse;
+        uniform vec4 patternColor;
+        // The part's colours, handed on unblended: a pixel reads these for less than it pays for a uniform.
+        flat out vec4 vColour;
+        flat out vec4 vPatternColour;
         out vec3 vLight;
+        out float vFog;
         #ifdef WORLD
         out vec3 vWorld;
         #endif
@@ -87,12 +108,15 @@ internal static class Shaders
             // Sun and sky light per vertex: the faces are flat or gently curved, and a software rasteriser pays for every pixel.
             // Enough sky light that a wall turned from the sun still reads as a wall, not a dark slab.
             vLight = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * 0.75 + sunColor * (max(dot(n, sunDir), 0.0) * 0.85);
+            // Unlit parts keep their own colour: the light is one, and the pixels need not ask.
+            if (unlit == 1) vLight = vec3(1.0);
         #ifdef WORLD
             vWorld = w.xyz;
         #endif
         #ifdef FACE
             vec4 s4 = vec4(sc, 0.5 * (sc.x + sc.z));
-            vFace = vertexTexCoord * vec2(s4[int(vertexTangent.x + 0.5)], s4[int(vertexTangent.y + 0.5)]);
+            // The pattern's own scale too, here rather than at every pixel.
+            vFace = vertexTexCoord * vec2(s4[int(vertexTangent.x + 0.5)], s4[int(vertexTangent.y + 0.5)]) * (patternScale > 0.0 ? patternScale : 1.0);
         #endif
         #ifdef ROAD
             vRoad = vertexTexCoord;
@@ -112,11 +136,18 @@ internal static class Shaders
             vShine = pow(max(dot(n, h), 0.0), shininess);
         #endif
             gl_Position = mvp * w;
+            vColour = colDiffuse;
+            vPatternColour = patternColor;
+            // The fog's ramp before its easing: a scale and offset of the view depth, which is gl_Position.w. Being
+            // linear in the world it is exact when blended between the vertices, however wide the triangle, and the
+            // pixels then read it instead of dividing by gl_FragCoord.w and reading the fog's uniforms themselves.
+            vFog = fog.x * gl_Position.w + fog.y;
         }
         """;
 
     private const string FragmentHead = """
         in vec3 vLight;
+        in float vFog;
         #ifdef WORLD
         in vec3 vWorld;
         #endif
@@ -139,15 +170,9 @@ internal static class Shaders
         #ifdef SHINE
         in float vShine;
         #endif
-        uniform vec3 sunColor;
-        uniform vec3 skyColor;
-        uniform vec3 horizonColor;
-        // Fog by depth: 1 / gl_FragCoord.w is the pixel's distance along the view, which costs nothing to read.
-        uniform vec2 fog;
-        uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
+        flat in vec4 vColour;
+        flat in vec4 vPatternColour;
         uniform float patternScale;
-        uniform int unlit;
         out vec4 finalColor;
 
         // Arithmetic hash: a sine-based one costs several times more on a software rasteriser.
@@ -160,13 +185,13 @@ internal static class Shaders
         // Blotches with a coarse grain: for foliage and stone, which cover little of the picture.
         float fbm(vec2 p) { return 0.65 * noise(p) + 0.35 * hash(floor(p * 2.7)); }
         float fogAmount() {
-            float f = clamp(fog.x / gl_FragCoord.w + fog.y, 0.0, 1.0);
+            float f = clamp(vFog, 0.0, 1.0);
             return f * f * (3.0 - 2.0 * f);
         }
 
         void main() {
-            vec3 base = colDiffuse.rgb;
-            vec3 alt = patternColor.rgb;
+            vec3 base = vColour.rgb;
+            vec3 alt = vPatternColour.rgb;
             float s = patternScale > 0.0 ? patternScale : 1.0;
             vec3 c = base;
             float shine = 0.0;
@@ -179,16 +204,16 @@ internal static class Shaders
             const float detail = 1.0;
         #endif
         #ifdef FACE
-            vec2 uv = vFace * s;
+            vec2 uv = vFace;
         #endif
         """;
 
     private const string FragmentTail = """
-            vec3 lit = unlit == 1 ? c : c * mix(vLight, vec3(1.0), glow);
+            vec3 lit = c * mix(vLight, vec3(1.0), glow);
         #ifdef SHINE
             lit += sunColor * (shine * vShine);
         #endif
-            finalColor = vec4(mix(lit, horizonColor, fogAmount()), colDiffuse.a);
+            finalColor = vec4(mix(lit, horizonColor, fogAmount()), vColour.a);
         }
         """;
 
@@ -333,7 +358,7 @@ internal static class Shaders
     public static string LitFragment(Pattern pattern, float nearDetail = 0) =>
         Header(NeedsOf(pattern))
         + (nearDetail > 0 ? string.Create(CultureInfo.InvariantCulture, $"#define NEAR_DETAIL {nearDetail:0.0###}\n") : "")
-        + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
+        + Colours + FragmentHead + "\n" + (PatternBodies.TryGetValue(pattern, out var p) ? p.Body : "") + "\n" + FragmentTail;
 
     /// <summary>The instanced vertex shader of the shadows, which read the plane's own coordinates.</summary>
     public static string ShadowVertex => Header(Needs.Raw) + VertexBody;

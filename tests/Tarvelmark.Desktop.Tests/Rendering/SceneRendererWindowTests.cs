@@ -154,6 +154,28 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         finally { Raylib.UnloadImage(near); Raylib.UnloadImage(far); }
     });
 
+    // A wall hundreds of metres long seen slantwise spans the whole fog ramp in two triangles: where it crosses the
+    // middle of the view, just short of the sky's dome at half the reach, it must be as fogged as a small plate of the
+    // same colour just in front of it.
+    [WindowFact]
+    public void AWideSlantedWallIsAsFoggedAsASmallPartAtTheSameDistance() => InWindow(() =>
+    {
+        var look = Flat(0.8f, 0.2f, 0.1f);
+        var turn = new Vector3(0, 60, 0);
+        void Wall(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 98), new Vector3(600, 60, 0.2f), look, turn);
+        var wide = Draw(Wall, r => r.DrawDistance = 200);
+        var small = Draw(s => { Wall(s); Part(s, MeshKind.Box, new Vector3(0, 0, 97.6f), new Vector3(6, 6, 0.2f), look, turn); }, r => r.DrawDistance = 200);
+        var near = Draw(s => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(6, 6, 0.2f), look, turn));
+        try
+        {
+            var w = Centre(wide);
+            var p = Centre(small);
+            Assert.True(Vector3.Distance(Centre(near), p) > 0.05f, $"no fog at 98 m: {p} against {Centre(near)} near by");
+            Assert.True(Vector3.Distance(w, p) < 0.015f, $"the wide wall reads {w}, the small plate {p}");
+        }
+        finally { Raylib.UnloadImage(wide); Raylib.UnloadImage(small); Raylib.UnloadImage(near); }
+    });
+
     // Two plates facing the camera, one tilted towards the sun (which stands high) and one away from it.
     [WindowFact]
     public void AFaceTurnedToTheSunIsBrighterThanOneTurnedAway() => InWindow(() =>
