@@ -265,7 +265,15 @@ public sealed partial class SceneRenderer : IDisposable
         _shadows.Count = 0;
         int parts = 0;
         float lodDepth = LodDistance, minRadius = MinPixelRadius / pixelsPerMetre;
-        var renderers = reg.ActiveRenderers;
+        IReadOnlyList<MeshRenderer> renderers = reg.ActiveRenderers;
+        if (StillIndex)
+        {
+            _still.Update(reg);
+            _gathered.Clear();
+            _still.Gather(frustum, _gathered);
+            renderers = _gathered;
+        }
+        else _still.Forget();
         _candidates.Clear();
         _occluders.Clear();
         _grounds.Clear();
@@ -335,6 +343,20 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A part in view: its bounds, its depth along the view and its look.</summary>
     private readonly record struct Candidate(MeshRenderer Renderer, Bounds Bounds, float Depth, MaterialKey Look);
 
+    /// <summary>Whether the parts that stand still are looked up in a grid (see <see cref="StillParts"/>) rather than
+    /// each tested every frame; the picture is the same either way.</summary>
+    public bool StillIndex { get; set; } = true;
+
+    /// <summary>Parts of the grid checked each frame, in turn, for a shape changed since they went in (see
+    /// <see cref="StillParts.RechecksPerFrame"/>).</summary>
+    public int StillRechecks
+    {
+        get => _still.RechecksPerFrame;
+        set => _still.RechecksPerFrame = value;
+    }
+
+    private readonly StillParts _still = new();
+    private readonly List<MeshRenderer> _gathered = new();
     private readonly OcclusionBuffer _occlusion = new();
     private readonly List<Candidate> _candidates = new();
     private readonly List<(float Depth, MeshRenderer Renderer)> _occluders = new();

@@ -111,9 +111,13 @@ public sealed partial class SceneObject
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => Rotation = EulerMath.LookRotation(target - Position, Vector3.UnitY, Rotation);
 
+    /// <summary>Told of every change to this object's world transform (the scene's renderers, while they note moves).</summary>
+    internal ITransformListener? TransformListener;
+
     internal void MarkTransformDirty()
     {
         _transformVersion++;
+        TransformListener?.TransformChanged(this);
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         foreach (var c in _children) c.MarkTransformDirty();

@@ -29,6 +29,26 @@ public sealed class RenderRegistry
         return reg;
     }
 
+    /// <summary>Whether <paramref name="r"/> is one of <see cref="ActiveRenderers"/>.</summary>
+    public bool Holds(MeshRenderer r) => r.Registry == Renderers;
+
+    /// <summary>For a drawer that keeps its own index of the renderers: adds to <paramref name="into"/> those that
+    /// came on, went off or whose object's world transform changed since this taker's last call, and true. Changes to
+    /// a renderer's own fields (its mesh, shape or materials) are not noted. False, with nothing added, when the
+    /// changes were not noted for this taker (its first call, or another taker called since): it must start again
+    /// from <see cref="ActiveRenderers"/>, and the changes from now on are noted for it.</summary>
+    public bool TakeChanged(object taker, List<MeshRenderer> into)
+    {
+        if (ReferenceEquals(Renderers.Taker, taker))
+        {
+            Renderers.TakeChanged(into);
+            return true;
+        }
+        Renderers.Taker = taker;
+        Renderers.Forget();
+        return false;
+    }
+
     internal void AddCamera(Camera c)
     {
         if (!Cameras.Contains(c)) Cameras.Add(c);

@@ -1,9 +1,43 @@
+using Tarvelmark.Platform.Core;
+
 namespace Tarvelmark.Platform.Rendering;
 
-/// <summary>An unordered set of renderers with constant-time removal (a scene may hold thousands).</summary>
-internal sealed class RendererList : IReadOnlyList<MeshRenderer>
+/// <summary>An unordered set of renderers with constant-time removal (a scene may hold thousands). While it has a
+/// taker, it also notes the renderers that came in, went out or whose object's transform changed.</summary>
+internal sealed class RendererList : IReadOnlyList<MeshRenderer>, ITransformListener
 {
     private readonly List<MeshRenderer> _items = new();
+    private readonly List<MeshRenderer> _changed = new();
+    private readonly HashSet<MeshRenderer> _noted = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Who takes the noted changes; none are noted without one.</summary>
+    internal object? Taker;
+
+    /// <summary>Hands the renderers noted since the last call to <paramref name="into"/> and forgets them.</summary>
+    internal void TakeChanged(List<MeshRenderer> into)
+    {
+        into.AddRange(_changed);
+        Forget();
+    }
+
+    internal void Forget()
+    {
+        _changed.Clear();
+        _noted.Clear();
+    }
+
+    private void Note(MeshRenderer r)
+    {
+        if (Taker != null && _noted.Add(r)) _changed.Add(r);
+    }
+
+    void ITransformListener.TransformChanged(SceneObject o)
+    {
+        if (Taker == null) return;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r && r.Registry == this) Note(r);
+    }
 
     /// <summary>The views of the last visibility pass, kept between frames, and which pass it was (0: none yet).</summary>
     internal Frustum[] Frusta = new Frustum[4];
@@ -28,6 +62,8 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
         r.Registry = this;
         r.RegistryIndex = _items.Count;
         _items.Add(r);
+        r.Owner.TransformListener = this;
+        Note(r);
     }
 
     public void Remove(MeshRenderer r)
@@ -40,6 +76,7 @@ internal sealed class RendererList : IReadOnlyList<MeshRenderer>
         _items.RemoveAt(_items.Count - 1);
         r.RegistryIndex = -1;
         r.Registry = null;
+        Note(r);
     }
 
     public List<MeshRenderer>.Enumerator GetEnumerator() => _items.GetEnumerator();
