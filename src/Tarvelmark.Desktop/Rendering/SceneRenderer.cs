@@ -214,7 +214,7 @@ public sealed partial class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
 
         // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
-        Raylib.ClearBackground(ToColor(_sky != null ? Environment.Ground : Environment.Horizon));
+        Raylib.ClearBackground(ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
@@ -513,14 +513,6 @@ public sealed partial class SceneRenderer : IDisposable
 
     // ---- environment ----
 
-    private static class Environment
-    {
-        public static readonly Vector3 Sky = Shaders.Sky;
-        public static readonly Vector3 Horizon = Shaders.Horizon;
-        public static readonly Vector3 Ground = Shaders.Ground;
-        public static readonly Vector3 Sun = Shaders.Sun;
-    }
-
     private int _frame;
     private Vector3 _eye;
     private Vector2 _fog;
@@ -545,10 +537,10 @@ public sealed partial class SceneRenderer : IDisposable
     private void SetEnvironment(Shader sh, int[] loc)
     {
         Raylib.SetShaderValue(sh, loc[0], SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc[1], Environment.Sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc[2], Environment.Sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc[3], Environment.Horizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sh, loc[4], Environment.Ground, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[1], Shaders.Sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[2], Shaders.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[3], Shaders.Horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc[4], Shaders.Ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, loc[5], _eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sh, loc[6], _fog, ShaderUniformDataType.Vec2);
     }
