@@ -103,15 +103,10 @@ public static class FpsHarness
         public Action? Draw;
     }
 
-    /// <summary>Sets public properties of the renderer from "Name=Value,Name=Value" (numbers and booleans).</summary>
+    /// <summary>Sets public properties of the renderer from "Name=Value,Name=Value" (see <see cref="PropertySettings"/>).</summary>
     internal static SceneRenderer Configured(SceneRenderer r, string settings)
     {
-        foreach (var pair in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var (name, value) = (pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
-            var prop = typeof(SceneRenderer).GetProperty(name) ?? throw new ArgumentException($"no renderer property {name}");
-            prop.SetValue(r, Convert.ChangeType(value, prop.PropertyType, CultureInfo.InvariantCulture));
-        }
+        PropertySettings.Apply(r, settings);
         return r;
     }
 

@@ -153,14 +153,14 @@ internal static class GameFps
                 ways.Add(new Way($"the canvas alone ({settings})", frames, (s, w, h) =>
                 {
                     Raylib.ClearBackground(Color.SkyBlue);
-                    var undo = CanvasSettings.Apply(canvas, settings);
+                    var undo = PropertySettings.Apply(canvas, settings);
                     Canvas(s, w, h);
                     undo();
                 }, null, null));
                 ways.Add(new Way($"ours, the canvas with {settings}", frames, (s, w, h) =>
                 {
                     full.Draw(renderer, s, w, h);
-                    var undo = CanvasSettings.Apply(canvas, settings);
+                    var undo = PropertySettings.Apply(canvas, settings);
                     Canvas(s, w, h);
                     undo();
                 }, renderer, null));
