@@ -124,11 +124,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
                 var b = At(half, x, y);
                 Assert.True(Vector3.Distance(a, b) < 0.08f, $"at {x},{y} the full view reads {a}, the half one {b}");
             }
-            int differing = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                    if (!PictureChecks.Near(Raylib.GetImageColor(half, x, y), Raylib.GetImageColor(other, x, y), 2)) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PictureChecks.Differing(half, other, 2));
         }
         finally { Raylib.UnloadImage(full); Raylib.UnloadImage(half); Raylib.UnloadImage(other); }
     });
@@ -314,11 +310,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         {
             Assert.Equal(1, culling!.LastBehindSky);
             Assert.True(culling.LastSkyRing < MeshBuilder.SkyRingHeights.Length - 1, "the dome was drawn whole");
-            int differing = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                    if (!PictureChecks.Near(Raylib.GetImageColor(culled, x, y), Raylib.GetImageColor(whole, x, y), 2)) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PictureChecks.Differing(culled, whole, 2));
         }
         finally { Raylib.UnloadImage(culled); Raylib.UnloadImage(whole); }
     });
@@ -396,11 +388,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         {
             var centre = Centre(after);
             Assert.True(centre.Z > centre.X + 0.2f, $"the wall behind reads {centre} where the part was");
-            int differing = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                    if (!PictureChecks.Near(Raylib.GetImageColor(after, x, y), Raylib.GetImageColor(reference, x, y), 1)) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PictureChecks.Differing(after, reference, 1));
         }
         finally { Raylib.UnloadImage(after); Raylib.UnloadImage(reference); }
     });
