@@ -16,6 +16,11 @@ namespace Tarvelmark.Desktop.Rendering;
 /// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
+/// Besides the median, <see cref="Burst"/> frames in a row each over the whole budget take it a step down at once,
+/// once the frames at its size are judged: the dear views (houses close on both sides, a turn across the town) last a
+/// few frames, too few to move a median, and are the frames a player sees stutter. After such a step it waits
+/// <see cref="BurstHoldWindows"/> windows before growing, as the same view is often still ahead. A single slow frame
+/// among fast ones does not count.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -45,6 +50,12 @@ public sealed class ResolutionScaler
     /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
     public const int HoldOffWindows = 20;
 
+    /// <summary>Frames in a row over the whole budget that take the view a step smaller at once.</summary>
+    public const int Burst = 2;
+
+    /// <summary>Windows of frames the view does not grow for after a burst made it smaller.</summary>
+    public const int BurstHoldWindows = 2;
+
     /// <summary>The display's refresh when it does not say (as under xvfb).</summary>
     public const int FallbackRefresh = 60;
 
@@ -56,6 +67,8 @@ public sealed class ResolutionScaler
     private float _stepFrom, _stepTo;
     private double _workBefore;
     private int _holdOff;
+    // Frames in a row over the budget at this size, and frames left before the view may grow after a burst.
+    private int _over, _growHold;
 
     /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
     public bool Enabled { get; set; } = true;
@@ -93,7 +106,9 @@ public sealed class ResolutionScaler
         _work[_next] = workSeconds;
         _next = (_next + 1) % Window;
         if (_holdOff > 0) _holdOff--;
+        if (_growHold > 0) _growHold--;
         if (_count < Window) _count++;
+        _over = workSeconds > budgetSeconds ? _over + 1 : 0;
         if (_count < Settle) return Scale;
         double median = Median();
         if (_stepFrom > 0)
@@ -119,20 +134,27 @@ public sealed class ResolutionScaler
                 return Scale;
             }
         }
-        if (median > High * budgetSeconds && Scale > floor + 1e-4f && _holdOff == 0)
+        bool burst = _over >= Burst;
+        if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)
         {
+            if (median <= High * budgetSeconds) _growHold = BurstHoldWindows * Window;
             _stepFrom = Scale;
             _workBefore = median;
-            Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
-            _stepTo = Scale;
+            StepDown(floor);
         }
-        else if (Scale < 1f)
+        else if (Scale < 1f && _growHold == 0)
         {
             float up = MathF.Min(1f, Snap(Scale + Step));
             double expected = median * (up * up) / (Scale * Scale);
             if (expected < Low * budgetSeconds) Reset(up);
         }
         return Scale;
+    }
+
+    private void StepDown(float floor)
+    {
+        Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
+        _stepTo = Scale;
     }
 
     // The median of the frames at the current size, the latest window of them.
@@ -146,7 +168,7 @@ public sealed class ResolutionScaler
 
     private void Reset(float scale)
     {
-        if (scale != Scale) _count = 0;
+        if (scale != Scale) _count = _over = 0;
         Scale = scale;
     }
 

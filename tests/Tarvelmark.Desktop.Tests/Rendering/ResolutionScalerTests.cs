@@ -52,10 +52,36 @@ public class ResolutionScalerTests
             if (s.Scale >= 1f) slowAtFullSize++;
             s.Add(3 * Budget * s.Scale * s.Scale, Budget, 0.5f);
         }
-        // Half a window to outweigh the fast frames before it, then at once smaller.
-        Assert.InRange(slowAtFullSize, ResolutionScaler.Window / 2, ResolutionScaler.Window / 2 + 1);
+        // A burst of frames over the budget, then at once smaller, not half a window later when the median turns.
+        Assert.Equal(ResolutionScaler.Burst, slowAtFullSize);
         Assert.Equal(0.5f, s.Scale, 3);
         Assert.Equal(1f, FeedPixels(s, 0.5 * Budget, 10 * ResolutionScaler.Window), 3);
+    }
+
+    // Frames that fit (80% of the budget) with a few in a row at one and a half times it: two or more take it a step
+    // smaller at once, though the median stays well under the budget; a lone one does not.
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.7f)]
+    [InlineData(4, 0.7f)]
+    public void FramesInARowOverTheBudgetShrinkItAtOnce(int slowInARow, float after)
+    {
+        var s = new ResolutionScaler();
+        Feed(s, 0.8 * Budget, 2 * ResolutionScaler.Window);
+        for (int i = 0; i < slowInARow; i++) s.Add(1.5 * Budget, Budget, 0.5f);
+        Assert.Equal(after, s.Scale, 3);
+    }
+
+    [Fact]
+    public void AfterABurstItWaitsBeforeGrowing()
+    {
+        var s = new ResolutionScaler();
+        Feed(s, 0.8 * Budget, 2 * ResolutionScaler.Window);
+        Feed(s, 1.5 * Budget, ResolutionScaler.Burst);
+        Assert.Equal(0.7f, s.Scale, 3);
+        // Room enough to grow (a fifth of the budget), but the same view may well come again.
+        Assert.Equal(0.7f, FeedPixels(s, 0.2 * Budget, ResolutionScaler.BurstHoldWindows * ResolutionScaler.Window - 1), 3);
+        Assert.Equal(1f, FeedPixels(s, 0.2 * Budget, 4 * ResolutionScaler.Settle), 3);
     }
 
     [Fact]
