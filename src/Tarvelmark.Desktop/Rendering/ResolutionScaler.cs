@@ -44,8 +44,11 @@ public sealed class ResolutionScaler
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
 
-    /// <summary>A step down must save at least this share of what it would save were all the work pixels.</summary>
-    public const double MinShare = 0.2;
+    /// <summary>A step down must save at least this share of what it would save were all the work pixels. On a software
+    /// rasteriser with two cores the view's pixels are about half a frame's work and the stretch over the window a
+    /// tenth, so the first step, to 0.7, saves about a fifth of its pixels' share: a higher bar than a tenth leaves
+    /// the judgement to the frames' spread, and a step undone waits long before it is tried again.</summary>
+    public const double MinShare = 0.1;
 
     /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
     public const int HoldOffWindows = 20;

@@ -138,7 +138,11 @@ public class ResolutionScalerTests
     // And a smaller view pays for its stretch over the window: one tenth less would save less than that costs, the
     // first step of three saves more.
     [InlineData(0.4, 0.1, 0.7f, 0.7f)]
+    // Two cores' software rasteriser: half the frame does not shrink, the stretch costs an eighth. The first step
+    // saves only 8%, a sixth of its pixels' share, yet the frames are that much shorter.
+    [InlineData(0.5, 0.12, 0.7f, 0.7f)]
     // A stretch that three steps do not pay for, the floor's half size does.
+
     [InlineData(0.15, 0.25, 0.5f, 0.5f)]
     // Nearly all of it fixed: what a smaller view saves is lost in the frames' spread, so it stays at full size.
     [InlineData(0.97, 0.0, 0.7f, 1f)]
