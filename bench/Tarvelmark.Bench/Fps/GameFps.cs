@@ -19,7 +19,8 @@ namespace Tarvelmark.Bench.Fps;
 /// of 30 frames; the ways take turns and the first of a round moves on by one every round. The game steps 1/60 s a
 /// frame whatever the way, so all of them see the same drive. Prints the median and 1%-low frame rate of each and
 /// where our frames go, and what the slowest 2% of each way's frames had in common. Run under xvfb-run at 1280×720;
-/// `--cores N` pins the process to N cores first; `--frames-log FILE` writes every measured frame (its way, game time,
+/// `--cores N` pins the process to N cores first; `--budget-fps F,...`, `--floors S,...` and `--scaler-alt Name=Value,...`
+/// give more adaptive ways; `--frames-log FILE` writes every measured frame (its way, game time,
 /// camera, parts, scale, step, drawing, rasteriser and swap times, collection counts) as tab-separated lines.
 /// </summary>
 internal static class GameFps
@@ -75,12 +76,15 @@ internal static class GameFps
             // `--budget-fps F[,F...]` and `--floors S[,S...]`: the adaptive view once for each budget and floor (the
             // refresh under xvfb and the quality's floor unless told). As the game does under its loading screen, each
             // draws once into a picture of its own first.
+            // `--scaler-alt Name=Value,...`: each of those once more with those scaler properties set.
             foreach (int budgetFps in Numbers(args, "--budget-fps").Select(f => (int)f).DefaultIfEmpty(ResolutionScaler.FallbackRefresh))
             foreach (float floor in Numbers(args, "--floors").DefaultIfEmpty(ResolutionScaler.FloorOf(quality)))
+            foreach (string? scalerAlt in new[] { null, Args.String(args, "--scaler-alt") }.Distinct())
             {
                 var adaptive = new ScaledView();
+                if (scalerAlt != null) PropertySettings.Apply(adaptive.Scaler, scalerAlt);
                 adaptives.Add(adaptive);
-                ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {floor:0.0})", frames,
+                ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {floor:0.0}{(scalerAlt != null ? $", {scalerAlt}" : "")})", frames,
                     (s, w, h) =>
                     {
                         if (!adaptive.Prepared && !args.Contains("--unprepared")) adaptive.Prepare(renderer, s, w, h, floor);

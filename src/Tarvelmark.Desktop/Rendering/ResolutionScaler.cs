@@ -76,6 +76,13 @@ public sealed class ResolutionScaler
     /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The share a step down must save (<see cref="MinShare"/> unless told otherwise, to compare).</summary>
+    public double KeepShare { get; set; } = MinShare;
+
+    /// <summary>Frames in a row over the budget that shrink the view at once (<see cref="Burst"/> unless told
+    /// otherwise, to compare; 0 for never).</summary>
+    public int BurstLength { get; set; } = Burst;
+
     /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -121,7 +128,7 @@ public sealed class ResolutionScaler
             double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
             // Frames that fit at the smaller size keep it, whatever it saved: the view may have got dearer meanwhile,
             // and the size it left did not fit.
-            if (median > _workBefore * (1.0 - MinShare * pixelSaving) && median > High * budgetSeconds)
+            if (median > _workBefore * (1.0 - KeepShare * pixelSaving) && median > High * budgetSeconds)
             {
                 if (_stepTo > floor + 1e-4f)
                 {
@@ -137,12 +144,17 @@ public sealed class ResolutionScaler
                 return Scale;
             }
         }
-        bool burst = _over >= Burst;
+        bool burst = BurstLength > 0 && _over >= BurstLength;
         if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)
         {
-            if (median <= High * budgetSeconds) _growHold = BurstHoldWindows * Window;
             _stepFrom = Scale;
             _workBefore = median;
+            if (median <= High * budgetSeconds)
+            {
+                // The burst's frames, not the cheaper ones before it, are what the smaller size must beat.
+                _growHold = BurstHoldWindows * Window;
+                _workBefore = LeastOfLast(BurstLength);
+            }
             StepDown(floor);
         }
         else if (Scale < 1f && _growHold == 0)
@@ -160,7 +172,15 @@ public sealed class ResolutionScaler
         _stepTo = Scale;
     }
 
-    // The median of the frames at the current size, the latest window of them.
+    // The least work of the latest frames.
+    private double LeastOfLast(int frames)
+    {
+        double least = double.MaxValue;
+        for (int i = 0; i < frames; i++) least = Math.Min(least, _work[(_next - 1 - i + Window) % Window]);
+        return least;
+    }
+
+        // The median of the frames at the current size, the latest window of them.
     private double Median()
     {
         for (int i = 0; i < _count; i++) _sorted[i] = _work[(_next - 1 - i + Window) % Window];

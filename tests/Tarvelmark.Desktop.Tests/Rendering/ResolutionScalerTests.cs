@@ -73,6 +73,17 @@ public class ResolutionScalerTests
     }
 
     [Fact]
+    public void AStepABurstTookIsJudgedByTheBurstsFramesNotTheCheaperOnesBefore()
+    {
+        // Cheap frames, then a dear stretch (twice the budget at full size, half of it pixels) that goes on: smaller
+        // saves a quarter of it, though its frames are still dearer than the ones before the burst.
+        var s = new ResolutionScaler();
+        Feed(s, 0.5 * Budget, 2 * ResolutionScaler.Window);
+        for (int i = 0; i < 4 * ResolutionScaler.Window; i++) s.Add(2 * Budget * (0.5 + 0.5 * s.Scale * s.Scale), Budget, 0.7f);
+        Assert.Equal(0.7f, s.Scale, 3);
+    }
+
+    [Fact]
     public void AfterABurstItWaitsBeforeGrowing()
     {
         var s = new ResolutionScaler();
