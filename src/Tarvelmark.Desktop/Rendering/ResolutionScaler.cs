@@ -19,8 +19,9 @@ namespace Tarvelmark.Desktop.Rendering;
 /// Besides the median, <see cref="Burst"/> frames in a row each over the whole budget take it a step down at once,
 /// once the frames at its size are judged: the dear views (houses close on both sides, a turn across the town) last a
 /// few frames, too few to move a median, and are the frames a player sees stutter. After such a step it waits
-/// <see cref="BurstHoldWindows"/> windows before growing, as the same view is often still ahead. A single slow frame
-/// among fast ones does not count.
+/// <see cref="BurstHoldWindows"/> windows before growing, as the same view is often still ahead, and the step is
+/// judged against the burst's frames, not the cheaper ones before it. A single slow frame among fast ones does not
+/// count.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -180,7 +181,7 @@ public sealed class ResolutionScaler
         return least;
     }
 
-        // The median of the frames at the current size, the latest window of them.
+    // The median of the frames at the current size, the latest window of them.
     private double Median()
     {
         for (int i = 0; i < _count; i++) _sorted[i] = _work[(_next - 1 - i + Window) % Window];

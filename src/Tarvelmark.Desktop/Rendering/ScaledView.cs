@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Platform.Core;
@@ -137,8 +138,8 @@ public sealed class ScaledView : IDisposable
     {
         if (ReadBackSteps is not { } steps) return since;
         GraphicsDriver.Finish();
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        steps[step] += (double)(now - since) / System.Diagnostics.Stopwatch.Frequency;
+        long now = Stopwatch.GetTimestamp();
+        steps[step] += (double)(now - since) / Stopwatch.Frequency;
         return now;
     }
 
@@ -158,7 +159,7 @@ public sealed class ScaledView : IDisposable
         if (_columns.Length != width || _columnsFrom != w) (_columns, _columnsFrom) = (NearestWidening.Columns(w, width), w);
         // The view finished first, so that the read is not charged with drawing it.
         if (ReadBackSteps != null) GraphicsDriver.Finish();
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t = Stopwatch.GetTimestamp();
         fixed (uint* read = _readPixels) GraphicsDriver.ReadBgra(_target.Id, w, h, read);
         t = StepDone(0, t);
         NearestWidening.Widen(_readPixels, w, h, _widePixels, width, height, _columns, upsideDown: true);
