@@ -275,10 +275,18 @@ internal static class GameFps
         int restarts = 0, measured = 0;
         try
         {
-            // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring.
+            // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring. The game
+            // keeps one view from scene to scene, so its scale has followed the frames long before a level's: the
+            // adaptive ways' scalers see their warm-up frames, and the measured ones do not begin at full size.
             current = ways[0];
             for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
-            foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
+            foreach (var way in ways)
+                for (int i = 0; i < Block; i++)
+                {
+                    current = way;
+                    double work = Frame(world, ref start, out _);
+                    way.View?.Scaler.Add(work, way.Budget, way.Floor);
+                }
             CanvasTicks(); // the warm-up's canvas is not any way's
             bool restarted = false;
             for (int round = 0; ways.Any(w => w.Done < frames); round++)
