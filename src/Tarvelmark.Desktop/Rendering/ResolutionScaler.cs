@@ -13,7 +13,9 @@ namespace Tarvelmark.Desktop.Rendering;
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
 /// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
 /// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
-/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again, unless the frames
+/// there are dearer still than the smaller size's by what the step should have saved (the view got dearer while the
+/// step was judged): then the step is taken once more. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
 /// Besides the median, <see cref="Burst"/> frames in a row each over the whole budget take it a step down at once,
@@ -73,6 +75,11 @@ public sealed class ResolutionScaler
     private int _holdOff;
     // Frames in a row over the budget at this size, and frames left before the view may grow after a burst.
     private int _over, _growHold;
+    // The size and median work of a step just undone, while the size it went back to is not yet judged (0: none), and
+    // whether the step now being judged was taken again after such a judgement.
+    private float _undoneTo;
+    private double _undoneWork;
+    private bool _retaken;
 
     /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
     public bool Enabled { get; set; } = true;
@@ -83,6 +90,10 @@ public sealed class ResolutionScaler
     /// <summary>Frames in a row over the budget that shrink the view at once (<see cref="Burst"/> unless told
     /// otherwise, to compare; 0 for never).</summary>
     public int BurstLength { get; set; } = Burst;
+
+    /// <summary>Whether a step undone is taken again when the size it went back to proves dearer still (on unless
+    /// told otherwise, to compare).</summary>
+    public bool RetakeUndone { get; set; } = true;
 
     /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
     public float Scale { get; private set; } = 1f;
@@ -122,6 +133,24 @@ public sealed class ResolutionScaler
         _over = workSeconds > budgetSeconds ? _over + 1 : 0;
         if (_count < Settle) return Scale;
         double median = Median();
+        if (_undoneTo > 0)
+        {
+            float to = _undoneTo;
+            _undoneTo = 0;
+            double saving = 1.0 - (double)(to * to) / (Scale * Scale);
+            // The size it went back to is dearer still, by as much as the step should have saved: the frames judged at
+            // the smaller size were dearer than the ones before it, not the smaller size. It is taken again, once.
+            if (median > High * budgetSeconds && median > _undoneWork * (1.0 + KeepShare * saving))
+            {
+                _holdOff = 0;
+                _retaken = true;
+                _stepFrom = Scale;
+                _workBefore = median;
+                Reset(to);
+                _stepTo = Scale;
+                return Scale;
+            }
+        }
         if (_stepFrom > 0)
         {
             float from = _stepFrom;
@@ -139,11 +168,15 @@ public sealed class ResolutionScaler
                     _stepTo = Scale;
                     return Scale;
                 }
-                // Smaller did not pay: back to where it was, and leave it there for a while.
+                // Smaller did not pay: back to where it was, and leave it there for a while, unless the frames there
+                // show that the smaller size did pay after all.
                 _holdOff = HoldOffWindows * Window;
+                if (!_retaken && RetakeUndone) (_undoneTo, _undoneWork) = (_stepTo, median);
+                _retaken = false;
                 Reset(from);
                 return Scale;
             }
+            _retaken = false;
         }
         bool burst = BurstLength > 0 && _over >= BurstLength;
         if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)

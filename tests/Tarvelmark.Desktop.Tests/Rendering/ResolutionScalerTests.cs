@@ -141,6 +141,18 @@ public class ResolutionScalerTests
         Assert.True(tried);
     }
 
+    [Fact]
+    public void AStepUndoneWhileTheViewGotDearerIsTakenAgainWhenTheLargerSizeProvesDearerStill()
+    {
+        var s = new ResolutionScaler();
+        Assert.Equal(0.7f, Feed(s, 1.2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // A dearer stretch begins as the smaller size is judged: it seems to have saved nothing.
+        Assert.Equal(1f, Feed(s, 1.5 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // Back at full size the same stretch costs more again: the step did pay.
+        Assert.Equal(0.7f, Feed(s, 2.0 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        Assert.Equal(0.7f, Feed(s, 1.5 * Budget, 2 * ResolutionScaler.Window, floor: 0.7f), 3);
+    }
+
     [Theory]
     // Part of the work the view's size does not change (game step, canvas, swap): a step then saves far less than
     // the share of the pixels it leaves out, and is still worth keeping.
