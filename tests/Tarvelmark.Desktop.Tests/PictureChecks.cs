@@ -9,6 +9,16 @@ internal static class PictureChecks
     public static bool Near(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
+    /// <summary>Pixels of two pictures of the same size that differ by more than <paramref name="tolerance"/> in a channel.</summary>
+    public static int Differing(Image a, Image b, int tolerance)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (!Near(Raylib.GetImageColor(a, x, y), Raylib.GetImageColor(b, x, y), tolerance)) differing++;
+        return differing;
+    }
+
     /// <summary>How many different colours a 7-pixel sampling grid finds: a blank picture has one or two.</summary>
     public static int DistinctColours(Image image)
     {

@@ -18,6 +18,7 @@ public static class GraphicsDriver
     private static unsafe delegate* unmanaged<uint, byte*> _getString;
     private static unsafe delegate* unmanaged<void> _flush;
     private static unsafe delegate* unmanaged<void> _finish;
+    private static unsafe delegate* unmanaged<uint, void> _clear;
     private static unsafe delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private static unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static unsafe delegate* unmanaged<uint, uint, void> _bindTexture;
@@ -97,6 +98,22 @@ public static class GraphicsDriver
     {
         Load();
         unsafe { if (_finish != null) _finish(); }
+    }
+
+    /// <summary>glClear of the colour, the depth and the stencil of whatever is drawn into, to the colour raylib last
+    /// set (<see cref="Rlgl.ClearColor"/>); false when the driver has no glClear. raylib's own clear leaves the stencil
+    /// out, and where depth and stencil share their words (as in a window's) a software rasteriser then has to read
+    /// every word of the depth and write it back with the stencil kept, instead of filling them.</summary>
+    public static bool ClearAll()
+    {
+        const uint colourBit = 0x4000, depthBit = 0x0100, stencilBit = 0x0400;
+        Load();
+        unsafe
+        {
+            if (_clear == null) return false;
+            _clear(colourBit | depthBit | stencilBit);
+        }
+        return true;
     }
 
     /// <summary>Copies a framebuffer's picture stretched over the window's with the GL's own blit, smoothly or by
@@ -212,6 +229,7 @@ public static class GraphicsDriver
             if (NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) _getString = (delegate* unmanaged<uint, byte*>)gs;
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) _flush = (delegate* unmanaged<void>)fl;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
+            if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) _clear = (delegate* unmanaged<uint, void>)cl;
             if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf)) _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bf;
             if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl)) _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)bl;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bt;

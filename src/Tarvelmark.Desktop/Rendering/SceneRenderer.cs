@@ -214,7 +214,7 @@ public sealed partial class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
 
         // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
-        Raylib.ClearBackground(ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        Clear(ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
@@ -233,6 +233,17 @@ public sealed partial class SceneRenderer : IDisposable
         DrawSky(view.Position, reach);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000); // raylib's own defaults for whatever draws next
+    }
+
+    /// <summary>Whether the picture's stencil is cleared with its colour and depth (see
+    /// <see cref="GraphicsDriver.ClearAll"/>). Nothing draws into the stencil, so the picture is the same either way.</summary>
+    public bool ClearStencil { get; set; } = true;
+
+    private void Clear(Color colour)
+    {
+        if (!ClearStencil) { Raylib.ClearBackground(colour); return; }
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        if (!GraphicsDriver.ClearAll()) Raylib.ClearBackground(colour);
     }
 
     private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far);

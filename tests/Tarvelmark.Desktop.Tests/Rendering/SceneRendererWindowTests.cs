@@ -127,11 +127,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
                 var b = At(half, x, y);
                 Assert.True(Vector3.Distance(a, b) < 0.08f, $"at {x},{y} the full view reads {a}, the half one {b}");
             }
-            int differing = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                    if (!PictureChecks.Near(Raylib.GetImageColor(half, x, y), Raylib.GetImageColor(other, x, y), 2)) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PictureChecks.Differing(half, other, 2));
         }
         finally { Raylib.UnloadImage(full); Raylib.UnloadImage(half); Raylib.UnloadImage(other); }
     });
@@ -317,11 +313,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         {
             Assert.Equal(1, culling!.LastBehindSky);
             Assert.True(culling.LastSkyRing < MeshBuilder.SkyRingHeights.Length - 1, "the dome was drawn whole");
-            int differing = 0;
-            for (int y = 0; y < H; y++)
-                for (int x = 0; x < W; x++)
-                    if (!PictureChecks.Near(Raylib.GetImageColor(culled, x, y), Raylib.GetImageColor(whole, x, y), 2)) differing++;
-            Assert.Equal(0, differing);
+            Assert.Equal(0, PictureChecks.Differing(culled, whole, 2));
         }
         finally { Raylib.UnloadImage(culled); Raylib.UnloadImage(whole); }
     });
@@ -354,6 +346,54 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
             Assert.True(glowing > 0, "the sun is not in the picture");
         }
         finally { Raylib.UnloadImage(split); Raylib.UnloadImage(whole); }
+    });
+
+    // A frame after one with a part close in front: nothing of that part's colour or depth may be left, whether the
+    // view is drawn into the window or into a smaller picture of its own, and the picture is the one raylib's own
+    // clear (colour and depth, the stencil kept) gives.
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void ClearingTheStencilTooLeavesNothingOfTheFrameBefore(float scale) => InWindow(() =>
+    {
+        var reg = new SceneRegistry();
+        SceneObject? near = null;
+        reg.Register("rendertest", s =>
+        {
+            s.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 60;
+            Part(s, MeshKind.Box, new Vector3(0, 0, 30), new Vector3(30, 20, 1), Flat(0.2f, 0.2f, 0.8f));
+            near = Part(s, MeshKind.Box, new Vector3(0, 0, 6), new Vector3(2, 2, 2), Flat(0.9f, 0.1f, 0.1f));
+        });
+        var world = new World(reg);
+        var stepper = new FrameStepper(world).Start("rendertest");
+        stepper.Frame();
+        Raylib_cs.Image Frame(SceneRenderer renderer, ScaledView view)
+        {
+            Raylib.BeginDrawing();
+            view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return image;
+        }
+        using var renderer = new SceneRenderer();
+        using var view = new ScaledView();
+        Assert.True(renderer.ClearStencil);
+        // in both of the window's buffers
+        for (int i = 0; i < 2; i++) Raylib.UnloadImage(Frame(renderer, view));
+        near!.SetActive(false);
+        stepper.Frame();
+        var after = Frame(renderer, view);
+        using var plain = new SceneRenderer { ClearStencil = false };
+        using var plainView = new ScaledView();
+        var reference = Frame(plain, plainView);
+        try
+        {
+            var centre = Centre(after);
+            Assert.True(centre.Z > centre.X + 0.2f, $"the wall behind reads {centre} where the part was");
+            Assert.Equal(0, PictureChecks.Differing(after, reference, 1));
+        }
+        finally { Raylib.UnloadImage(after); Raylib.UnloadImage(reference); }
     });
 
     // The occlusion buffer rests while it hides nothing, but a wall that comes in front of parts hides them again
