@@ -19,7 +19,8 @@ namespace Tarvelmark.Bench.Fps;
 /// of 30 frames; the ways take turns and the first of a round moves on by one every round. The game steps 1/60 s a
 /// frame whatever the way, so all of them see the same drive. Prints the median and 1%-low frame rate of each and
 /// where our frames go, and what the slowest 2% of each way's frames had in common. Run under xvfb-run at 1280×720;
-/// `--cores N` pins the process to N cores first; `--frames-log FILE` writes every measured frame (its way, game time,
+/// `--cores N` pins the process to N cores first; `--budget-fps F,...`, `--floors S,...` and `--scaler-alt Name=Value,...`
+/// give more adaptive ways; `--frames-log FILE` writes every measured frame (its way, game time,
 /// camera, parts, scale, step, drawing, rasteriser and swap times, collection counts) as tab-separated lines.
 /// </summary>
 internal static class GameFps
@@ -32,7 +33,6 @@ internal static class GameFps
         string scene = Args.String(args, "--scene") ?? (level != null ? GameContent.GameScene : GameContent.MenuScene);
         int frames = Args.Int(args, "--frames") ?? 600;
         int width = Args.Int(args, "--width") ?? 1280, height = Args.Int(args, "--height") ?? 720;
-        int budgetFps = Args.Int(args, "--budget-fps") ?? ResolutionScaler.FallbackRefresh;
         // Seconds of game time before measuring: the menu shows its loading picture for the first three.
         int skip = Args.Int(args, "--skip") ?? (scene == GameContent.GameScene ? 0 : 4);
         var quality = Enum.Parse<GraphicsQuality>(Args.String(args, "--quality") ?? "High", ignoreCase: true);
@@ -61,7 +61,7 @@ internal static class GameFps
             var canvas = new UiRenderer();
             var full = new ScaledView();
             full.Scaler.Enabled = false;
-            var adaptive = new ScaledView();
+            var adaptives = new List<ScaledView>();
             var plain = new PlainDrawer();
             // The canvas is timed on its own: it is drawn the same way by all but the empty frame.
             long canvasTicks = 0;
@@ -73,14 +73,25 @@ internal static class GameFps
             }
             CanvasTicks = () => { long t = canvasTicks; canvasTicks = 0; return t; };
             ways.Add(new Way("ours", frames, (s, w, h) => { full.Draw(renderer, s, w, h); Canvas(s, w, h); }, renderer, full));
-            // As the game does under its loading screen, the adaptive view draws once into a picture of its own first.
-            ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {ResolutionScaler.FloorOf(quality):0.0})", frames,
-                (s, w, h) =>
-                {
-                    if (!adaptive.Prepared && !args.Contains("--unprepared")) adaptive.Prepare(renderer, s, w, h, ResolutionScaler.FloorOf(quality));
-                    adaptive.Draw(renderer, s, w, h);
-                    Canvas(s, w, h);
-                }, renderer, adaptive));
+            // `--budget-fps F[,F...]` and `--floors S[,S...]`: the adaptive view once for each budget and floor (the
+            // refresh under xvfb and the quality's floor unless told). As the game does under its loading screen, each
+            // draws once into a picture of its own first.
+            // `--scaler-alt Name=Value,...`: each of those once more with those scaler properties set.
+            foreach (int budgetFps in Numbers(args, "--budget-fps").Select(f => (int)f).DefaultIfEmpty(ResolutionScaler.FallbackRefresh))
+            foreach (float floor in Numbers(args, "--floors").DefaultIfEmpty(ResolutionScaler.FloorOf(quality)))
+            foreach (string? scalerAlt in new[] { null, Args.String(args, "--scaler-alt") }.Distinct())
+            {
+                var adaptive = new ScaledView();
+                if (scalerAlt != null) PropertySettings.Apply(adaptive.Scaler, scalerAlt);
+                adaptives.Add(adaptive);
+                ways.Add(new Way($"ours, adaptive resolution (budget {budgetFps} fps, floor {floor:0.0}{(scalerAlt != null ? $", {scalerAlt}" : "")})", frames,
+                    (s, w, h) =>
+                    {
+                        if (!adaptive.Prepared && !args.Contains("--unprepared")) adaptive.Prepare(renderer, s, w, h, floor);
+                        adaptive.Draw(renderer, s, w, h);
+                        Canvas(s, w, h);
+                    }, renderer, adaptive) { Budget = 1.0 / budgetFps, Floor = floor });
+            }
             // `--fixed-scale S[,S...]`: one more way each, ours always at that scale, to see what a size costs.
             var fixedView = new ScaledView();
             var staged = new List<ScaledView>();
@@ -105,6 +116,8 @@ internal static class GameFps
                 {
                     var view = new ScaledView { Stretch = stretch };
                     var stages = new double[3];
+                    // Finished, the stretch through memory times its own steps too.
+                    if (finished && stretch == ViewStretch.ReadBack) view.ReadBackSteps = new double[4];
                     void Finished() { if (finished) GraphicsDriver.Finish(); }
                     ways.Add(new Way($"ours at scale {st:0.00}{(st < 1f ? $", stretched by {stretch}" : "")}, each stage {(finished ? "finished" : "timed")}", frames, (s, w, h) =>
                     {
@@ -119,7 +132,7 @@ internal static class GameFps
                         Finished();
                         long t3 = Stopwatch.GetTimestamp();
                         stages[0] += Seconds(t0, t1); stages[1] += Seconds(t1, t2); stages[2] += Seconds(t2, t3);
-                    }, renderer, null) { Stages = stages });
+                    }, renderer, null) { Stages = stages, Steps = view.ReadBackSteps });
                     staged.Add(view);
                 }
             // `--alt Name=Value,...`: one more way each, ours with those renderer properties set.
@@ -166,20 +179,20 @@ internal static class GameFps
                 }, renderer, null));
             }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
-            ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => Raylib.ClearBackground(Color.SkyBlue), null, null));
+            ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => FpsHarness.ClearOnly(Color.SkyBlue), null, null));
             // `--only TEXT`: of our ways only those whose name holds the text (the plain way and the empty frame stay).
             if (Args.String(args, "--only") is { } only)
                 ways.RemoveAll(w => w.Renderer != null && !w.Name.Contains(only, StringComparison.OrdinalIgnoreCase));
             try
             {
-                Play(ways, scene, level, frames, skip, 1.0 / budgetFps, quality, Args.String(args, "--shot"), log);
+                Play(ways, scene, level, frames, skip, quality, Args.String(args, "--shot"), log);
             }
             finally
             {
                 full.Dispose();
                 fixedView.Dispose();
                 foreach (var v in staged) v.Dispose();
-                adaptive.Dispose();
+                foreach (var v in adaptives) v.Dispose();
                 canvas.Dispose();
                 renderer.Dispose();
                 foreach (var alt in alternatives) alt.Dispose();
@@ -205,9 +218,12 @@ internal static class GameFps
     private static IEnumerable<ViewStretch> Stretches(string[] args) =>
         new[] { ViewStretch.Blit }.Concat((Args.String(args, "--stretch") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(st => Enum.Parse<ViewStretch>(st, ignoreCase: true)));
 
-    private static IEnumerable<float> FixedScales(string[] args)
+    private static IEnumerable<float> FixedScales(string[] args) => Numbers(args, "--fixed-scale");
+
+    // The numbers of an option given as a list, `--name 0.5,0.7`.
+    private static IEnumerable<float> Numbers(string[] args, string name)
     {
-        foreach (var fs in (Args.String(args, "--fixed-scale") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var fs in (Args.String(args, name) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             if (float.TryParse(fs, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) yield return v;
     }
 
@@ -228,11 +244,16 @@ internal static class GameFps
         public float LowestScale = 1f;
         /// <summary>Seconds summed over the frames of the view, its stretch and the canvas, each timed on its own (`--stages`).</summary>
         public double[]? Stages;
+        /// <summary>The adaptive view's budget in seconds and its floor.</summary>
+        public double Budget = 1.0 / ResolutionScaler.FallbackRefresh;
+        public float Floor = 1f;
+        /// <summary>Seconds summed over the frames of each step of the stretch through memory: read, widen, write, copy.</summary>
+        public double[]? Steps;
         public long SkyRing, Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
         public int Done;
     }
 
-    private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, double budget, GraphicsQuality quality, string? shot, FrameLog log)
+    private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, GraphicsQuality quality, string? shot, FrameLog log)
     {
         var run = new RunContext();
         run.Log.Output = null;
@@ -254,10 +275,18 @@ internal static class GameFps
         int restarts = 0, measured = 0;
         try
         {
-            // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring.
+            // Warm-up: every way a block, so the programs are compiled and the code is jitted before measuring. The game
+            // keeps one view from scene to scene, so its scale has followed the frames long before a level's: the
+            // adaptive ways' scalers see their warm-up frames, and the measured ones do not begin at full size.
             current = ways[0];
             for (int i = 0; i < skip * 60; i++) Frame(world, ref start, out _);
-            foreach (var way in ways) for (int i = 0; i < Block; i++) { current = way; Frame(world, ref start, out _); }
+            foreach (var way in ways)
+                for (int i = 0; i < Block; i++)
+                {
+                    current = way;
+                    double work = Frame(world, ref start, out _);
+                    way.View?.Scaler.Add(work, way.Budget, way.Floor);
+                }
             CanvasTicks(); // the warm-up's canvas is not any way's
             bool restarted = false;
             for (int round = 0; ways.Any(w => w.Done < frames); round++)
@@ -292,7 +321,7 @@ internal static class GameFps
                         if (way.Renderer != null) { way.Collect += way.Renderer.LastCollectSeconds; way.Parts += way.Renderer.LastDrawnParts; way.BehindSky += way.Renderer.LastBehindSky; way.SkyRing += way.Renderer.LastSkyRing; way.Triangles += way.Renderer.LastTriangles; way.Flushes += way.Renderer.LastFlushes; way.Batches += way.Renderer.LastBatches; }
                         if (way.View != null)
                         {
-                            way.View.Scaler.Add(work, budget, ResolutionScaler.FloorOf(quality));
+                            way.View.Scaler.Add(work, way.Budget, way.Floor);
                             way.ScaleSum += way.View.LastScale;
                             way.LowestScale = MathF.Min(way.LowestScale, way.View.LastScale);
                         }
@@ -382,6 +411,8 @@ internal static class GameFps
             Console.WriteLine("    " + Spikes(w, s.Median));
             if (w.Stages is { } st)
                 Console.WriteLine(FormattableString.Invariant($"    each stage: the view {st[0] / n * 1000:F2} ms, its stretch {st[1] / n * 1000:F2} ms, the canvas {st[2] / n * 1000:F2} ms"));
+            if (w.Steps is { } sp)
+                Console.WriteLine(FormattableString.Invariant($"    the stretch's steps: read {sp[0] / n * 1000:F2} ms, widen {sp[1] / n * 1000:F2} ms, write {sp[2] / n * 1000:F2} ms, copy {sp[3] / n * 1000:F2} ms"));
             Console.WriteLine(FormattableString.Invariant(
                 $"    a frame on average: game step {w.Step / n * 1000:F2} ms, drawing {w.Drawing / n * 1000:F2} ms{choosing}, rasteriser and swap {w.Raster / n * 1000:F2} ms; {w.Allocated / n} bytes allocated{scale}"));
         }

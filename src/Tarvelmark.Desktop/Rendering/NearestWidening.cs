@@ -46,9 +46,31 @@ public static class NearestWidening
             last = sy;
             var source = from.Slice(sy * width, width);
             if (doubled) Double(source, row);
-            else
-                for (int x = 0; x < row.Length; x++) row[x] = source[columns[x]];
+            else Pick(source, row, columns);
         }
+    }
+
+    // Any other width: each pixel the one its column names. Eight neighbouring columns of a wider picture name at most
+    // eight neighbouring source pixels, so where the processor can move the lanes of a vector by an index each, eight
+    // are loaded from the first of them and put in place at once.
+    private static void Pick(ReadOnlySpan<uint> source, Span<uint> row, int[] columns)
+    {
+        int x = 0;
+        if (Avx2.IsSupported && source.Length >= Vector256<uint>.Count)
+        {
+            ref uint from = ref MemoryMarshal.GetReference(source);
+            ref uint to = ref MemoryMarshal.GetReference(row);
+            ref int column = ref MemoryMarshal.GetArrayDataReference(columns);
+            int lastStart = source.Length - Vector256<uint>.Count;
+            for (; x + Vector256<uint>.Count <= row.Length; x += Vector256<uint>.Count)
+            {
+                // The load starts no later than eight from the end of the row, so it never reads past it.
+                int start = Math.Min(columns[x], lastStart);
+                var lanes = Vector256.LoadUnsafe(ref column, (nuint)x) - Vector256.Create(start);
+                Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref from, (nuint)start), lanes.AsUInt32()).StoreUnsafe(ref to, (nuint)x);
+            }
+        }
+        for (; x < row.Length; x++) row[x] = source[columns[x]];
     }
 
     // Twice as wide: every pixel written twice, four at a time where the processor interleaves vectors.

@@ -13,9 +13,17 @@ namespace Tarvelmark.Desktop.Rendering;
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
 /// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
 /// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
-/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again. The share
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again, unless the frames
+/// there are dearer still than the smaller size's by what the step should have saved (the view got dearer while the
+/// step was judged): then the step is taken once more. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
 /// of the view changes, so a step of a tenth saves well under the fifth of the pixels it leaves out.
+/// Besides the median, <see cref="Burst"/> frames in a row each over the whole budget take it a step down at once,
+/// once the frames at its size are judged: the dear views (houses close on both sides, a turn across the town) last a
+/// few frames, too few to move a median, and are the frames a player sees stutter. After such a step it waits
+/// <see cref="BurstHoldWindows"/> windows before growing, as the same view is often still ahead, and the step is
+/// judged against the burst's frames, not the cheaper ones before it. A single slow frame among fast ones does not
+/// count.
 /// </summary>
 public sealed class ResolutionScaler
 {
@@ -39,11 +47,20 @@ public sealed class ResolutionScaler
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
 
-    /// <summary>A step down must save at least this share of what it would save were all the work pixels.</summary>
-    public const double MinShare = 0.2;
+    /// <summary>A step down must save at least this share of what it would save were all the work pixels. On a software
+    /// rasteriser with two cores the view's pixels are about half a frame's work and the stretch over the window a
+    /// tenth, so the first step, to 0.7, saves about a fifth of its pixels' share: a higher bar than a tenth leaves
+    /// the judgement to the frames' spread, and a step undone waits long before it is tried again.</summary>
+    public const double MinShare = 0.1;
 
     /// <summary>Windows of frames to wait after an undone step before trying again.</summary>
     public const int HoldOffWindows = 20;
+
+    /// <summary>Frames in a row over the whole budget that take the view a step smaller at once.</summary>
+    public const int Burst = 2;
+
+    /// <summary>Windows of frames the view does not grow for after a burst made it smaller.</summary>
+    public const int BurstHoldWindows = 2;
 
     /// <summary>The display's refresh when it does not say (as under xvfb).</summary>
     public const int FallbackRefresh = 60;
@@ -56,9 +73,27 @@ public sealed class ResolutionScaler
     private float _stepFrom, _stepTo;
     private double _workBefore;
     private int _holdOff;
+    // Frames in a row over the budget at this size, and frames left before the view may grow after a burst.
+    private int _over, _growHold;
+    // The size and median work of a step just undone, while the size it went back to is not yet judged (0: none), and
+    // whether the step now being judged was taken again after such a judgement.
+    private float _undoneTo;
+    private double _undoneWork;
+    private bool _retaken;
 
     /// <summary>Whether the scale follows the frames; when off it stays at 1.</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>The share a step down must save (<see cref="MinShare"/> unless told otherwise, to compare).</summary>
+    public double KeepShare { get; set; } = MinShare;
+
+    /// <summary>Frames in a row over the budget that shrink the view at once (<see cref="Burst"/> unless told
+    /// otherwise, to compare; 0 for never).</summary>
+    public int BurstLength { get; set; } = Burst;
+
+    /// <summary>Whether a step undone is taken again when the size it went back to proves dearer still (on unless
+    /// told otherwise, to compare).</summary>
+    public bool RetakeUndone { get; set; } = true;
 
     /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
     public float Scale { get; private set; } = 1f;
@@ -93,9 +128,29 @@ public sealed class ResolutionScaler
         _work[_next] = workSeconds;
         _next = (_next + 1) % Window;
         if (_holdOff > 0) _holdOff--;
+        if (_growHold > 0) _growHold--;
         if (_count < Window) _count++;
+        _over = workSeconds > budgetSeconds ? _over + 1 : 0;
         if (_count < Settle) return Scale;
         double median = Median();
+        if (_undoneTo > 0)
+        {
+            float to = _undoneTo;
+            _undoneTo = 0;
+            double saving = 1.0 - (double)(to * to) / (Scale * Scale);
+            // The size it went back to is dearer still, by as much as the step should have saved: the frames judged at
+            // the smaller size were dearer than the ones before it, not the smaller size. It is taken again, once.
+            if (median > High * budgetSeconds && median > _undoneWork * (1.0 + KeepShare * saving))
+            {
+                _holdOff = 0;
+                _retaken = true;
+                _stepFrom = Scale;
+                _workBefore = median;
+                Reset(to);
+                _stepTo = Scale;
+                return Scale;
+            }
+        }
         if (_stepFrom > 0)
         {
             float from = _stepFrom;
@@ -103,7 +158,7 @@ public sealed class ResolutionScaler
             double pixelSaving = 1.0 - (double)(_stepTo * _stepTo) / (from * from);
             // Frames that fit at the smaller size keep it, whatever it saved: the view may have got dearer meanwhile,
             // and the size it left did not fit.
-            if (median > _workBefore * (1.0 - MinShare * pixelSaving) && median > High * budgetSeconds)
+            if (median > _workBefore * (1.0 - KeepShare * pixelSaving) && median > High * budgetSeconds)
             {
                 if (_stepTo > floor + 1e-4f)
                 {
@@ -113,26 +168,50 @@ public sealed class ResolutionScaler
                     _stepTo = Scale;
                     return Scale;
                 }
-                // Smaller did not pay: back to where it was, and leave it there for a while.
+                // Smaller did not pay: back to where it was, and leave it there for a while, unless the frames there
+                // show that the smaller size did pay after all.
                 _holdOff = HoldOffWindows * Window;
+                if (!_retaken && RetakeUndone) (_undoneTo, _undoneWork) = (_stepTo, median);
+                _retaken = false;
                 Reset(from);
                 return Scale;
             }
+            _retaken = false;
         }
-        if (median > High * budgetSeconds && Scale > floor + 1e-4f && _holdOff == 0)
+        bool burst = BurstLength > 0 && _over >= BurstLength;
+        if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)
         {
             _stepFrom = Scale;
             _workBefore = median;
-            Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
-            _stepTo = Scale;
+            if (median <= High * budgetSeconds)
+            {
+                // The burst's frames, not the cheaper ones before it, are what the smaller size must beat.
+                _growHold = BurstHoldWindows * Window;
+                _workBefore = LeastOfLast(BurstLength);
+            }
+            StepDown(floor);
         }
-        else if (Scale < 1f)
+        else if (Scale < 1f && _growHold == 0)
         {
             float up = MathF.Min(1f, Snap(Scale + Step));
             double expected = median * (up * up) / (Scale * Scale);
             if (expected < Low * budgetSeconds) Reset(up);
         }
         return Scale;
+    }
+
+    private void StepDown(float floor)
+    {
+        Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
+        _stepTo = Scale;
+    }
+
+    // The least work of the latest frames.
+    private double LeastOfLast(int frames)
+    {
+        double least = double.MaxValue;
+        for (int i = 0; i < frames; i++) least = Math.Min(least, _work[(_next - 1 - i + Window) % Window]);
+        return least;
     }
 
     // The median of the frames at the current size, the latest window of them.
@@ -146,7 +225,7 @@ public sealed class ResolutionScaler
 
     private void Reset(float scale)
     {
-        if (scale != Scale) _count = 0;
+        if (scale != Scale) _count = _over = 0;
         Scale = scale;
     }
 

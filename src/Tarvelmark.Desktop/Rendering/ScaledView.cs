@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tarvelmark.Platform.Core;
@@ -129,6 +130,19 @@ public sealed class ScaledView : IDisposable
 
     private bool KeptBgra => (Stretch == ViewStretch.BgraBlit || Stretch == ViewStretch.ReadBack) && GraphicsDriver.CanMovePixels;
 
+    /// <summary>When set, each step of the stretch through memory (read, widen, write, copy) is finished and its
+    /// seconds are added here, in that order, to tell what each costs.</summary>
+    public double[]? ReadBackSteps { get; set; }
+
+    private long StepDone(int step, long since)
+    {
+        if (ReadBackSteps is not { } steps) return since;
+        GraphicsDriver.Finish();
+        long now = Stopwatch.GetTimestamp();
+        steps[step] += (double)(now - since) / Stopwatch.Frequency;
+        return now;
+    }
+
     private unsafe void ReadBack(int w, int h, int width, int height)
     {
         if (_wideFramebuffer == 0 || _wideWidth != width || _wideHeight != height)
@@ -143,10 +157,17 @@ public sealed class ScaledView : IDisposable
         }
         if (_readPixels.Length != w * h) _readPixels = GC.AllocateUninitializedArray<uint>(w * h, pinned: true);
         if (_columns.Length != width || _columnsFrom != w) (_columns, _columnsFrom) = (NearestWidening.Columns(w, width), w);
+        // The view finished first, so that the read is not charged with drawing it.
+        if (ReadBackSteps != null) GraphicsDriver.Finish();
+        long t = Stopwatch.GetTimestamp();
         fixed (uint* read = _readPixels) GraphicsDriver.ReadBgra(_target.Id, w, h, read);
+        t = StepDone(0, t);
         NearestWidening.Widen(_readPixels, w, h, _widePixels, width, height, _columns, upsideDown: true);
+        t = StepDone(1, t);
         fixed (uint* wide = _widePixels) GraphicsDriver.WriteBgra(_wide, width, height, wide);
+        t = StepDone(2, t);
         GraphicsDriver.BlitToWindow(_wideFramebuffer, width, height, width, height, smooth: false, upsideDown: true);
+        StepDone(3, t);
     }
 
     private void FreeWide()

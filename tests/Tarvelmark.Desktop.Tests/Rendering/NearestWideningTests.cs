@@ -17,11 +17,20 @@ public class NearestWideningTests
         Assert.Equal(expected, NearestWidening.Columns(from, to));
 
     // The window's sizes at the scales the view is drawn at, and sizes where the doubled rows and columns are not
-    // whole: every pixel is the one under its centre, and the last column and row reach the picture's last.
+    // whole: every pixel is the one under its centre, and the last column and row reach the picture's last. Rows of
+    // eight and more are widened eight pixels at a time, the rest one by one: rows whose last eight reach back before
+    // the eight columns being filled, of just eight, and a window one pixel short of twice the picture.
     [Theory]
     [InlineData(640, 360, 1280, 720)]
+    [InlineData(768, 432, 1280, 720)]
     [InlineData(896, 504, 1280, 720)]
+    [InlineData(1024, 576, 1280, 720)]
     [InlineData(1152, 648, 1280, 720)]
+    [InlineData(640, 360, 1279, 719)]
+    [InlineData(9, 3, 13, 4)]
+    [InlineData(8, 2, 8, 2)]
+    [InlineData(10, 2, 17, 3)]
+    [InlineData(13, 2, 29, 3)]
     [InlineData(3, 2, 7, 5)]
     [InlineData(5, 3, 10, 4)]
     [InlineData(4, 4, 4, 4)]

@@ -52,10 +52,47 @@ public class ResolutionScalerTests
             if (s.Scale >= 1f) slowAtFullSize++;
             s.Add(3 * Budget * s.Scale * s.Scale, Budget, 0.5f);
         }
-        // Half a window to outweigh the fast frames before it, then at once smaller.
-        Assert.InRange(slowAtFullSize, ResolutionScaler.Window / 2, ResolutionScaler.Window / 2 + 1);
+        // A burst of frames over the budget, then at once smaller, not half a window later when the median turns.
+        Assert.Equal(ResolutionScaler.Burst, slowAtFullSize);
         Assert.Equal(0.5f, s.Scale, 3);
         Assert.Equal(1f, FeedPixels(s, 0.5 * Budget, 10 * ResolutionScaler.Window), 3);
+    }
+
+    // Frames that fit (80% of the budget) with a few in a row at one and a half times it: two or more take it a step
+    // smaller at once, though the median stays well under the budget; a lone one does not.
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.7f)]
+    [InlineData(4, 0.7f)]
+    public void FramesInARowOverTheBudgetShrinkItAtOnce(int slowInARow, float after)
+    {
+        var s = new ResolutionScaler();
+        Feed(s, 0.8 * Budget, 2 * ResolutionScaler.Window);
+        for (int i = 0; i < slowInARow; i++) s.Add(1.5 * Budget, Budget, 0.5f);
+        Assert.Equal(after, s.Scale, 3);
+    }
+
+    [Fact]
+    public void AStepABurstTookIsJudgedByTheBurstsFramesNotTheCheaperOnesBefore()
+    {
+        // Cheap frames, then a dear stretch (twice the budget at full size, half of it pixels) that goes on: smaller
+        // saves a quarter of it, though its frames are still dearer than the ones before the burst.
+        var s = new ResolutionScaler();
+        Feed(s, 0.5 * Budget, 2 * ResolutionScaler.Window);
+        for (int i = 0; i < 4 * ResolutionScaler.Window; i++) s.Add(2 * Budget * (0.5 + 0.5 * s.Scale * s.Scale), Budget, 0.7f);
+        Assert.Equal(0.7f, s.Scale, 3);
+    }
+
+    [Fact]
+    public void AfterABurstItWaitsBeforeGrowing()
+    {
+        var s = new ResolutionScaler();
+        Feed(s, 0.8 * Budget, 2 * ResolutionScaler.Window);
+        Feed(s, 1.5 * Budget, ResolutionScaler.Burst);
+        Assert.Equal(0.7f, s.Scale, 3);
+        // Room enough to grow (a fifth of the budget), but the same view may well come again.
+        Assert.Equal(0.7f, FeedPixels(s, 0.2 * Budget, ResolutionScaler.BurstHoldWindows * ResolutionScaler.Window - 1), 3);
+        Assert.Equal(1f, FeedPixels(s, 0.2 * Budget, 4 * ResolutionScaler.Settle), 3);
     }
 
     [Fact]
@@ -104,6 +141,18 @@ public class ResolutionScalerTests
         Assert.True(tried);
     }
 
+    [Fact]
+    public void AStepUndoneWhileTheViewGotDearerIsTakenAgainWhenTheLargerSizeProvesDearerStill()
+    {
+        var s = new ResolutionScaler();
+        Assert.Equal(0.7f, Feed(s, 1.2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // A dearer stretch begins as the smaller size is judged: it seems to have saved nothing.
+        Assert.Equal(1f, Feed(s, 1.5 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // Back at full size the same stretch costs more again: the step did pay.
+        Assert.Equal(0.7f, Feed(s, 2.0 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        Assert.Equal(0.7f, Feed(s, 1.5 * Budget, 2 * ResolutionScaler.Window, floor: 0.7f), 3);
+    }
+
     [Theory]
     // Part of the work the view's size does not change (game step, canvas, swap): a step then saves far less than
     // the share of the pixels it leaves out, and is still worth keeping.
@@ -112,7 +161,11 @@ public class ResolutionScalerTests
     // And a smaller view pays for its stretch over the window: one tenth less would save less than that costs, the
     // first step of three saves more.
     [InlineData(0.4, 0.1, 0.7f, 0.7f)]
+    // Two cores' software rasteriser: half the frame does not shrink, the stretch costs an eighth. The first step
+    // saves only 8%, a sixth of its pixels' share, yet the frames are that much shorter.
+    [InlineData(0.5, 0.12, 0.7f, 0.7f)]
     // A stretch that three steps do not pay for, the floor's half size does.
+
     [InlineData(0.15, 0.25, 0.5f, 0.5f)]
     // Nearly all of it fixed: what a smaller view saves is lost in the frames' spread, so it stays at full size.
     [InlineData(0.97, 0.0, 0.7f, 1f)]

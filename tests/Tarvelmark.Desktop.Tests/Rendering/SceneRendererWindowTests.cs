@@ -101,7 +101,10 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
     [InlineData(ViewStretch.BgraBlit, 0.5f)]
     [InlineData(ViewStretch.ReadBack, 0.5f)]
     [InlineData(ViewStretch.Blit, 0.7f)]
+    [InlineData(ViewStretch.ReadBack, 0.6f)]
     [InlineData(ViewStretch.ReadBack, 0.7f)]
+    [InlineData(ViewStretch.ReadBack, 0.8f)]
+    [InlineData(ViewStretch.ReadBack, 0.9f)]
     public void ASmallerViewFillsTheWindowAsTheFullOneDoes(ViewStretch stretch, float scale) => InWindow(() =>
     {
         void Scene(Scene s) => Part(s, MeshKind.Box, new Vector3(0, 0, 10), new Vector3(4), Flat(0.9f, 0.1f, 0.1f));
