@@ -8,10 +8,33 @@ namespace Tarvelmark.Desktop.UiDrawing;
 /// every pixel of every panel, and the canvas's blended panels were dearer per pixel than the 3D view. This program
 /// gives the same colour (the white texel is exactly 1) without the read. Texts keep raylib's own program, for their
 /// atlas. Create it after the window is open.
+/// <para>
+/// Every shape raylib draws has one colour at all its corners, so the colour need not be interpolated across the
+/// triangle: a flat colour is the corners' colour exactly, and the rasteriser skips working out four values at each
+/// pixel, a third of the shapes' pixel cost on llvmpipe. The tint raylib multiplies in (colDiffuse) is white for every
+/// batch, so it is left out too.
+/// </para>
 /// </summary>
 internal sealed class ShapeShader : IDisposable
 {
-    private const string Fragment = """
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        flat out vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>The colour interpolated as raylib's own program does (with raylib's vertex program), to compare.</summary>
+    private const string SmoothFragment = """
         #version 330
         in vec4 fragColor;
         uniform vec4 colDiffuse;
@@ -19,17 +42,19 @@ internal sealed class ShapeShader : IDisposable
         void main() { finalColor = fragColor * colDiffuse; }
         """;
 
-    private readonly Shader _shader;
+    private readonly Shader _flat;
+    private Shader? _smooth;
     private readonly bool _valid;
-    private bool _on;
+    private Shader _current;
 
     public ShapeShader()
     {
-        // raylib's own vertex program, this fragment program.
-        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        // A refused program comes back empty or as raylib's default: then shapes stay on the default.
-        _valid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        _flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _valid = Usable(_flat);
     }
+
+    /// <summary>A refused program comes back empty or as raylib's default: then shapes stay on the default.</summary>
+    private static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Whether shapes are drawn by this program (false when the driver refused it).</summary>
     public bool Valid => _valid;
@@ -38,25 +63,42 @@ internal sealed class ShapeShader : IDisposable
     /// compare the two).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Whether the colour is taken flat from the shape's corners; off, it is interpolated across each
+    /// triangle as raylib's own program does (to compare the two). The program made for that is kept.</summary>
+    public bool Flat { get; set; } = true;
+
     /// <summary>Shapes from here on are drawn without a texture. Switching flushes raylib's batch.</summary>
     public void Shapes()
     {
-        if (!_valid || !Enabled || _on) return;
-        Raylib.BeginShaderMode(_shader);
-        _on = true;
+        if (!_valid || !Enabled || _current.Id != 0) return;
+        var program = Flat ? _flat : Smooth();
+        if (program.Id == 0) return;
+        Raylib.BeginShaderMode(program);
+        _current = program;
+    }
+
+    private Shader Smooth()
+    {
+        if (_smooth is not { } s)
+        {
+            s = Raylib.LoadShaderFromMemory(null, SmoothFragment);
+            _smooth = s = Usable(s) ? s : default;
+        }
+        return s;
     }
 
     /// <summary>Back to raylib's own program, for texts (and whatever is drawn after the canvas).</summary>
     public void Textured()
     {
-        if (!_on) return;
+        if (_current.Id == 0) return;
         Raylib.EndShaderMode();
-        _on = false;
+        _current = default;
     }
 
     public void Dispose()
     {
         Textured();
-        if (_valid) Raylib.UnloadShader(_shader);
+        if (_valid) Raylib.UnloadShader(_flat);
+        if (_smooth is { Id: not 0 } s) Raylib.UnloadShader(s);
     }
 }

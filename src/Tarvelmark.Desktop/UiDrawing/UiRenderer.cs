@@ -56,6 +56,10 @@ public sealed partial class UiRenderer : IDisposable
     /// off, as raylib draws them.</summary>
     public bool UntexturedShapes { get => _shapes.Enabled; set => _shapes.Enabled = value; }
 
+    /// <summary>Whether those shapes take their colour flat from their corners instead of interpolating it (see
+    /// <see cref="ShapeShader"/>); off, as raylib's own program does.</summary>
+    public bool FlatShapeColours { get => _shapes.Flat; set => _shapes.Flat = value; }
+
     /// <summary>Whether texts wait to be drawn together between the shapes that stay clear of them (see
     /// <see cref="TextQueue"/>); off, each text is drawn in its turn, two program switches each.</summary>
     public bool GroupTexts { get; set; } = true;

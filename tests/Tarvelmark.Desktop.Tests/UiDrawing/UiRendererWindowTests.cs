@@ -123,32 +123,60 @@ public class UiRendererWindowTests
     }
 
     /// <summary>
-    /// Texts that wait to be drawn together give the picture of texts drawn in their turn, where later panels cover
-    /// earlier texts too: the HUD under the objective's dimmed card, the HUD alone, the pause card over it, the menu.
+    /// The canvas's cheaper ways give the picture of the plain ones: texts that wait to be drawn together against
+    /// texts drawn in their turn (where later panels cover earlier texts too), and shapes coloured flat against
+    /// colours interpolated across each triangle. Seen on the HUD under the objective's dimmed card, the HUD alone,
+    /// the pause card over it, the HUD of two more levels, the menu, level selection and the settings page.
     /// </summary>
-    [WindowFact]
-    public void GroupedTextsLookAsTextsDrawnInTurn()
+    [WindowTheory]
+    [InlineData(nameof(UiRenderer.GroupTexts))]
+    [InlineData(nameof(UiRenderer.FlatShapeColours))]
+    public void CheaperWaysLookAsThePlainOnes(string way)
     {
+        Action<UiRenderer, bool> set = way switch
+        {
+            nameof(UiRenderer.GroupTexts) => (r, on) => r.GroupTexts = on,
+            _ => (r, on) => r.FlatShapeColours = on,
+        };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowTests.RequireWindow();
-        Assert.True(WindowTests.OpenWindow(1280, 720, "ui text order test"), "no window could be opened");
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui cheaper ways test"), "no window could be opened");
         try
         {
             using var renderer = new UiRenderer();
             var registry = new SceneRegistry();
             GameContent.Register(registry);
+            void Same(Scene scene, string what) => AssertSameEitherWay(renderer, scene, $"{way}, {what}", set);
             var game = new FrameStepper(new World(registry)).Start(GameContent.GameScene);
             game.Frames(2);
-            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "objective over the HUD");
+            Same(game.World.ActiveScene!, "objective over the HUD");
             Assert.True(UiActions.ClickByName(game.World.ActiveScene!, "objectiveContinue"));
             game.Frames(2);
-            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "the HUD");
+            Same(game.World.ActiveScene!, "the HUD");
             Assert.True(UiActions.ClickByName(game.World.ActiveScene!, "PauseButton"));
             game.Frames(2);
-            AssertSameWithGrouping(renderer, game.World.ActiveScene!, "pause over the HUD");
+            Same(game.World.ActiveScene!, "pause over the HUD");
+            foreach (int level in new[] { 3, 13 })
+            {
+                var run = new RunContext();
+                run.Prefs.SetInt("Level", level);
+                var other = new FrameStepper(new World(registry, run)).Start(GameContent.GameScene);
+                other.Frames(2);
+                Assert.True(UiActions.ClickByName(other.World.ActiveScene!, "objectiveContinue"));
+                other.Seconds(1f);
+                Same(other.World.ActiveScene!, $"the HUD of level {level}");
+            }
             var menu = new FrameStepper(new World(registry)).Start(GameContent.MenuScene);
             menu.Seconds(4f);
-            AssertSameWithGrouping(renderer, menu.World.ActiveScene!, "the menu");
+            Same(menu.World.ActiveScene!, "the menu");
+            Assert.True(UiActions.ClickByName(menu.World.ActiveScene!, "SettingsButton"));
+            menu.Seconds(1f);
+            Same(menu.World.ActiveScene!, "the settings page");
+            var choose = new FrameStepper(new World(registry)).Start(GameContent.MenuScene);
+            choose.Seconds(4f);
+            Assert.True(UiActions.ClickByName(choose.World.ActiveScene!, "play"));
+            choose.Seconds(3.3f);
+            Same(choose.World.ActiveScene!, "level selection");
         }
         finally
         {
@@ -156,28 +184,33 @@ public class UiRendererWindowTests
         }
     }
 
-    private static void AssertSameWithGrouping(UiRenderer renderer, Scene scene, string what)
+    private static void AssertSameEitherWay(UiRenderer renderer, Scene scene, string what, Action<UiRenderer, bool> set)
     {
-        renderer.GroupTexts = false;
-        var inTurn = Frame(scene, renderer);
-        renderer.GroupTexts = true;
-        var grouped = Frame(scene, renderer);
+        set(renderer, false);
+        var plain = Frame(scene, renderer);
+        set(renderer, true);
+        var cheaper = Frame(scene, renderer);
         try
         {
-            Assert.True(DistinctColours(grouped) > 20, $"{what}: the picture is nearly blank");
-            int differing = 0;
-            for (int y = 0; y < grouped.Height; y++)
-                for (int x = 0; x < grouped.Width; x++)
+            Assert.True(DistinctColours(cheaper) > 20, $"{what}: the picture is nearly blank");
+            var dir = Environment.GetEnvironmentVariable("TARVELMARK_UI_SHOT");
+            if (!string.IsNullOrEmpty(dir))
+                Raylib.ExportImage(cheaper, Path.Combine(dir, new string(what.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray()) + ".png"));
+            int differing = 0, most = 0;
+            for (int y = 0; y < cheaper.Height; y++)
+                for (int x = 0; x < cheaper.Width; x++)
                 {
-                    Color a = Raylib.GetImageColor(inTurn, x, y), b = Raylib.GetImageColor(grouped, x, y);
-                    if (a.R != b.R || a.G != b.G || a.B != b.B) differing++;
+                    Color a = Raylib.GetImageColor(plain, x, y), b = Raylib.GetImageColor(cheaper, x, y);
+                    int by = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    if (by > 0) differing++;
+                    most = Math.Max(most, by);
                 }
-            Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+            Assert.True(differing == 0, $"{what}: {differing} pixels differ, by up to {most}");
         }
         finally
         {
-            Raylib.UnloadImage(inTurn);
-            Raylib.UnloadImage(grouped);
+            Raylib.UnloadImage(plain);
+            Raylib.UnloadImage(cheaper);
         }
     }
 
