@@ -12,7 +12,10 @@ public static partial class InputRouter
     private static readonly string[] NavDown = { "Down", "GamepadDown", "LeftStickDown" };
     private static readonly string[] NavLeft = { "Left", "GamepadLeft", "LeftStickLeft" };
     private static readonly string[] NavRight = { "Right", "GamepadRight", "LeftStickRight" };
-    private static readonly List<(Button Button, CanvasRect Rect)> FocusScratch = new();
+    // The buttons the focus may go to this frame; one list per thread, reused, as worlds may run on several at once
+    // (the headless runs of a test suite or a bench).
+    [ThreadStatic] private static List<(Button Button, CanvasRect Rect)>? _focusScratch;
+    private static List<(Button Button, CanvasRect Rect)> FocusScratch => _focusScratch ??= new();
 
     /// <summary>Moves or presses the focus; true when a button was clicked.</summary>
     private static bool RouteFocus(Canvas canvas, InputState input, IReadOnlyList<SceneObject> order, bool driving)

@@ -64,6 +64,27 @@ public class FocusTests
     }
 
     [Fact]
+    public void WorldsOnSeveralThreadsMoveTheirOwnFocus()
+    {
+        // Headless runs (a test suite's, a bench's) step worlds on several threads at once: what the focus works out
+        // in one must not reach another's.
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, _ =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                var (ui, _) = Grid();
+                using (ui)
+                {
+                    foreach (var k in new[] { "Up", "Up", "Left", "Down", "Right" }) ui.Press(k);
+                    if (Focused(ui) is var f && f != "level6") wrong.Add(f ?? "none");
+                }
+            }
+        });
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
     public void AClickOrAHiddenButtonDropsTheFocus()
     {
         var (ui, _) = Grid();
