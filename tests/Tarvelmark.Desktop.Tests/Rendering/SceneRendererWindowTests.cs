@@ -46,8 +46,14 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         using var renderer = new SceneRenderer();
         using var view = new ScaledView { Stretch = stretch };
         setup?.Invoke(renderer);
+        return Grab(renderer, view, world.ActiveScene!, scale);
+    }
+
+    // One frame of the view over the whole window, read back before it is shown.
+    private static Raylib_cs.Image Grab(SceneRenderer renderer, ScaledView view, Scene scene, float scale)
+    {
         Raylib.BeginDrawing();
-        view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
+        view.Draw(renderer, scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
@@ -367,15 +373,7 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         var world = new World(reg);
         var stepper = new FrameStepper(world).Start("rendertest");
         stepper.Frame();
-        Raylib_cs.Image Frame(SceneRenderer renderer, ScaledView view)
-        {
-            Raylib.BeginDrawing();
-            view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            return image;
-        }
+        Raylib_cs.Image Frame(SceneRenderer renderer, ScaledView view) => Grab(renderer, view, world.ActiveScene!, scale);
         using var renderer = new SceneRenderer();
         using var view = new ScaledView();
         Assert.True(renderer.ClearStencil);
