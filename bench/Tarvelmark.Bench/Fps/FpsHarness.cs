@@ -53,7 +53,8 @@ public static class FpsHarness
             const int block = 30;
             var sw = new Stopwatch();
             Action drawPlain = () => plain.Draw(scene);
-            Action drawNothing = () => ClearOnly(Color.SkyBlue);
+            // The cheapest clear the driver has, as our view clears: the ceiling it sets is not lowered by raylib's slower one.
+            Action drawNothing = () => GraphicsDriver.ClearAll(Color.SkyBlue);
             foreach (var way in ways)
             {
                 var r = way.Renderer;
@@ -159,14 +160,6 @@ public static class FpsHarness
         Raylib.CloseWindow();
         Console.WriteLine($"saved {path}");
         return 0;
-    }
-
-    /// <summary>The empty frame's drawing: the cheapest clear the driver has (colour, depth and stencil at once, as our
-    /// view clears), so the ceiling it sets is not lowered by raylib's slower clear of colour and depth alone.</summary>
-    internal static void ClearOnly(Color colour)
-    {
-        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        if (!GraphicsDriver.ClearAll()) Raylib.ClearBackground(colour);
     }
 
     internal static bool HasDisplay()

@@ -179,7 +179,8 @@ internal static class GameFps
                 }, renderer, null));
             }
             ways.Add(new Way("plain (one raylib call per part)", frames, (s, w, h) => { plain.Draw(s); Canvas(s, w, h); }, null, null));
-            ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => FpsHarness.ClearOnly(Color.SkyBlue), null, null));
+            // The empty frame clears as our view does, the cheapest clear the driver has.
+            ways.Add(new Way("empty frame (game step, clear, swap)", frames, (_, _, _) => GraphicsDriver.ClearAll(Color.SkyBlue), null, null));
             // `--only TEXT`: of our ways only those whose name holds the text (the plain way and the empty frame stay).
             if (Args.String(args, "--only") is { } only)
                 ways.RemoveAll(w => w.Renderer != null && !w.Name.Contains(only, StringComparison.OrdinalIgnoreCase));

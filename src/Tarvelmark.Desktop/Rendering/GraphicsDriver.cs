@@ -100,20 +100,24 @@ public static class GraphicsDriver
         unsafe { if (_finish != null) _finish(); }
     }
 
-    /// <summary>glClear of the colour, the depth and the stencil of whatever is drawn into, to the colour raylib last
-    /// set (<see cref="Rlgl.ClearColor"/>); false when the driver has no glClear. raylib's own clear leaves the stencil
-    /// out, and where depth and stencil share their words (as in a window's) a software rasteriser then has to read
-    /// every word of the depth and write it back with the stencil kept, instead of filling them.</summary>
-    public static bool ClearAll()
+    /// <summary>Clears the colour (to <paramref name="colour"/>), the depth and the stencil of whatever is drawn into in
+    /// one glClear; with raylib's own clear when the driver has no glClear. raylib's clear leaves the stencil out, and
+    /// where depth and stencil share their words (as in a window's) a software rasteriser then has to read every word
+    /// of the depth and write it back with the stencil kept, instead of filling them.</summary>
+    public static void ClearAll(Color colour)
     {
         const uint colourBit = 0x4000, depthBit = 0x0100, stencilBit = 0x0400;
         Load();
         unsafe
         {
-            if (_clear == null) return false;
-            _clear(colourBit | depthBit | stencilBit);
+            if (_clear != null)
+            {
+                Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+                _clear(colourBit | depthBit | stencilBit);
+                return;
+            }
         }
-        return true;
+        Raylib.ClearBackground(colour);
     }
 
     /// <summary>Copies a framebuffer's picture stretched over the window's with the GL's own blit, smoothly or by

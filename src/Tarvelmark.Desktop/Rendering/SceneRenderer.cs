@@ -241,9 +241,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     private void Clear(Color colour)
     {
-        if (!ClearStencil) { Raylib.ClearBackground(colour); return; }
-        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        if (!GraphicsDriver.ClearAll()) Raylib.ClearBackground(colour);
+        if (ClearStencil) GraphicsDriver.ClearAll(colour);
+        else Raylib.ClearBackground(colour);
     }
 
     private readonly record struct View(Vector3 Position, Vector3 Forward, Vector3 Up, float FieldOfView, float Near, float Far);
