@@ -29,8 +29,7 @@ public sealed partial class UiRenderer
         if ((sel.IsFocused || hint != null) && _texts.Overlaps(Grown(r, RingRoom(s)))) _texts.Flush(_shapes);
         if (sel.IsFocused)
         {
-            float grow = 5f * s;
-            var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            var ring = Grown(r, 5f * s);
             Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), Corner(ring, Roundness(ring, 16f * s)), MathF.Max(2f, 4f * s), FocusColor);
         }
         if (hint == null) return;
