@@ -35,12 +35,11 @@ public class ScaledViewWindowTests : IClassFixture<RendererWindow>
 
     private static Color[] Frame(ScaledView view, SceneRenderer renderer, Scene scene, float scale, float? prepareAt = null)
     {
-        Raylib.BeginDrawing();
-        if (prepareAt is float p) view.Prepare(renderer, scene, RendererWindow.W, RendererWindow.H, p);
-        view.Draw(renderer, scene, RendererWindow.W, RendererWindow.H, scale);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var image = PictureChecks.Capture(() =>
+        {
+            if (prepareAt is float p) view.Prepare(renderer, scene, RendererWindow.W, RendererWindow.H, p);
+            view.Draw(renderer, scene, RendererWindow.W, RendererWindow.H, scale);
+        });
         var pixels = new Color[image.Width * image.Height];
         for (int y = 0; y < image.Height; y++)
             for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);

@@ -50,15 +50,8 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
     }
 
     // One frame of the view over the whole window, read back before it is shown.
-    private static Raylib_cs.Image Grab(SceneRenderer renderer, ScaledView view, Scene scene, float scale)
-    {
-        Raylib.BeginDrawing();
-        view.Draw(renderer, scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return image;
-    }
+    private static Raylib_cs.Image Grab(SceneRenderer renderer, ScaledView view, Scene scene, float scale) =>
+        PictureChecks.Capture(() => view.Draw(renderer, scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scale));
 
     private void InWindow(Action test)
     {

@@ -45,11 +45,7 @@ public class StillPartsWindowTests : IClassFixture<RendererWindow>
         Vector3 Frame()
         {
             stepper.Frame();
-            Raylib.BeginDrawing();
-            renderer.Draw(world.ActiveScene!, RendererWindow.W, RendererWindow.H);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
+            var image = PictureChecks.Capture(() => renderer.Draw(world.ActiveScene!, RendererWindow.W, RendererWindow.H));
             var c = Raylib.GetImageColor(image, RendererWindow.W / 2, RendererWindow.H / 2);
             Raylib.UnloadImage(image);
             return new Vector3(c.R, c.G, c.B) / 255f;

@@ -42,11 +42,11 @@ public class MinimapDrawingWindowTests
                 Raylib.EndDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 Assert.Equal((askW, askH), (w, h));
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Draw(scene, w, h);
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                var image = PictureChecks.Capture(() =>
+                {
+                    Raylib.ClearBackground(Color.Black);
+                    renderer.Draw(scene, w, h);
+                });
                 try
                 {
                     var canvas = Canvas.Of(scene)!;

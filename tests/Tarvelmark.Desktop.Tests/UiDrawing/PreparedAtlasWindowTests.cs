@@ -69,15 +69,9 @@ public class PreparedAtlasWindowTests
     public void AMissingFileGivesNoAtlas() =>
         Assert.Null(PreparedAtlas.Build("/nonexistent/font.ttf", 24, new[] { 65 }));
 
-    private static Raylib_cs.Image Draw(Font font, string line, int size)
+    private static Raylib_cs.Image Draw(Font font, string line, int size) => PictureChecks.Capture(() =>
     {
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.DrawTextEx(font, line, new Vector2(10, 10), size, 1f, Color.White);
-        // The batch is only drawn at the end of the frame: draw it now, so the read sees the text.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return image;
-    }
+    });
 }

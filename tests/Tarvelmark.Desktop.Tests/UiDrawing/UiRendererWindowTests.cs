@@ -196,15 +196,7 @@ public class UiRendererWindowTests
             var dir = Environment.GetEnvironmentVariable("TARVELMARK_UI_SHOT");
             if (!string.IsNullOrEmpty(dir))
                 Raylib.ExportImage(cheaper, Path.Combine(dir, new string(what.Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray()) + ".png"));
-            int differing = 0, most = 0;
-            for (int y = 0; y < cheaper.Height; y++)
-                for (int x = 0; x < cheaper.Width; x++)
-                {
-                    Color a = Raylib.GetImageColor(plain, x, y), b = Raylib.GetImageColor(cheaper, x, y);
-                    int by = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
-                    if (by > 0) differing++;
-                    most = Math.Max(most, by);
-                }
+            var (differing, most) = PictureChecks.Differences(plain, cheaper, 0);
             Assert.True(differing == 0, $"{what}: {differing} pixels differ, by up to {most}");
         }
         finally
@@ -214,15 +206,11 @@ public class UiRendererWindowTests
         }
     }
 
-    private static Raylib_cs.Image Frame(Scene scene, UiRenderer renderer)
+    private static Raylib_cs.Image Frame(Scene scene, UiRenderer renderer) => PictureChecks.Capture(() =>
     {
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        return image;
-    }
+    });
 
     private static bool Near(Color a, Color b) => PictureChecks.Near(a, b, 6);
 
