@@ -331,8 +331,11 @@ internal static class GameFps
                 // A level that has ended starts again, so the drive goes on for as long as the measuring does.
                 if (driver.Outcome is { } outcome && level != null)
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
+                    long loading = Stopwatch.GetTimestamp();
                     world.LoadScene(GameContent.GameScene);
+                    // The game builds the level again inside a frame; here it is built between two, and timed.
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again, built in {Seconds(loading, Stopwatch.GetTimestamp()) * 1000:F1} ms"));
                     restarts++;
                     restarted = true;
                 }

@@ -7,7 +7,10 @@ namespace Tarvelmark.Desktop.Rendering;
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
 /// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would
-/// leave room, it goes back up. After each change it judges the frames at the new size alone, once there are
+/// leave room, it goes back up. Room means room for the slow frames too: the view grows only when the slow tail of the
+/// frames at its size (<see cref="TailShare"/>), judged at the larger size, would still fit the whole budget, since on
+/// a software rasteriser the dear frames come in runs that a median of 30 does not see, and growing into them is what
+/// makes a player see stutter. After each change it judges the frames at the new size alone, once there are
 /// <see cref="Settle"/> of them (the median of those, up to a window's), so that a stretch of slow frames is caught
 /// while it lasts; the gap between the shares that shrink and grow it keeps it from flapping. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
@@ -46,6 +49,11 @@ public sealed class ResolutionScaler
 
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
+
+    /// <summary>The slow tail of the frames at a size: the work this share of them stay within (the fourth slowest of
+    /// a window). The next size up is taken only when that, were all the work pixels, would still fit the budget.
+    /// A lone slow frame in a window does not hold the view back; runs of them do.</summary>
+    public const double TailShare = 0.9;
 
     /// <summary>A step down must save at least this share of what it would save were all the work pixels. On a software
     /// rasteriser with two cores the view's pixels are about half a frame's work and the stretch over the window a
@@ -95,6 +103,10 @@ public sealed class ResolutionScaler
     /// told otherwise, to compare).</summary>
     public bool RetakeUndone { get; set; } = true;
 
+    /// <summary>Whether the view grows only when the slow tail of its frames would fit the budget at the larger size
+    /// too (on unless told otherwise, to compare; off, the median alone decides).</summary>
+    public bool GrowByTail { get; set; } = true;
+
     /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -132,7 +144,7 @@ public sealed class ResolutionScaler
         if (_count < Window) _count++;
         _over = workSeconds > budgetSeconds ? _over + 1 : 0;
         if (_count < Settle) return Scale;
-        double median = Median();
+        double median = Median(), tail = Tail();
         if (_undoneTo > 0)
         {
             float to = _undoneTo;
@@ -194,8 +206,8 @@ public sealed class ResolutionScaler
         else if (Scale < 1f && _growHold == 0)
         {
             float up = MathF.Min(1f, Snap(Scale + Step));
-            double expected = median * (up * up) / (Scale * Scale);
-            if (expected < Low * budgetSeconds) Reset(up);
+            double growth = (double)(up * up) / (Scale * Scale);
+            if (median * growth < Low * budgetSeconds && (!GrowByTail || tail * growth < budgetSeconds)) Reset(up);
         }
         return Scale;
     }
@@ -222,6 +234,9 @@ public sealed class ResolutionScaler
         int half = _count / 2;
         return _count % 2 == 1 ? _sorted[half] : 0.5 * (_sorted[half - 1] + _sorted[half]);
     }
+
+    // The slow tail of the frames at the current size, from the sorted frames Median leaves.
+    private double Tail() => _sorted[Math.Max(0, (int)Math.Ceiling(TailShare * _count) - 1)];
 
     private void Reset(float scale)
     {
