@@ -16,7 +16,8 @@ namespace Tarvelmark.Desktop.Rendering;
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
 /// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
 /// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
-/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again, unless the frames
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before the median tries again (a burst
+/// among frames that fit still takes it down), unless the frames
 /// there are dearer still than the smaller size's by what the step should have saved (the view got dearer while the
 /// step was judged): then the step is taken once more. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
@@ -102,6 +103,10 @@ public sealed class ResolutionScaler
     /// <summary>Whether a step undone is taken again when the size it went back to proves dearer still (on unless
     /// told otherwise, to compare).</summary>
     public bool RetakeUndone { get; set; } = true;
+
+    /// <summary>Whether a burst among frames that fit shrinks the view while an undone step holds it (on unless told
+    /// otherwise, to compare; off, nothing shrinks it until the hold ends).</summary>
+    public bool BurstsWhileHeld { get; set; } = true;
 
     /// <summary>Whether the view grows only when the slow tail of its frames would fit the budget at the larger size
     /// too (on unless told otherwise, to compare; off, the median alone decides).</summary>
@@ -190,12 +195,15 @@ public sealed class ResolutionScaler
             }
             _retaken = false;
         }
-        bool burst = BurstLength > 0 && _over >= BurstLength;
-        if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)
+        bool burst = BurstLength > 0 && _over >= BurstLength, over = median > High * budgetSeconds;
+        // An undone step holds back the median's steps, not a burst among frames that fit: the step was undone as its
+        // frames were slow throughout, and the runs of slow frames that come later are what a player sees stutter.
+        bool held = _holdOff > 0 && (over || !BurstsWhileHeld);
+        if ((over || burst) && Scale > floor + 1e-4f && !held)
         {
             _stepFrom = Scale;
             _workBefore = median;
-            if (median <= High * budgetSeconds)
+            if (!over)
             {
                 // The burst's frames, not the cheaper ones before it, are what the smaller size must beat.
                 _growHold = BurstHoldWindows * Window;

@@ -159,6 +159,18 @@ public class ResolutionScalerTests
     }
 
     [Fact]
+    public void ABurstAmongFramesThatFitShrinksItThoughAnUndoneStepHoldsIt()
+    {
+        // A step that saved nothing, undone: the view is held at full size.
+        var s = new ResolutionScaler();
+        Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // Then the frames fit, until a run of slow ones: that is not the slow view the step was undone in.
+        Assert.Equal(1f, Feed(s, 0.5 * Budget, ResolutionScaler.Window, floor: 0.7f), 3);
+        Assert.Equal(0.7f, Feed(s, 1.5 * Budget, ResolutionScaler.Burst, floor: 0.7f), 3);
+    }
+
+    [Fact]
     public void AStepUndoneWhileTheViewGotDearerIsTakenAgainWhenTheLargerSizeProvesDearerStill()
     {
         var s = new ResolutionScaler();
