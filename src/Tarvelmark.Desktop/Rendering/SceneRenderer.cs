@@ -214,7 +214,9 @@ public sealed partial class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
 
         // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
-        Clear(ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        bool counting = Counting;
+        Clear(counting ? new Color(0, 0, 0, 255) : ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        if (counting) Rlgl.SetBlendMode(BlendMode.Additive);
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
@@ -231,6 +233,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
         // Last, behind everything: only the pixels nothing else covered pay for the sky.
         DrawSky(view.Position, reach);
+        if (counting) Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000); // raylib's own defaults for whatever draws next
     }
@@ -429,11 +432,15 @@ public sealed partial class SceneRenderer : IDisposable
         _flushes = 0;
         _triangles = 0;
         // Opaque first, then shadows over the ground, then see-through parts.
+        bool counting = Counting;
+        if (OpaqueUnblended && !counting) Rlgl.DisableColorBlend();
         foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
+        Rlgl.EnableColorBlend();
         if (_shadows.Count > 0 && _shadow != null)
         {
             Rlgl.DisableDepthMask();
-            Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
+            if (counting) DrawCounted(_meshes.Get(_meshes.PlaneId), _shadows.Transforms, _shadows.Count, CountSeeThrough);
+            else Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
             Rlgl.EnableDepthMask();
             Submitted(2 * _shadows.Count);
         }
@@ -441,6 +448,11 @@ public sealed partial class SceneRenderer : IDisposable
         LastFlushes = _flushes;
         LastTriangles = _triangles;
     }
+
+    /// <summary>Whether opaque parts and the sky are drawn with blending off. raylib leaves it on for everything, and a
+    /// software rasteriser then reads and mixes the picture under every pixel it shades, though an opaque pixel
+    /// replaces it whole; the picture is the same either way.</summary>
+    public bool OpaqueUnblended { get; set; } = true;
 
     private void Submitted(int triangles)
     {
@@ -459,7 +471,13 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawBatch(Batch b)
     {
         var k = b.Key.Material;
-        var l = LitFor(k.Pattern);
+        if (Counting)
+        {
+            DrawCounted(b.Mesh, b.Transforms, b.Count, k.Color.W >= 0.999f ? CountOpaque : CountSeeThrough);
+            Submitted(b.Mesh.TriangleCount * b.Count);
+            return;
+        }
+        var l = LitFor(_flat.Contains(k.Pattern) ? Pattern.None : k.Pattern);
         if (l.FrameStamp != _frame) { l.FrameStamp = _frame; SetEnvironment(l.Shader, l.Environment); }
         Raylib.SetShaderValue(l.Shader, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(l.Shader, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
@@ -478,15 +496,23 @@ public sealed partial class SceneRenderer : IDisposable
         // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
+        bool counting = Counting;
+        if (OpaqueUnblended && !counting) Rlgl.DisableColorBlend();
         // The dome's triangles run ring by ring from the top: the first so many of them reach down to the ring chosen.
         var at = Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye));
         if (SplitSky && _skyPlain != null && SplitDome() is { } split)
         {
             var (sun, plain) = split.Split.TrianglesDownTo(LastSkyRing);
-            DrawDomePart(split.Plain, plain, _skyPlainMat, at);
-            DrawDomePart(split.Sun, sun, _skyMat, at);
+            if (counting) { CountSkyPart(split.Plain, plain, at); CountSkyPart(split.Sun, sun, at); }
+            else
+            {
+                DrawDomePart(split.Plain, plain, _skyPlainMat, at);
+                DrawDomePart(split.Sun, sun, _skyMat, at);
+            }
         }
+        else if (counting) CountSkyPart(_skyMesh, MeshBuilder.SkyTrianglesDownTo(LastSkyRing), at);
         else DrawDomePart(_skyMesh, MeshBuilder.SkyTrianglesDownTo(LastSkyRing), _skyMat, at);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }
@@ -593,6 +619,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_skyMesh);
         UnloadDomeParts();
         UnloadPatterns();
+        UnloadCounting();
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
         if (_skyPlain is { } sp) Raylib.UnloadShader(sp);

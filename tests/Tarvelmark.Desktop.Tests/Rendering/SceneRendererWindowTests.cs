@@ -387,6 +387,47 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         finally { Raylib.UnloadImage(after); Raylib.UnloadImage(reference); }
     });
 
+    // Opaque parts and the sky drawn with blending off give the picture blending on gave; a see-through pane still
+    // shows the wall behind it, shadows still darken the ground, and what is drawn over the view afterwards blends.
+    [WindowFact]
+    public void OpaquePartsDrawnUnblendedLeaveThePictureAsItWasAndSeeThroughPartsStillBlend() => InWindow(() =>
+    {
+        var pane = new PMaterial { color = new Vector4(0.9f, 0.1f, 0.1f, 0.5f) };
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, 3, 0);
+            cam.LocalEulerAngles = new Vector3(2, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), new PMaterial { color = new Vector4(0.4f, 0.6f, 0.3f, 1), pattern = Pattern.Grass });
+            Part(s, MeshKind.Box, new Vector3(0, 3, 30), new Vector3(12, 6, 1), new PMaterial { color = new Vector4(0.2f, 0.2f, 0.8f, 1), pattern = Pattern.Windows, patternColor = new Vector4(0.3f, 0.4f, 0.5f, 1) });
+            Part(s, MeshKind.Box, new Vector3(0, 2.6f, 12), new Vector3(2, 2, 0.1f), pane);
+            Part(s, MeshKind.Box, new Vector3(-5, 1, 14), new Vector3(2, 2, 2), Flat(0.8f, 0.7f, 0.2f)).GetComponent<MeshRenderer>()!.castShadow = true;
+        }
+        Raylib_cs.Image Frame(bool unblended)
+        {
+            var reg = new SceneRegistry();
+            reg.Register("rendertest", s => { s.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 60; Build(s); });
+            var world = new World(reg);
+            new FrameStepper(world).Start("rendertest").Frame();
+            using var renderer = new SceneRenderer { OpaqueUnblended = unblended };
+            using var view = new ScaledView();
+            return PictureChecks.Capture(() =>
+            {
+                view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f);
+                Raylib.DrawRectangle(0, 0, W / 4, H / 4, new Color(255, 255, 255, 128));
+            });
+        }
+        var unblended = Frame(true);
+        var blended = Frame(false);
+        try
+        {
+            Assert.Equal(0, PictureChecks.Differing(unblended, blended, 1));
+            var c = Centre(unblended);
+            Assert.True(c.X > 0.3f && c.Z > 0.2f, $"the pane reads {c}: not the red pane over the blue wall");
+        }
+        finally { Raylib.UnloadImage(unblended); Raylib.UnloadImage(blended); }
+    });
+
     // The occlusion buffer rests while it hides nothing, but a wall that comes in front of parts hides them again
     // within the longest rest, and from then on every frame.
     [WindowFact]
