@@ -31,7 +31,7 @@ public sealed partial class SceneRenderer
 
     private Shader? _count, _countPlain;
     private RMaterial _countMat, _countPlainMat;
-    private int _countColour = -1, _countPlainColour = -1;
+    private int _countColour = -1, _countPlainColour = -1, _countClip = -1;
 
     private const string CountFragment = """
         #version 330
@@ -52,6 +52,7 @@ public sealed partial class SceneRenderer
             if (_count == null && Load("count", Shaders.LitVertex(Tarvelmark.Platform.Rendering.Pattern.None), CountFragment, instanced: true) is { } c)
             {
                 _count = c; _countMat = MaterialFor(c); _countColour = Raylib.GetShaderLocation(c, "countColour");
+                _countClip = Raylib.GetShaderLocation(c, "clipDepth");
             }
             if (_countPlain == null && Load("plain count", Shaders.SkyPlainVertex, CountFragment, instanced: false) is { } p)
             {
@@ -61,8 +62,9 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawCounted(Mesh mesh, System.Numerics.Matrix4x4[] transforms, int count, System.Numerics.Vector4 colour)
+    private void DrawCounted(Mesh mesh, System.Numerics.Matrix4x4[] transforms, int count, System.Numerics.Vector4 colour, float clipDepth = NoClip)
     {
+        Raylib.SetShaderValue(_count!.Value, _countClip, clipDepth, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_count!.Value, _countColour, colour, ShaderUniformDataType.Vec4);
         Raylib.DrawMeshInstanced(mesh, _countMat, transforms, count);
     }

@@ -229,7 +229,7 @@ public sealed partial class SceneRenderer : IDisposable
             Collect(reg, frustum, viewProjection, MathF.Max(view.Near, 0.1f), view.Position, view.Forward, pixelsPerMetre, DomeRadius(reach));
             if (SkyCulling) LastSkyRing = SkyReach.LowestRing(view.Position, DomeRadius(reach), CollectionsMarshal.AsSpan(_grounds));
             LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            DrawBatches();
+            DrawBatches(view.Position, DomeRadius(reach));
         }
         // Last, behind everything: only the pixels nothing else covered pay for the sky.
         DrawSky(view.Position, reach);
@@ -272,7 +272,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         bool sky = _sky != null && SkyCulling;
         int behindSky = 0;
-        foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
+        foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; b.LowestY = float.MaxValue; b.Farthest = 0; }
         _used.Clear();
         _blended.Clear();
         _shadows.Count = 0;
@@ -327,6 +327,8 @@ public sealed partial class SceneRenderer : IDisposable
             batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
             var size = bounds.Max - bounds.Min;
             batch.LargestArea = MathF.Max(batch.LargestArea, size.X * size.Z);
+            batch.LowestY = MathF.Min(batch.LowestY, bounds.Min.Y);
+            batch.Farthest = MathF.Max(batch.Farthest, c.Depth + Vector3.Dot(bounds.Extents, Vector3.Abs(forward)));
             parts++;
         }
         if (occluding) RestOcclusion(hidden, _candidates.Count);
@@ -426,7 +428,7 @@ public sealed partial class SceneRenderer : IDisposable
     // nor plain calls over meshes of that many copies of a shape instead of instances. Batches of one pattern drawn
     // together saved under a tenth. The time goes to the rasteriser's own work per call, per program first used in
     // the frame and per triangle, and to starting the frame's picture (the first call, 0.1 to 0.25 ms).
-    private void DrawBatches()
+    private void DrawBatches(Vector3 eye, float domeRadius)
     {
         _sinceFlush = 0;
         _flushes = 0;
@@ -434,7 +436,17 @@ public sealed partial class SceneRenderer : IDisposable
         // Opaque first, then shadows over the ground, then see-through parts.
         bool counting = Counting;
         if (OpaqueUnblended && !counting) Rlgl.DisableColorBlend();
+        _cut = 0;
+        _clipping = ClipBehindSky && _sky != null && GraphicsDriver.ClipFirstDistance(false);
+        _clipOn = false;
+        _clipDepth = domeRadius * ClipMargin;
+        // Beyond the cut a part's lowest point is seen at least this steeply down; the dome covers what is shallower.
+        float ring = MeshBuilder.SkyRingHeights[LastSkyRing];
+        _clipLowest = eye.Y - (ring < 0 ? _clipDepth * MathF.Sin(-ring * MathF.PI / 180f) / ClipMargin : 0f);
         foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
+        if (_clipOn) GraphicsDriver.ClipFirstDistance(false);
+        _clipping = _clipOn = false;
+        LastCutBatches = _cut;
         Rlgl.EnableColorBlend();
         if (_shadows.Count > 0 && _shadow != null)
         {
@@ -448,6 +460,41 @@ public sealed partial class SceneRenderer : IDisposable
         LastFlushes = _flushes;
         LastTriangles = _triangles;
     }
+
+    /// <summary>Whether what opaque parts put farther along the view than the sky's dome is cut away before it is
+    /// shaded. The dome is drawn last over whatever lies beyond it, so those pixels were shaded only to be covered:
+    /// in a driving view the far ground and roads, a twentieth to a tenth of the picture. Only parts whose lowest
+    /// point beyond the dome is still in a direction the dome is drawn in are cut. The picture is the same either
+    /// way but for a few pixels in ten thousand: a cut triangle has new corners, and where a cell of a pattern's
+    /// grain ends right on a pixel it may fall on the other side.</summary>
+    public bool ClipBehindSky { get; set; } = true;
+
+    // The cut stands this much beyond the dome, so the dome's own depth is always in front of what is cut.
+    private const float ClipMargin = 1.01f;
+
+    private bool _clipping;
+    private float _clipDepth, _clipLowest;
+
+    // Farther than any view reaches: nothing is cut.
+    private const float NoClip = 1e9f;
+
+    // The cut for one batch, turned on only for batches that reach beyond it: the cut makes the rasteriser test every
+    // corner of the batch against it.
+    private float ClipDepthFor(Batch b)
+    {
+        bool cut = _clipping && b.LowestY >= _clipLowest && b.Farthest > _clipDepth;
+        if (cut != _clipOn) { GraphicsDriver.ClipFirstDistance(cut); _clipOn = cut; }
+        if (!cut) return NoClip;
+        _cut++;
+        return _clipDepth;
+    }
+
+    private bool _clipOn;
+
+    /// <summary>Instanced calls of the last frame whose parts were cut where the sky's dome covers them.</summary>
+    public int LastCutBatches { get; private set; }
+
+    private int _cut;
 
     /// <summary>Whether opaque parts and the sky are drawn with blending off. raylib leaves it on for everything, and a
     /// software rasteriser then reads and mixes the picture under every pixel it shades, though an opaque pixel
@@ -473,7 +520,7 @@ public sealed partial class SceneRenderer : IDisposable
         var k = b.Key.Material;
         if (Counting)
         {
-            DrawCounted(b.Mesh, b.Transforms, b.Count, k.Color.W >= 0.999f ? CountOpaque : CountSeeThrough);
+            DrawCounted(b.Mesh, b.Transforms, b.Count, k.Color.W >= 0.999f ? CountOpaque : CountSeeThrough, ClipDepthFor(b));
             Submitted(b.Mesh.TriangleCount * b.Count);
             return;
         }
@@ -482,6 +529,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(l.Shader, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(l.Shader, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(l.Shader, l.ClipDepth, ClipDepthFor(b), ShaderUniformDataType.Float);
         unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
         Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
         Submitted(b.Mesh.TriangleCount * b.Count);
@@ -591,7 +639,7 @@ public sealed partial class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public RMaterial Material;
         public readonly int[] Environment;
-        public readonly int PatternColor, PatternScale, Unlit;
+        public readonly int PatternColor, PatternScale, Unlit, ClipDepth;
         public int FrameStamp = -1;
 
         public LitShader(Shader s)
@@ -602,6 +650,7 @@ public sealed partial class SceneRenderer : IDisposable
             PatternColor = Raylib.GetShaderLocation(s, "patternColor");
             PatternScale = Raylib.GetShaderLocation(s, "patternScale");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
+            ClipDepth = Raylib.GetShaderLocation(s, "clipDepth");
         }
     }
 

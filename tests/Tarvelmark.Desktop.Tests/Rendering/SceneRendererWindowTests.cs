@@ -428,6 +428,36 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         finally { Raylib.UnloadImage(unblended); Raylib.UnloadImage(blended); }
     });
 
+    // What lies beyond the sky's dome is cut before it is shaded only where the dome covers it: from a driving eye
+    // the far ground and a long wall are cut; from high up, looking down, the ground and the wall beyond the dome
+    // lie below the dome's lowest ring, stay in the picture and are not cut.
+    [WindowTheory]
+    [InlineData(4.5f, 2f, true)]
+    [InlineData(60f, 20f, false)]
+    public void CuttingWhatTheSkyCoversLeavesThePictureAsItWas(float height, float pitch, bool groundCut) => InWindow(() =>
+    {
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, height, 0);
+            cam.LocalEulerAngles = new Vector3(pitch, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), new PMaterial { color = new Vector4(0.4f, 0.6f, 0.3f, 1), pattern = Pattern.Grass });
+            Part(s, MeshKind.Box, new Vector3(12, 3, 170), new Vector3(2, 6, 300), Flat(0.7f, 0.3f, 0.2f));
+        }
+        SceneRenderer? cutting = null;
+        var cut = Draw(Build, r => cutting = r);
+        var whole = Draw(Build, r => r.ClipBehindSky = false);
+        try
+        {
+            Assert.Equal(groundCut ? 2 : 0, cutting!.LastCutBatches);
+            // A cut triangle is made of new corners, so the grain's cells may fall differently at a few pixels of
+            // the ground, a few steps of colour each; ground cut where the dome does not cover it is thousands.
+            int differing = PictureChecks.Differing(cut, whole, 1);
+            Assert.True(differing <= W * H / 1000, $"{differing} pixels differ");
+        }
+        finally { Raylib.UnloadImage(cut); Raylib.UnloadImage(whole); }
+    });
+
     // The occlusion buffer rests while it hides nothing, but a wall that comes in front of parts hides them again
     // within the longest rest, and from then on every frame.
     [WindowFact]
