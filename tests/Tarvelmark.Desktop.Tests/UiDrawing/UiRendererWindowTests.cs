@@ -125,17 +125,22 @@ public class UiRendererWindowTests
     /// <summary>
     /// The canvas's cheaper ways give the picture of the plain ones: texts that wait to be drawn together against
     /// texts drawn in their turn (where later panels cover earlier texts too), and shapes coloured flat against
-    /// colours interpolated across each triangle. Seen on the HUD under the objective's dimmed card, the HUD alone,
+    /// colours interpolated across each triangle, opaque shapes drawn without blending against blended, and the
+    /// dim of a full-window card left out under the card against drawn whole. Seen on the HUD under the objective's dimmed card, the HUD alone,
     /// the pause card over it, the HUD of two more levels, the menu, level selection and the settings page.
     /// </summary>
     [WindowTheory]
     [InlineData(nameof(UiRenderer.GroupTexts))]
     [InlineData(nameof(UiRenderer.FlatShapeColours))]
+    [InlineData(nameof(UiRenderer.UnblendedOpaque))]
+    [InlineData(nameof(UiRenderer.DimAroundCards))]
     public void CheaperWaysLookAsThePlainOnes(string way)
     {
         Action<UiRenderer, bool> set = way switch
         {
             nameof(UiRenderer.GroupTexts) => (r, on) => r.GroupTexts = on,
+            nameof(UiRenderer.UnblendedOpaque) => (r, on) => r.UnblendedOpaque = on,
+            nameof(UiRenderer.DimAroundCards) => (r, on) => r.DimAroundCards = on,
             _ => (r, on) => r.FlatShapeColours = on,
         };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
