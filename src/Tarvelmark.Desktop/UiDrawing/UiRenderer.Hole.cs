@@ -22,7 +22,7 @@ public sealed partial class UiRenderer
     /// draw order, when object <paramref name="i"/> draws nothing but a square panel around it (nothing of its own in
     /// between) and that panel is the next object's first shape; else null.
     /// </summary>
-    private static (Rectangle Rect, float Radius)? CardAfter(IReadOnlyList<SceneObject> order, int i, float s)
+    internal static (Rectangle Rect, float Radius)? CardAfter(IReadOnlyList<SceneObject> order, int i, float s)
     {
         if (i + 1 >= order.Count) return null;
         var dim = order[i];

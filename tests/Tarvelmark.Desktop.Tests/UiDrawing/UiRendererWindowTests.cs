@@ -189,6 +189,64 @@ public class UiRendererWindowTests
         }
     }
 
+    /// <summary>
+    /// A dim left out under an opaque card meets the card's fill without a gap or a seam, wherever the card's edges
+    /// and corners fall between pixels: over stripes and a label, so any pixel the dim misses or covers twice shows.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(290.3f, 160.7f, 700.45f, 400.2f, 20f)]
+    [InlineData(101.5f, 99.25f, 333.3f, 121.9f, 200f)] // a pill
+    [InlineData(200.6f, 150.4f, 500.5f, 300.3f, 0f)]   // square corners
+    [InlineData(40f, 60f, 640f, 360f, 12f)]            // edges on whole pixels
+    public void ADimAroundACardMeetsItsFillExactly(float x, float y, float w, float h, float radius)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui dim test"), "no window could be opened");
+        try
+        {
+            var registry = new SceneRegistry();
+            registry.Register("card", s =>
+            {
+                var canvas = s.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                for (int i = 0; i < 64; i++)
+                    Panel(s, canvas, $"stripe{i}", new CanvasRect(i * 20, 0, 20, 720), new Vector4(i % 2, (i % 3) * 0.5f, 1f - i / 64f, 1f), 0f);
+                var label = Panel(s, canvas, "label", new CanvasRect(0, 300, 1280, 120), new Vector4(0, 0, 0, 0), 0f).AddComponent<Text>();
+                label.text = "Behind the dim"; label.fontSize = 90; label.alignment = TextAlignment.MiddleCenter;
+                Panel(s, canvas, "dim", new CanvasRect(0, 0, 1280, 720), new Vector4(0, 0, 0, 0.6f), 0f);
+                Panel(s, canvas, "card", new CanvasRect(x, y, w, h), new Vector4(0.96f, 0.94f, 0.88f, 1f), radius);
+            });
+            var world = new World(registry);
+            world.LoadScene("card");
+            var scene = world.ActiveScene!;
+            var canvasOf = Canvas.Of(scene)!;
+            canvasOf.SetWindowSize(1280, 720);
+            var order = canvasOf.DrawOrder();
+            Assert.NotNull(UiRenderer.CardAfter(order, order.Count - 2, canvasOf.Scale));
+            using var renderer = new UiRenderer();
+            AssertSameEitherWay(renderer, scene, $"a card at {x}, {y}, {w}x{h} rounded {radius}", (r, on) => r.DimAroundCards = on);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static SceneObject Panel(Scene s, SceneObject parent, string name, CanvasRect r, Vector4 colour, float radius)
+    {
+        var o = s.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(r.X, r.Y);
+        rect.sizeDelta = new Vector2(r.Width, r.Height);
+        var image = o.AddComponent<Platform.UI.Image>();
+        image.color = colour;
+        image.cornerRadius = radius;
+        return o;
+    }
+
     private static void AssertSameEitherWay(UiRenderer renderer, Scene scene, string what, Action<UiRenderer, bool> set)
     {
         set(renderer, false);
