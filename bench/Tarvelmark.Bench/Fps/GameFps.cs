@@ -147,7 +147,7 @@ internal static class GameFps
             // `--split`: two more ways, our 3D view without the canvas and the canvas over a cleared picture.
             if (args.Contains("--split"))
             {
-                ways.Add(new Way("ours without the canvas", frames, (s, w, h) => full.Draw(renderer, s, w, h), renderer, null));
+                ways.Add(new Way("ours without the canvas", frames, (s, w, h) => full.Draw(renderer, s, w, h), renderer, null) { NoCanvas = true });
                 ways.Add(new Way("the canvas alone", frames, (s, w, h) => { Raylib.ClearBackground(Color.SkyBlue); Canvas(s, w, h); }, null, null));
                 ways.Add(new Way("the canvas alone, its shapes textured as raylib draws them", frames, (s, w, h) =>
                 {
@@ -252,6 +252,8 @@ internal static class GameFps
         public double[]? Steps;
         public long SkyRing, Parts, BehindSky, Triangles, Flushes, Batches, Allocated;
         public int Done;
+        /// <summary>The way draws no canvas, so nothing of its view is left unshaded.</summary>
+        public bool NoCanvas;
     }
 
     private static void Play(List<Way> ways, string sceneName, int? level, int frames, int skip, GraphicsQuality quality, string? shot, FrameLog log)
@@ -269,7 +271,12 @@ internal static class GameFps
         {
             stepped = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            if (w.ActiveScene is { } s && current != null) current.Draw(s, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (w.ActiveScene is { } s && current != null)
+            {
+                // as the game does: where the canvas paints opaque pixels the view is left unshaded
+                if (current.Renderer is { } r && !current.NoCanvas) UiRenderer.OpaqueAreas(s, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), r.Cover.Window(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                current.Draw(s, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             submitted = Stopwatch.GetTimestamp();
         };
         world.LoadScene(sceneName);

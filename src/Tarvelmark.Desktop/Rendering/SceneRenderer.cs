@@ -216,6 +216,7 @@ public sealed partial class SceneRenderer : IDisposable
         // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
         bool counting = Counting;
         Clear(counting ? new Color(0, 0, 0, 255) : ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        LayCover(width, height);
         if (counting) Rlgl.SetBlendMode(BlendMode.Additive);
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);

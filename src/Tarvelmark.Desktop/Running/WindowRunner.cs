@@ -79,6 +79,8 @@ public static class WindowRunner
                     // goes to compiling the programs the view will need instead, then to drawing it once smaller.
                     // Without a loading screen that is done after the first frame, while the frames are long anyway.
                     bool covered = UiRenderer.CoversWindow(scene, w, h);
+                    // where the canvas paints opaque pixels the view is left unshaded
+                    UiRenderer.OpaqueAreas(scene, w, h, scenes.Cover.Window(w, h));
                     bool compiling = covered && scenes.CompileNext();
                     if (!compiling && !view.Prepared && (covered || view.Frames > 0))
                         view.Prepare(scenes, scene, w, h, ResolutionScaler.FloorOf(run.Options.Quality));

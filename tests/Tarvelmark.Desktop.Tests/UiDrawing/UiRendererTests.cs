@@ -108,4 +108,49 @@ public class UiRendererTests
         Assert.Equal(leavesOut, hole != null);
         if (hole is { } h) Assert.Equal((290f, 160f, 700f, 400f, 20f), (h.Rect.X, h.Rect.Y, h.Rect.Width, h.Rect.Height, h.Radius));
     }
+
+    /// <summary>
+    /// The view is left unshaded only where the canvas paints an opaque pixel for sure: the whole pixels inside an
+    /// enabled, upright panel that is opaque after its tint, a rounded one without its corner squares, clipped to the
+    /// window; nothing of see-through, tinted see-through, turned, hidden or small panels.
+    /// </summary>
+    [Theory]
+    [InlineData("opaque", "101,51,399,199")]
+    [InlineData("rounded", "101,71,399,159 121,51,359,19 121,231,359,19")]
+    [InlineData("button", "101,51,399,199")]
+    [InlineData("off the window", "0,0,349,180")]
+    [InlineData("see-through", "")]
+    [InlineData("disabled button", "")]
+    [InlineData("turned", "")]
+    [InlineData("hidden", "")]
+    [InlineData("image off", "")]
+    [InlineData("small", "")]
+    public void OpaqueAreasAreTheWholePixelsOpaquePanelsSurelyPaint(string kind, string expected)
+    {
+        var registry = new SceneRegistry();
+        registry.Register("panel", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = s.CreateObject("Panel", canvas);
+            var r = panel.AddComponent<UiRect>();
+            r.anchorMin = r.anchorMax = Vector2.Zero;
+            r.pivot = Vector2.Zero;
+            r.anchoredPosition = kind == "off the window" ? new Vector2(-50.5f, -20f) : new Vector2(100.5f, 50.25f);
+            r.sizeDelta = kind == "small" ? new Vector2(60, 60) : new Vector2(400.3f, 200.6f);
+            var img = panel.AddComponent<Platform.UI.Image>();
+            img.color = new Vector4(0.2f, 0.3f, 0.4f, kind == "see-through" ? 0.8f : 1f);
+            if (kind == "rounded") img.cornerRadius = 20;
+            if (kind == "button") panel.AddComponent<Button>();
+            if (kind == "disabled button") panel.AddComponent<Button>().interactable = false;
+            if (kind == "turned") panel.LocalEulerAngles = new Vector3(0, 0, 10f);
+            if (kind == "hidden") panel.SetActive(false);
+            if (kind == "image off") img.Enabled = false;
+        });
+        var world = new World(registry);
+        world.LoadScene("panel");
+        var areas = new List<Tarvelmark.Desktop.Rendering.PixelRect>();
+        UiRenderer.OpaqueAreas(world.ActiveScene!, 1280, 720, areas);
+        Assert.Equal(expected, string.Join(" ", areas.Select(a => $"{a.X},{a.Y},{a.Width},{a.Height}")));
+    }
 }
