@@ -14,7 +14,8 @@ public sealed partial class UiRenderer
     /// Adds to <paramref name="into"/> the whole window pixels the canvas will certainly paint with an opaque colour,
     /// as <see cref="Draw"/> draws it in a window of this size: the panels of enabled, upright images whose colour is
     /// opaque after their tint, each shrunk to the pixels it covers wholly, a rounded one to the cross its straight
-    /// parts cover. Pieces smaller than <paramref name="minimumArea"/> pixels are left out.
+    /// parts cover. Pieces smaller than <paramref name="minimumArea"/> pixels are left out, and so are those inside
+    /// one already added.
     /// </summary>
     public static void OpaqueAreas(Scene scene, int width, int height, List<PixelRect> into, int minimumArea = ViewCover.MinimumArea)
     {
@@ -50,6 +51,10 @@ public sealed partial class UiRenderer
         int x1 = Math.Min(width, (int)MathF.Floor(right)), y1 = Math.Min(height, (int)MathF.Floor(bottom));
         if (x1 <= x0 || y1 <= y0) return;
         var p = new PixelRect(x0, y0, x1 - x0, y1 - y0);
-        if (p.Area >= minimumArea) into.Add(p);
+        if (p.Area < minimumArea) return;
+        // a button on a card: its pixels are laid already
+        foreach (var q in into)
+            if (p.X >= q.X && p.Y >= q.Y && p.Right <= q.Right && p.Bottom <= q.Bottom) return;
+        into.Add(p);
     }
 }

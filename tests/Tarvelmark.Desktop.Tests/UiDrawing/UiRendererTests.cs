@@ -112,13 +112,15 @@ public class UiRendererTests
     /// <summary>
     /// The view is left unshaded only where the canvas paints an opaque pixel for sure: the whole pixels inside an
     /// enabled, upright panel that is opaque after its tint, a rounded one without its corner squares, clipped to the
-    /// window; nothing of see-through, tinted see-through, turned, hidden or small panels.
+    /// window; nothing of see-through, tinted see-through, turned, hidden or small panels, nor again what lies inside
+    /// one taken already.
     /// </summary>
     [Theory]
     [InlineData("opaque", "101,51,399,199")]
     [InlineData("rounded", "101,71,399,159 121,51,359,19 121,231,359,19")]
     [InlineData("button", "101,51,399,199")]
     [InlineData("off the window", "0,0,349,180")]
+    [InlineData("with a button on it", "101,51,399,199")]
     [InlineData("see-through", "")]
     [InlineData("disabled button", "")]
     [InlineData("turned", "")]
@@ -146,6 +148,14 @@ public class UiRendererTests
             if (kind == "turned") panel.LocalEulerAngles = new Vector3(0, 0, 10f);
             if (kind == "hidden") panel.SetActive(false);
             if (kind == "image off") img.Enabled = false;
+            if (kind != "with a button on it") return;
+            var button = s.CreateObject("Button", panel);
+            var br = button.AddComponent<UiRect>();
+            br.anchorMin = br.anchorMax = Vector2.Zero;
+            br.pivot = Vector2.Zero;
+            br.anchoredPosition = new Vector2(20, 20);
+            br.sizeDelta = new Vector2(200, 100);
+            button.AddComponent<Platform.UI.Image>().color = new Vector4(0.1f, 0.6f, 0.2f, 1f);
         });
         var world = new World(registry);
         world.LoadScene("panel");
