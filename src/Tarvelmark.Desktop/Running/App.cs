@@ -16,7 +16,7 @@ public static class App
         environment ??= Environment.GetEnvironmentVariable;
         // The scene files are listed on another core while the command line is read; a run that only prints its
         // usage or version lists none.
-        var listing = registry == null && !StartAhead.OnlyPrints(args) ? StartAhead.Run(SceneList.Build) : null;
+        var listing = registry == null && !StartAhead.OnlyPrints(args) ? StartAhead.Run(SceneList.BuildWorkingAhead) : null;
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options is not { } o) return parsed.ExitStatus;
 
