@@ -2,6 +2,7 @@ using Tarvelmark.Desktop.Rendering;
 using Tarvelmark.Desktop.UiDrawing;
 using Tarvelmark.Game;
 using Tarvelmark.Platform.Core;
+using Tarvelmark.Platform.SceneFiles;
 
 namespace Tarvelmark.Desktop.Running;
 
@@ -17,6 +18,7 @@ public static class SceneList
 
     private static SceneRegistry Build(bool workAhead)
     {
+        if (workAhead) StartAhead.Run(SceneFileLoader.PrepareParser);
         var registry = new SceneRegistry();
         GameContent.Register(registry, workAhead ? () => StartAhead.Run(() => registry.Files.WorkOutAhead(GameContent.TownFile)) : null);
         TestStreet.Register(registry);
