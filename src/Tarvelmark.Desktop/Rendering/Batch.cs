@@ -14,6 +14,8 @@ internal sealed class Batch
     public int Count;
     /// <summary>The widest footprint of a part this frame, and where the batch goes in the drawing order.</summary>
     public float LargestArea, Order;
+    /// <summary>The lowest point of a part's bounds this frame, and the farthest along the view.</summary>
+    public float LowestY = float.MaxValue, Farthest;
 
     public Batch(BatchKey key, Mesh mesh) { Key = key; Mesh = mesh; }
 

@@ -18,7 +18,7 @@ public static class GraphicsDriver
     private static unsafe delegate* unmanaged<uint, byte*> _getString;
     private static unsafe delegate* unmanaged<void> _flush;
     private static unsafe delegate* unmanaged<void> _finish;
-    private static unsafe delegate* unmanaged<uint, void> _clear;
+    private static unsafe delegate* unmanaged<uint, void> _clear, _enable, _disable;
     private static unsafe delegate* unmanaged<uint, uint, void> _bindFramebuffer;
     private static unsafe delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> _blitFramebuffer;
     private static unsafe delegate* unmanaged<uint, uint, void> _bindTexture;
@@ -118,6 +118,21 @@ public static class GraphicsDriver
             }
         }
         Raylib.ClearBackground(colour);
+    }
+
+    /// <summary>Turns on or off the cut of what a program puts beyond its first clip distance (gl_ClipDistance[0] below
+    /// 0). False when the driver has no glEnable, and nothing is cut then.</summary>
+    public static bool ClipFirstDistance(bool on)
+    {
+        const uint clipDistance0 = 0x3000;
+        Load();
+        unsafe
+        {
+            if (_enable == null || _disable == null) return false;
+            if (on) _enable(clipDistance0);
+            else _disable(clipDistance0);
+            return true;
+        }
     }
 
     /// <summary>Copies a framebuffer's picture stretched over the window's with the GL's own blit, smoothly or by
@@ -234,6 +249,8 @@ public static class GraphicsDriver
             if (NativeLibrary.TryGetExport(lib, "glFlush", out var fl)) _flush = (delegate* unmanaged<void>)fl;
             if (NativeLibrary.TryGetExport(lib, "glFinish", out var fi)) _finish = (delegate* unmanaged<void>)fi;
             if (NativeLibrary.TryGetExport(lib, "glClear", out var cl)) _clear = (delegate* unmanaged<uint, void>)cl;
+            if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) _enable = (delegate* unmanaged<uint, void>)en;
+            if (NativeLibrary.TryGetExport(lib, "glDisable", out var di)) _disable = (delegate* unmanaged<uint, void>)di;
             if (NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bf)) _bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bf;
             if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bl)) _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)bl;
             if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)) _bindTexture = (delegate* unmanaged<uint, uint, void>)bt;

@@ -214,7 +214,9 @@ public sealed partial class SceneRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
 
         // The sky's dome reaches down to where its colour has become the ground's, and that is the colour below it.
-        Clear(ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        bool counting = Counting;
+        Clear(counting ? new Color(0, 0, 0, 255) : ToColor(_sky != null ? Shaders.Ground : Shaders.Horizon));
+        if (counting) Rlgl.SetBlendMode(BlendMode.Additive);
         var cam = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(MathF.Max(view.Near, 0.1f), reach + 20f);
         Raylib.BeginMode3D(cam);
@@ -227,10 +229,11 @@ public sealed partial class SceneRenderer : IDisposable
             Collect(reg, frustum, viewProjection, MathF.Max(view.Near, 0.1f), view.Position, view.Forward, pixelsPerMetre, DomeRadius(reach));
             if (SkyCulling) LastSkyRing = SkyReach.LowestRing(view.Position, DomeRadius(reach), CollectionsMarshal.AsSpan(_grounds));
             LastCollectSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalSeconds;
-            DrawBatches();
+            DrawBatches(view.Position, DomeRadius(reach));
         }
         // Last, behind everything: only the pixels nothing else covered pay for the sky.
         DrawSky(view.Position, reach);
+        if (counting) Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000); // raylib's own defaults for whatever draws next
     }
@@ -269,7 +272,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         bool sky = _sky != null && SkyCulling;
         int behindSky = 0;
-        foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; }
+        foreach (var b in _used) { b.Count = 0; b.LargestArea = 0; b.LowestY = float.MaxValue; b.Farthest = 0; }
         _used.Clear();
         _blended.Clear();
         _shadows.Count = 0;
@@ -324,6 +327,8 @@ public sealed partial class SceneRenderer : IDisposable
             batch.Add(Matrix4x4.Transpose(r.Owner.WorldMatrix), Vector3.DistanceSquared(eye, bounds.Center));
             var size = bounds.Max - bounds.Min;
             batch.LargestArea = MathF.Max(batch.LargestArea, size.X * size.Z);
+            batch.LowestY = MathF.Min(batch.LowestY, bounds.Min.Y);
+            batch.Farthest = MathF.Max(batch.Farthest, c.Depth + Vector3.Dot(bounds.Extents, Vector3.Abs(forward)));
             parts++;
         }
         if (occluding) RestOcclusion(hidden, _candidates.Count);
@@ -423,17 +428,31 @@ public sealed partial class SceneRenderer : IDisposable
     // nor plain calls over meshes of that many copies of a shape instead of instances. Batches of one pattern drawn
     // together saved under a tenth. The time goes to the rasteriser's own work per call, per program first used in
     // the frame and per triangle, and to starting the frame's picture (the first call, 0.1 to 0.25 ms).
-    private void DrawBatches()
+    private void DrawBatches(Vector3 eye, float domeRadius)
     {
         _sinceFlush = 0;
         _flushes = 0;
         _triangles = 0;
         // Opaque first, then shadows over the ground, then see-through parts.
+        bool counting = Counting;
+        if (OpaqueUnblended && !counting) Rlgl.DisableColorBlend();
+        _cut = 0;
+        _clipping = ClipBehindSky && _sky != null && GraphicsDriver.ClipFirstDistance(false);
+        _clipOn = false;
+        _clipDepth = domeRadius * ClipMargin;
+        // Beyond the cut a part's lowest point is seen at least this steeply down; the dome covers what is shallower.
+        float ring = MeshBuilder.SkyRingHeights[LastSkyRing];
+        _clipLowest = eye.Y - (ring < 0 ? _clipDepth * MathF.Sin(-ring * MathF.PI / 180f) / ClipMargin : 0f);
         foreach (var b in _used) if (b.Key.Material.Color.W >= 0.999f) DrawBatch(b);
+        if (_clipOn) GraphicsDriver.ClipFirstDistance(false);
+        _clipping = _clipOn = false;
+        LastCutBatches = _cut;
+        Rlgl.EnableColorBlend();
         if (_shadows.Count > 0 && _shadow != null)
         {
             Rlgl.DisableDepthMask();
-            Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
+            if (counting) DrawCounted(_meshes.Get(_meshes.PlaneId), _shadows.Transforms, _shadows.Count, CountSeeThrough);
+            else Raylib.DrawMeshInstanced(_meshes.Get(_meshes.PlaneId), _shadowMat, _shadows.Transforms, _shadows.Count);
             Rlgl.EnableDepthMask();
             Submitted(2 * _shadows.Count);
         }
@@ -441,6 +460,46 @@ public sealed partial class SceneRenderer : IDisposable
         LastFlushes = _flushes;
         LastTriangles = _triangles;
     }
+
+    /// <summary>Whether what opaque parts put farther along the view than the sky's dome is cut away before it is
+    /// shaded. The dome is drawn last over whatever lies beyond it, so those pixels were shaded only to be covered:
+    /// in a driving view the far ground and roads, a twentieth to a tenth of the picture. Only parts whose lowest
+    /// point beyond the dome is still in a direction the dome is drawn in are cut. The picture is the same either
+    /// way but for a few pixels in ten thousand: a cut triangle has new corners, and where a cell of a pattern's
+    /// grain ends right on a pixel it may fall on the other side.</summary>
+    public bool ClipBehindSky { get; set; } = true;
+
+    // The cut stands this much beyond the dome, so the dome's own depth is always in front of what is cut.
+    private const float ClipMargin = 1.01f;
+
+    private bool _clipping;
+    private float _clipDepth, _clipLowest;
+
+    // Farther than any view reaches: nothing is cut.
+    private const float NoClip = 1e9f;
+
+    // The cut for one batch, turned on only for batches that reach beyond it: the cut makes the rasteriser test every
+    // corner of the batch against it.
+    private float ClipDepthFor(Batch b)
+    {
+        bool cut = _clipping && b.LowestY >= _clipLowest && b.Farthest > _clipDepth;
+        if (cut != _clipOn) { GraphicsDriver.ClipFirstDistance(cut); _clipOn = cut; }
+        if (!cut) return NoClip;
+        _cut++;
+        return _clipDepth;
+    }
+
+    private bool _clipOn;
+
+    /// <summary>Instanced calls of the last frame whose parts were cut where the sky's dome covers them.</summary>
+    public int LastCutBatches { get; private set; }
+
+    private int _cut;
+
+    /// <summary>Whether opaque parts and the sky are drawn with blending off. raylib leaves it on for everything, and a
+    /// software rasteriser then reads and mixes the picture under every pixel it shades, though an opaque pixel
+    /// replaces it whole; the picture is the same either way.</summary>
+    public bool OpaqueUnblended { get; set; } = true;
 
     private void Submitted(int triangles)
     {
@@ -459,11 +518,18 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawBatch(Batch b)
     {
         var k = b.Key.Material;
-        var l = LitFor(k.Pattern);
+        if (Counting)
+        {
+            DrawCounted(b.Mesh, b.Transforms, b.Count, k.Color.W >= 0.999f ? CountOpaque : CountSeeThrough, ClipDepthFor(b));
+            Submitted(b.Mesh.TriangleCount * b.Count);
+            return;
+        }
+        var l = LitFor(_flat.Contains(k.Pattern) ? Pattern.None : k.Pattern);
         if (l.FrameStamp != _frame) { l.FrameStamp = _frame; SetEnvironment(l.Shader, l.Environment); }
         Raylib.SetShaderValue(l.Shader, l.PatternColor, k.PatternColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(l.Shader, l.PatternScale, k.PatternScale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(l.Shader, l.Unlit, k.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(l.Shader, l.ClipDepth, ClipDepthFor(b), ShaderUniformDataType.Float);
         unsafe { l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(k.Color); }
         Raylib.DrawMeshInstanced(b.Mesh, l.Material, b.Transforms, b.Count);
         Submitted(b.Mesh.TriangleCount * b.Count);
@@ -478,15 +544,23 @@ public sealed partial class SceneRenderer : IDisposable
         // Seen from inside: keep the far half only, so each pixel of sky is shaded once.
         Rlgl.SetCullFace(0);
         Rlgl.DisableDepthMask();
+        bool counting = Counting;
+        if (OpaqueUnblended && !counting) Rlgl.DisableColorBlend();
         // The dome's triangles run ring by ring from the top: the first so many of them reach down to the ring chosen.
         var at = Matrix4x4.Transpose(Matrix4x4.CreateScale(reach) * Matrix4x4.CreateTranslation(eye));
         if (SplitSky && _skyPlain != null && SplitDome() is { } split)
         {
             var (sun, plain) = split.Split.TrianglesDownTo(LastSkyRing);
-            DrawDomePart(split.Plain, plain, _skyPlainMat, at);
-            DrawDomePart(split.Sun, sun, _skyMat, at);
+            if (counting) { CountSkyPart(split.Plain, plain, at); CountSkyPart(split.Sun, sun, at); }
+            else
+            {
+                DrawDomePart(split.Plain, plain, _skyPlainMat, at);
+                DrawDomePart(split.Sun, sun, _skyMat, at);
+            }
         }
+        else if (counting) CountSkyPart(_skyMesh, MeshBuilder.SkyTrianglesDownTo(LastSkyRing), at);
         else DrawDomePart(_skyMesh, MeshBuilder.SkyTrianglesDownTo(LastSkyRing), _skyMat, at);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
     }
@@ -565,7 +639,7 @@ public sealed partial class SceneRenderer : IDisposable
         public readonly Shader Shader;
         public RMaterial Material;
         public readonly int[] Environment;
-        public readonly int PatternColor, PatternScale, Unlit;
+        public readonly int PatternColor, PatternScale, Unlit, ClipDepth;
         public int FrameStamp = -1;
 
         public LitShader(Shader s)
@@ -576,6 +650,7 @@ public sealed partial class SceneRenderer : IDisposable
             PatternColor = Raylib.GetShaderLocation(s, "patternColor");
             PatternScale = Raylib.GetShaderLocation(s, "patternScale");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
+            ClipDepth = Raylib.GetShaderLocation(s, "clipDepth");
         }
     }
 
@@ -593,6 +668,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_skyMesh);
         UnloadDomeParts();
         UnloadPatterns();
+        UnloadCounting();
         if (_shadow is { } sh) Raylib.UnloadShader(sh);
         if (_sky is { } sk) Raylib.UnloadShader(sk);
         if (_skyPlain is { } sp) Raylib.UnloadShader(sp);

@@ -73,6 +73,8 @@ internal static class Shaders
         uniform float patternScale;
         uniform vec4 colDiffuse;
         uniform vec4 patternColor;
+        // Farther along the view than this the part is cut away, when the renderer turns the cut on.
+        uniform float clipDepth;
         // The part's colours, handed on unblended: a pixel reads these for less than it pays for a uniform.
         flat out vec4 vColour;
         flat out vec4 vPatternColour;
@@ -142,6 +144,7 @@ internal static class Shaders
             // linear in the world it is exact when blended between the vertices, however wide the triangle, and the
             // pixels then read it instead of dividing by gl_FragCoord.w and reading the fog's uniforms themselves.
             vFog = fog.x * gl_Position.w + fog.y;
+            gl_ClipDistance[0] = clipDepth - gl_Position.w;
         }
         """;
 

@@ -387,6 +387,77 @@ public class SceneRendererWindowTests : IClassFixture<RendererWindow>
         finally { Raylib.UnloadImage(after); Raylib.UnloadImage(reference); }
     });
 
+    // Opaque parts and the sky drawn with blending off give the picture blending on gave; a see-through pane still
+    // shows the wall behind it, shadows still darken the ground, and what is drawn over the view afterwards blends.
+    [WindowFact]
+    public void OpaquePartsDrawnUnblendedLeaveThePictureAsItWasAndSeeThroughPartsStillBlend() => InWindow(() =>
+    {
+        var pane = new PMaterial { color = new Vector4(0.9f, 0.1f, 0.1f, 0.5f) };
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, 3, 0);
+            cam.LocalEulerAngles = new Vector3(2, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), new PMaterial { color = new Vector4(0.4f, 0.6f, 0.3f, 1), pattern = Pattern.Grass });
+            Part(s, MeshKind.Box, new Vector3(0, 3, 30), new Vector3(12, 6, 1), new PMaterial { color = new Vector4(0.2f, 0.2f, 0.8f, 1), pattern = Pattern.Windows, patternColor = new Vector4(0.3f, 0.4f, 0.5f, 1) });
+            Part(s, MeshKind.Box, new Vector3(0, 2.6f, 12), new Vector3(2, 2, 0.1f), pane);
+            Part(s, MeshKind.Box, new Vector3(-5, 1, 14), new Vector3(2, 2, 2), Flat(0.8f, 0.7f, 0.2f)).GetComponent<MeshRenderer>()!.castShadow = true;
+        }
+        Raylib_cs.Image Frame(bool unblended)
+        {
+            var reg = new SceneRegistry();
+            reg.Register("rendertest", s => { s.CreateObject("Camera").AddComponent<Camera>().fieldOfView = 60; Build(s); });
+            var world = new World(reg);
+            new FrameStepper(world).Start("rendertest").Frame();
+            using var renderer = new SceneRenderer { OpaqueUnblended = unblended };
+            using var view = new ScaledView();
+            return PictureChecks.Capture(() =>
+            {
+                view.Draw(renderer, world.ActiveScene!, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f);
+                Raylib.DrawRectangle(0, 0, W / 4, H / 4, new Color(255, 255, 255, 128));
+            });
+        }
+        var unblended = Frame(true);
+        var blended = Frame(false);
+        try
+        {
+            Assert.Equal(0, PictureChecks.Differing(unblended, blended, 1));
+            var c = Centre(unblended);
+            Assert.True(c.X > 0.3f && c.Z > 0.2f, $"the pane reads {c}: not the red pane over the blue wall");
+        }
+        finally { Raylib.UnloadImage(unblended); Raylib.UnloadImage(blended); }
+    });
+
+    // What lies beyond the sky's dome is cut before it is shaded only where the dome covers it: from a driving eye
+    // the far ground and a long wall are cut; from high up, looking down, the ground and the wall beyond the dome
+    // lie below the dome's lowest ring, stay in the picture and are not cut.
+    [WindowTheory]
+    [InlineData(4.5f, 2f, true)]
+    [InlineData(60f, 20f, false)]
+    public void CuttingWhatTheSkyCoversLeavesThePictureAsItWas(float height, float pitch, bool groundCut) => InWindow(() =>
+    {
+        void Build(Scene s)
+        {
+            var cam = s.Find("Camera")!;
+            cam.LocalPosition = new Vector3(0, height, 0);
+            cam.LocalEulerAngles = new Vector3(pitch, 0, 0);
+            Part(s, MeshKind.Box, new Vector3(0, -0.5f, 0), new Vector3(640, 1, 640), new PMaterial { color = new Vector4(0.4f, 0.6f, 0.3f, 1), pattern = Pattern.Grass });
+            Part(s, MeshKind.Box, new Vector3(12, 3, 170), new Vector3(2, 6, 300), Flat(0.7f, 0.3f, 0.2f));
+        }
+        SceneRenderer? cutting = null;
+        var cut = Draw(Build, r => cutting = r);
+        var whole = Draw(Build, r => r.ClipBehindSky = false);
+        try
+        {
+            Assert.Equal(groundCut ? 2 : 0, cutting!.LastCutBatches);
+            // A cut triangle is made of new corners, so the grain's cells may fall differently at a few pixels of
+            // the ground, a few steps of colour each; ground cut where the dome does not cover it is thousands.
+            int differing = PictureChecks.Differing(cut, whole, 1);
+            Assert.True(differing <= W * H / 1000, $"{differing} pixels differ");
+        }
+        finally { Raylib.UnloadImage(cut); Raylib.UnloadImage(whole); }
+    });
+
     // The occlusion buffer rests while it hides nothing, but a wall that comes in front of parts hides them again
     // within the longest rest, and from then on every frame.
     [WindowFact]
