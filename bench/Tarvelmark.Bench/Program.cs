@@ -10,6 +10,8 @@ using BenchmarkDotNet.Running;
 if (args.Length > 0 && args[0] == "fps" && args.Contains("--town")) return Tarvelmark.Bench.Fps.FpsHarness.Run(args[1..]);
 // `-- pixels` measures what a picture of each pattern costs the rasteriser.
 if (args.Length > 0 && args[0] == "pixels") return Tarvelmark.Bench.Pixels.PatternCost.Run(args[1..]);
+// `-- canvas` measures the canvas alone on screens that stand still, with `--alt Name=Value` settings side by side.
+if (args.Length > 0 && args[0] == "canvas") return Tarvelmark.Bench.Ui.CanvasCost.Run(args[1..]);
 if (args.Length > 0 && args[0] == "fps") return Tarvelmark.Bench.Fps.GameFps.Run(args[1..]);
 // `-- sound FILE [FROM TO]...` checks a recording of the game's sound (bench/record-sound.sh makes one).
 if (args.Length > 1 && args[0] == "street") return Tarvelmark.Bench.Fps.FpsHarness.Street(args[1]);

@@ -261,7 +261,8 @@ internal static class GameFps
         run.Options.Quality = quality;
         if (level is int l) run.Prefs.SetInt("Level", l);
         run.Random.Seed(1);
-        var world = new World(SceneList.Build(), run);
+        // As in the game's window: the level is made again while its card is up.
+        var world = new World(SceneList.Build(), run) { BuildsAhead = true };
         var driver = Autoplay.Attach(world);
         Way? current = null;
         long start = 0, stepped = 0, submitted = 0;
@@ -331,8 +332,11 @@ internal static class GameFps
                 // A level that has ended starts again, so the drive goes on for as long as the measuring does.
                 if (driver.Outcome is { } outcome && level != null)
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again"));
+                    long loading = Stopwatch.GetTimestamp();
                     world.LoadScene(GameContent.GameScene);
+                    // The game builds the level again inside a frame; here it is built between two, and timed.
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"level {outcome.Level} {(outcome.Completed ? "completed" : $"failed ({outcome.Cause})")} at {outcome.Time:F1} s; started again, built in {Seconds(loading, Stopwatch.GetTimestamp()) * 1000:F1} ms"));
                     restarts++;
                     restarted = true;
                 }

@@ -7,13 +7,17 @@ namespace Tarvelmark.Desktop.Rendering;
 /// budget is one frame of the frame-rate cap, else of the display's refresh. When the median work of the last
 /// <see cref="Window"/> frames (drawing included, waiting for the refresh or the cap not) stays over 90% of it, the view
 /// goes one step smaller (<see cref="FirstSteps"/> from full size), down to the floor; when even the next step up would
-/// leave room, it goes back up. After each change it judges the frames at the new size alone, once there are
+/// leave room, it goes back up. Room means room for the slow frames too: the view grows only when the slow tail of the
+/// frames at its size (<see cref="TailShare"/>), judged at the larger size, would still fit the whole budget, since on
+/// a software rasteriser the dear frames come in runs that a median of 30 does not see, and growing into them is what
+/// makes a player see stutter. After each change it judges the frames at the new size alone, once there are
 /// <see cref="Settle"/> of them (the median of those, up to a window's), so that a stretch of slow frames is caught
 /// while it lasts; the gap between the shares that shrink and grow it keeps it from flapping. A step down
 /// that did not save at least <see cref="MinShare"/> of what it would have saved were all the work pixels (where the
 /// pixels are not what costs, or drawing into a picture of its own and stretching it costs as much as it saves), and
 /// after which the frames still do not fit, goes on down to the floor, since the stretch costs the same at any size; if that does not pay either, it is undone, and
-/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before it tries again, unless the frames
+/// the view stays at the size it left for <see cref="HoldOffWindows"/> windows before the median tries again (a burst
+/// among frames that fit still takes it down), unless the frames
 /// there are dearer still than the smaller size's by what the step should have saved (the view got dearer while the
 /// step was judged): then the step is taken once more. The share
 /// is asked of the pixels' part only: a frame's work is also the game's step, the canvas and the swap, which no size
@@ -46,6 +50,11 @@ public sealed class ResolutionScaler
 
     /// <summary>The view gets larger when the next size up, were all its work pixels, would stay under this share.</summary>
     public const float Low = 0.75f;
+
+    /// <summary>The slow tail of the frames at a size: the work this share of them stay within (the fourth slowest of
+    /// a window). The next size up is taken only when that, were all the work pixels, would still fit the budget.
+    /// A lone slow frame in a window does not hold the view back; runs of them do.</summary>
+    public const double TailShare = 0.9;
 
     /// <summary>A step down must save at least this share of what it would save were all the work pixels. On a software
     /// rasteriser with two cores the view's pixels are about half a frame's work and the stretch over the window a
@@ -95,6 +104,14 @@ public sealed class ResolutionScaler
     /// told otherwise, to compare).</summary>
     public bool RetakeUndone { get; set; } = true;
 
+    /// <summary>Whether a burst among frames that fit shrinks the view while an undone step holds it (on unless told
+    /// otherwise, to compare; off, nothing shrinks it until the hold ends).</summary>
+    public bool BurstsWhileHeld { get; set; } = true;
+
+    /// <summary>Whether the view grows only when the slow tail of its frames would fit the budget at the larger size
+    /// too (on unless told otherwise, to compare; off, the median alone decides).</summary>
+    public bool GrowByTail { get; set; } = true;
+
     /// <summary>The current fraction of the window's width and height the view is rendered at, 1 for full size.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -132,7 +149,7 @@ public sealed class ResolutionScaler
         if (_count < Window) _count++;
         _over = workSeconds > budgetSeconds ? _over + 1 : 0;
         if (_count < Settle) return Scale;
-        double median = Median();
+        double median = Median(), tail = Tail();
         if (_undoneTo > 0)
         {
             float to = _undoneTo;
@@ -178,12 +195,15 @@ public sealed class ResolutionScaler
             }
             _retaken = false;
         }
-        bool burst = BurstLength > 0 && _over >= BurstLength;
-        if ((median > High * budgetSeconds || burst) && Scale > floor + 1e-4f && _holdOff == 0)
+        bool burst = BurstLength > 0 && _over >= BurstLength, over = median > High * budgetSeconds;
+        // An undone step holds back the median's steps, not a burst among frames that fit: the step was undone as its
+        // frames were slow throughout, and the runs of slow frames that come later are what a player sees stutter.
+        bool held = _holdOff > 0 && (over || !BurstsWhileHeld);
+        if ((over || burst) && Scale > floor + 1e-4f && !held)
         {
             _stepFrom = Scale;
             _workBefore = median;
-            if (median <= High * budgetSeconds)
+            if (!over)
             {
                 // The burst's frames, not the cheaper ones before it, are what the smaller size must beat.
                 _growHold = BurstHoldWindows * Window;
@@ -194,8 +214,8 @@ public sealed class ResolutionScaler
         else if (Scale < 1f && _growHold == 0)
         {
             float up = MathF.Min(1f, Snap(Scale + Step));
-            double expected = median * (up * up) / (Scale * Scale);
-            if (expected < Low * budgetSeconds) Reset(up);
+            double growth = (double)(up * up) / (Scale * Scale);
+            if (median * growth < Low * budgetSeconds && (!GrowByTail || tail * growth < budgetSeconds)) Reset(up);
         }
         return Scale;
     }
@@ -222,6 +242,9 @@ public sealed class ResolutionScaler
         int half = _count / 2;
         return _count % 2 == 1 ? _sorted[half] : 0.5 * (_sorted[half - 1] + _sorted[half]);
     }
+
+    // The slow tail of the frames at the current size, from the sorted frames Median leaves.
+    private double Tail() => _sorted[Math.Max(0, (int)Math.Ceiling(TailShare * _count) - 1)];
 
     private void Reset(float scale)
     {

@@ -18,6 +18,10 @@ public sealed class ScaledView : IDisposable
 {
     private RenderTexture2D _target;
     private bool _hasTarget;
+    // The pictures of the sizes drawn last, the latest first, the current one among them: the scaler moves between a
+    // few neighbouring sizes, and a picture made anew (and, through memory, a buffer allocated anew) made the first
+    // frame at each size a few milliseconds longer on two cores.
+    private readonly List<RenderTexture2D> _kept = new();
     // ReadBack's window-sized picture, its framebuffer, the two pictures in memory and the widening's columns.
     private uint _wide, _wideFramebuffer;
     private int _wideWidth, _wideHeight;
@@ -67,20 +71,45 @@ public sealed class ScaledView : IDisposable
             return false;
         }
         LastScale = s;
-        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
-        {
-            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(w, h);
-            // Smooth when stretched where that is cheap: nearest shows the pixels as blocks. A software rasteriser takes
-            // the nearest, as its blit does.
-            Raylib.SetTextureFilter(_target.Texture, GraphicsDriver.IsSoftware ? TextureFilter.Point : TextureFilter.Bilinear);
-            if (KeptBgra) GraphicsDriver.MakeBgra(_target.Texture.Id, w, h);
-            _hasTarget = true;
-        }
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h) _target = TargetOf(w, h);
         Raylib.BeginTextureMode(_target);
         renderer.Draw(scene, w, h);
         Raylib.EndTextureMode();
         return true;
+    }
+
+    /// <summary>Pictures of this many sizes are kept, so that moving between neighbouring sizes makes none anew.</summary>
+    public const int KeptSizes = 3;
+
+    /// <summary>The sizes whose pictures are kept, the latest first.</summary>
+    public IEnumerable<(int Width, int Height)> KeptPictures => _kept.Select(t => (t.Texture.Width, t.Texture.Height));
+
+    // The picture of this size, kept or made, now the latest; the oldest beyond the kept sizes is let go.
+    private RenderTexture2D TargetOf(int w, int h)
+    {
+        int i = _kept.FindIndex(t => t.Texture.Width == w && t.Texture.Height == h);
+        RenderTexture2D target;
+        if (i >= 0)
+        {
+            target = _kept[i];
+            _kept.RemoveAt(i);
+        }
+        else
+        {
+            target = Raylib.LoadRenderTexture(w, h);
+            // Smooth when stretched where that is cheap: nearest shows the pixels as blocks. A software rasteriser takes
+            // the nearest, as its blit does.
+            Raylib.SetTextureFilter(target.Texture, GraphicsDriver.IsSoftware ? TextureFilter.Point : TextureFilter.Bilinear);
+            if (KeptBgra) GraphicsDriver.MakeBgra(target.Texture.Id, w, h);
+        }
+        _kept.Insert(0, target);
+        for (int k = _kept.Count - 1; k >= KeptSizes; k--)
+        {
+            Raylib.UnloadRenderTexture(_kept[k]);
+            _kept.RemoveAt(k);
+        }
+        _hasTarget = true;
+        return target;
     }
 
     /// <summary>Draws the view once into a picture of its own at this scale and stretches it over the window, in a
@@ -155,7 +184,8 @@ public sealed class ScaledView : IDisposable
             (_wideWidth, _wideHeight) = (width, height);
             _widePixels = GC.AllocateUninitializedArray<uint>(width * height, pinned: true);
         }
-        if (_readPixels.Length != w * h) _readPixels = GC.AllocateUninitializedArray<uint>(w * h, pinned: true);
+        // Room for a view of any size smaller than the window, so no size allocates it anew.
+        if (_readPixels.Length < w * h) _readPixels = GC.AllocateUninitializedArray<uint>(width * height, pinned: true);
         if (_columns.Length != width || _columnsFrom != w) (_columns, _columnsFrom) = (NearestWidening.Columns(w, width), w);
         // The view finished first, so that the read is not charged with drawing it.
         if (ReadBackSteps != null) GraphicsDriver.Finish();
@@ -183,7 +213,8 @@ public sealed class ScaledView : IDisposable
 
     public void Dispose()
     {
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        foreach (var t in _kept) Raylib.UnloadRenderTexture(t);
+        _kept.Clear();
         _hasTarget = false;
         FreeWide();
     }

@@ -11,14 +11,16 @@ namespace Tarvelmark.Desktop.UiDrawing;
 /// </summary>
 internal static class MinimapDrawing
 {
-    public static void Draw(Minimap map, Rectangle r, float s)
+    public static void Draw(Minimap map, Rectangle r, float s, ShapeShader shapes)
     {
         if (r.Width < 8 || r.Height < 8) return;
         var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float half = MathF.Min(r.Width, r.Height) * 0.5f;
         float perMetre = half / MathF.Max(1f, map.radius);
         int corner = UiRenderer.Corner(r, 0.12f);
-        Raylib.DrawRectangleRounded(r, 0.12f, corner, UiRenderer.ToColor(map.backgroundColor, Vector4.One));
+        var background = UiRenderer.ToColor(map.backgroundColor, Vector4.One);
+        shapes.Colour(background, r.Width * r.Height);
+        Raylib.DrawRectangleRounded(r, 0.12f, corner, background);
         Vector2 At(Vector2 onMap) => centre + onMap * half;
 
         // The batch is flushed around the clip, so the panel above and the outline below are not cut.
@@ -27,6 +29,7 @@ internal static class MinimapDrawing
         if (map.HasVehicle)
         {
             var street = UiRenderer.ToColor(map.streetColor, Vector4.One);
+            shapes.Colour(street);
             foreach (var road in map.Streets)
             {
                 float width = MathF.Max(2f, road.Width * perMetre);
@@ -42,6 +45,7 @@ internal static class MinimapDrawing
             if (route is { HasRoute: true })
             {
                 var yellow = UiRenderer.ToColor(map.routeColor, Vector4.One);
+                shapes.Colour(yellow);
                 float line = MathF.Max(2f, 3f * s);
                 var from = centre;
                 for (int i = route.Next; i < route.Points.Count; i++)
@@ -55,14 +59,23 @@ internal static class MinimapDrawing
             }
 
             var car = UiRenderer.ToColor(map.trafficColor, Vector4.One);
+            shapes.Colour(car);
             foreach (var p in map.Traffic) UiRenderer.Dot(At(p), MathF.Max(2.5f, 4.5f * s), car);
 
-            VehicleArrow(centre, map.VehicleHeading, 11f * s, UiRenderer.ToColor(map.vehicleColor, Vector4.One));
+            var vehicle = UiRenderer.ToColor(map.vehicleColor, Vector4.One);
+            shapes.Colour(vehicle);
+            VehicleArrow(centre, map.VehicleHeading, 11f * s, vehicle);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
-        Raylib.DrawRectangleRoundedLinesEx(r, 0.12f, corner, MathF.Max(1f, 2f * s), new Color(255, 255, 255, 90));
-        if (map.NorthUp) NorthMark(map, r, s);
+        var outline = new Color(255, 255, 255, 90);
+        shapes.Colour(outline);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.12f, corner, MathF.Max(1f, 2f * s), outline);
+        if (map.NorthUp)
+        {
+            shapes.Colour(UiRenderer.ToColor(map.streetColor, Vector4.One));
+            NorthMark(map, r, s);
+        }
     }
 
     private static void VehicleArrow(Vector2 c, Vector2 heading, float size, Color color)

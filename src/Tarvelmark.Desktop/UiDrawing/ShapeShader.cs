@@ -46,6 +46,7 @@ internal sealed class ShapeShader : IDisposable
     private Shader? _smooth;
     private readonly bool _valid;
     private Shader _current;
+    private bool _unblended;
 
     public ShapeShader()
     {
@@ -66,6 +67,32 @@ internal sealed class ShapeShader : IDisposable
     /// <summary>Whether the colour is taken flat from the shape's corners; off, it is interpolated across each
     /// triangle as raylib's own program does (to compare the two). The program made for that is kept.</summary>
     public bool Flat { get; set; } = true;
+
+    /// <summary>Whether opaque shapes are drawn with blending off (see <see cref="Colour"/>); off, every shape is
+    /// blended as raylib does.</summary>
+    public bool Unblended { get; set; } = true;
+
+    /// <summary>Opaque shapes at least this many pixels large turn blending off; smaller ones keep what is on, as
+    /// the batch sent at each change costs more than blending them.</summary>
+    public const float UnblendedArea = 40000f;
+
+    /// <summary>
+    /// Readies the blending for a shape of this colour covering about <paramref name="area"/> pixels. With this
+    /// program a shape's pixels take its colour exactly, so an opaque one blended over the picture gives its own colour
+    /// (source × 1 + picture × 0): blending it only costs the software rasteriser a read of every pixel underneath.
+    /// Large opaque shapes turn blending off, and opaque shapes of any size are drawn without it while it is off;
+    /// translucent ones turn it back on. A change sends raylib's batch first, as the state holds for all of it.
+    /// </summary>
+    public void Colour(Color color, float area = 0f)
+    {
+        if (_current.Id == 0 || !Unblended) return;
+        bool opaque = color.A == 255;
+        if (opaque == _unblended || (opaque && area < UnblendedArea)) return;
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _unblended = opaque;
+    }
 
     /// <summary>Shapes from here on are drawn without a texture. Switching flushes raylib's batch.</summary>
     public void Shapes()
@@ -91,8 +118,11 @@ internal sealed class ShapeShader : IDisposable
     public void Textured()
     {
         if (_current.Id == 0) return;
-        Raylib.EndShaderMode();
+        Raylib.EndShaderMode(); // sends the batch with the blending its shapes had
         _current = default;
+        if (!_unblended) return;
+        Rlgl.EnableColorBlend();
+        _unblended = false;
     }
 
     public void Dispose()

@@ -30,6 +30,7 @@ public sealed partial class UiRenderer
         if (sel.IsFocused)
         {
             var ring = Grown(r, 5f * s);
+            _shapes.Colour(FocusColor);
             Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, 16f * s), Corner(ring, Roundness(ring, 16f * s)), MathF.Max(2f, 4f * s), FocusColor);
         }
         if (hint == null) return;
@@ -44,7 +45,9 @@ public sealed partial class UiRenderer
         var size = Raylib.MeasureTextEx(font, hint, px, Spacing(px));
         float pad = 5f * s;
         var cap = new Rectangle(r.X + r.Width - size.X - pad * 1.5f, r.Y - px * 0.45f, size.X + 2 * pad, px + pad);
+        _shapes.Colour(CapFill);
         Raylib.DrawRectangleRounded(cap, 0.45f, Corner(cap, 0.45f), CapFill);
+        _shapes.Colour(FocusColor);
         Raylib.DrawRectangleRoundedLinesEx(cap, 0.45f, Corner(cap, 0.45f), MathF.Max(1f, 1.5f * s), FocusColor);
         _texts.Add(font, utf8, new Vector2(MathF.Round(cap.X + pad), MathF.Round(cap.Y + pad * 0.5f)), size.X, px, Spacing(px), CapText);
         if (!GroupTexts) _texts.Flush(_shapes);

@@ -60,6 +60,10 @@ public sealed partial class UiRenderer : IDisposable
     /// <see cref="ShapeShader"/>); off, as raylib's own program does.</summary>
     public bool FlatShapeColours { get => _shapes.Flat; set => _shapes.Flat = value; }
 
+    /// <summary>Whether opaque shapes are drawn without blending (see <see cref="ShapeShader.Colour"/>); off, blended
+    /// as raylib draws them.</summary>
+    public bool UnblendedOpaque { get => _shapes.Unblended; set => _shapes.Unblended = value; }
+
     /// <summary>Whether texts wait to be drawn together between the shapes that stay clear of them (see
     /// <see cref="TextQueue"/>); off, each text is drawn in its turn, two program switches each.</summary>
     public bool GroupTexts { get; set; } = true;
@@ -141,10 +145,8 @@ public sealed partial class UiRenderer : IDisposable
         for (int i = 0; i < order.Count; i++)
         {
             var o = order[i];
-            var tint = Vector4.One;
+            var tint = TintOf(o);
             var cs = o.Components;
-            for (int k = 0; k < cs.Count; k++)
-                if (cs[k] is Selectable sel && sel.Enabled) { tint = sel.CurrentTint; break; }
             if (_texts.Count > 0 && DrawsShapes(o) is float outline && _texts.Overlaps(Reach(o, s, outline))) _texts.Flush(_shapes);
             for (int k = 0; k < cs.Count; k++)
             {
@@ -152,10 +154,10 @@ public sealed partial class UiRenderer : IDisposable
                 if (!c.Enabled) continue;
                 switch (c)
                 {
-                    case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s); break;
+                    case UiImage img: DrawImage(img, Scaled(UiLayout.RectOf(o), s), tint, s, DimAroundCards ? CardAfter(order, i, s) : null); break;
                     case Slider sl: DrawSlider(sl, Scaled(UiLayout.RectOf(o), s), tint, s); break;
                     case SteeringWheel w: DrawWheel(w, Scaled(UiLayout.RectOf(o), s), tint); break;
-                    case Tarvelmark.Game.Play.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s); break;
+                    case Tarvelmark.Game.Play.Minimap m: MinimapDrawing.Draw(m, Scaled(UiLayout.RectOf(o), s), s, _shapes); break;
                 }
             }
             for (int k = 0; k < cs.Count; k++)
@@ -252,39 +254,57 @@ public sealed partial class UiRenderer : IDisposable
     internal static void Dot(Vector2 centre, float radius, Color color) =>
         Raylib.DrawCircleSector(centre, radius, 0, 360, ArcSegments.ForCircle(radius), color);
 
-    private static void Panel(Rectangle r, float radius, Color color)
+    private void Panel(Rectangle r, float radius, Color color)
     {
         if (color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        _shapes.Colour(color, r.Width * r.Height);
         float round = Roundness(r, radius);
         if (round <= 0) Raylib.DrawRectangleRec(r, color);
         else Raylib.DrawRectangleRounded(r, round, Corner(r, round), color);
     }
 
-    private static void DrawImage(UiImage img, Rectangle r, Vector4 tint, float s)
+    private void DrawImage(UiImage img, Rectangle r, Vector4 tint, float s, (Rectangle Rect, float Radius)? card = null)
     {
         float turn = UiLayout.TurnOf(img.Owner);
         if (turn != 0f)
         {
             // turned images (a pointer to the next target) lose their rounded corners and outline
             var color = ToColor(img.color, tint);
+            _shapes.Colour(color, r.Width * r.Height);
             if (color.A > 0)
                 Raylib.DrawRectanglePro(new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height),
                     new Vector2(r.Width * 0.5f, r.Height * 0.5f), turn, color);
-            if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint), turn);
+            if (img.icon != UiIcon.None) Icon(img.icon, r, ToColor(img.iconColor, tint), turn);
             return;
         }
-        Panel(r, img.cornerRadius * s, ToColor(img.color, tint));
+        if (card is { } c)
+        {
+            var color = ToColor(img.color, tint);
+            if (color.A > 0)
+            {
+                _shapes.Colour(color, r.Width * r.Height);
+                PanelAround(r, c.Rect, c.Radius, color);
+            }
+        }
+        else Panel(r, img.cornerRadius * s, ToColor(img.color, tint));
         if (img.outlineWidth > 0)
         {
             var oc = ToColor(img.outlineColor, tint);
+            _shapes.Colour(oc);
             float round = Roundness(r, img.cornerRadius * s);
             if (round <= 0) Raylib.DrawRectangleLinesEx(r, img.outlineWidth * s, oc);
             else Raylib.DrawRectangleRoundedLinesEx(r, round, Corner(r, round), img.outlineWidth * s, oc);
         }
-        if (img.icon != UiIcon.None) Icons.Draw(img.icon, r, ToColor(img.iconColor, tint));
+        if (img.icon != UiIcon.None) Icon(img.icon, r, ToColor(img.iconColor, tint));
     }
 
-    private static void DrawSlider(Slider sl, Rectangle r, Vector4 tint, float s)
+    private void Icon(UiIcon icon, Rectangle r, Color color, float turn = 0f)
+    {
+        _shapes.Colour(color);
+        Icons.Draw(icon, r, color, turn);
+    }
+
+    private void DrawSlider(Slider sl, Rectangle r, Vector4 tint, float s)
     {
         if (sl.fillImage != null) return; // the fill image draws itself
         Panel(r, sl.cornerRadius * s, ToColor(sl.backgroundColor, Vector4.One));
@@ -292,13 +312,14 @@ public sealed partial class UiRenderer : IDisposable
         Panel(fill, MathF.Min(sl.cornerRadius * s, fill.Width * 0.5f), ToColor(sl.fillColor, sl.interactable ? tint : Vector4.One));
     }
 
-    private static void DrawWheel(SteeringWheel w, Rectangle r, Vector4 tint)
+    private void DrawWheel(SteeringWheel w, Rectangle r, Vector4 tint)
     {
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float radius = MathF.Min(r.Width, r.Height) * 0.5f;
         if (radius <= 2) return;
         var col = ToColor(w.wheelColor, tint);
         float rim = radius * 0.16f;
+        _shapes.Colour(col);
         Raylib.DrawRing(c, radius - rim, radius, 0, 360, ArcSegments.ForCircle(radius), col);
         // spokes to the left, the right and the bottom, turned with the wheel
         foreach (float a in stackalloc float[] { 0f, 90f, 180f })
@@ -311,7 +332,9 @@ public sealed partial class UiRenderer : IDisposable
         // the top mark shows how far it is turned
         float top = (-90f + w.Angle) * MathF.PI / 180f;
         var mark = c + new Vector2(MathF.Cos(top), MathF.Sin(top)) * (radius - rim * 0.5f);
-        Dot(mark, rim * 0.6f, ToColor(w.markColor, tint));
+        var markColor = ToColor(w.markColor, tint);
+        _shapes.Colour(markColor);
+        Dot(mark, rim * 0.6f, markColor);
     }
 
     // ---- text ----

@@ -126,6 +126,23 @@ public class ResolutionScalerTests
         Assert.Equal(1f, s.Scale, 3);
     }
 
+    // At 0.7, work all pixels: most frames at 30% of the budget, the median leaving room to grow to full size, and
+    // every so many frames a slow one. Runs of them that would break the budget at the next size up keep it where it
+    // is; slow frames that would still fit there, or one alone in a window, do not.
+    [Theory]
+    [InlineData(5, 0.9, 0.7f)]   // a fifth at 90%: at 0.8 they would take 118% of the budget
+    [InlineData(3, 0.7, 0.8f)]   // a third at 70%: 91% at 0.8 fits, 116% at 0.9 does not
+    [InlineData(5, 0.4, 1f)]     // at full size they take 82%
+    [InlineData(30, 0.95, 1f)]   // one a window: the tail is the frames around it
+    public void ItGrowsOnlyWhenTheSlowTailWouldFitTheLargerSize(int slowEvery, double slowAt07, float settled)
+    {
+        var s = new ResolutionScaler();
+        Assert.Equal(0.7f, FeedPixels(s, 3 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        for (int i = 1; i <= 20 * ResolutionScaler.Window; i++)
+            s.Add((i % slowEvery == 0 ? slowAt07 : 0.3) * Budget * s.Scale * s.Scale / 0.49, Budget, 0.7f);
+        Assert.Equal(settled, s.Scale, 3);
+    }
+
     [Fact]
     public void AStepThatSavesNothingIsUndoneAndNotTriedAgainForAWhile()
     {
@@ -139,6 +156,18 @@ public class ResolutionScalerTests
         bool tried = false;
         for (int i = 0; i < 2 * ResolutionScaler.Window; i++) tried |= s.Add(2 * Budget, Budget, 0.5f) < 1f;
         Assert.True(tried);
+    }
+
+    [Fact]
+    public void ABurstAmongFramesThatFitShrinksItThoughAnUndoneStepHoldsIt()
+    {
+        // A step that saved nothing, undone: the view is held at full size.
+        var s = new ResolutionScaler();
+        Assert.Equal(0.7f, Feed(s, 2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        Assert.Equal(1f, Feed(s, 2 * Budget, ResolutionScaler.Settle, floor: 0.7f), 3);
+        // Then the frames fit, until a run of slow ones: that is not the slow view the step was undone in.
+        Assert.Equal(1f, Feed(s, 0.5 * Budget, ResolutionScaler.Window, floor: 0.7f), 3);
+        Assert.Equal(0.7f, Feed(s, 1.5 * Budget, ResolutionScaler.Burst, floor: 0.7f), 3);
     }
 
     [Fact]

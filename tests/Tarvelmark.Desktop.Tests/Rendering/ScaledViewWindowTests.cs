@@ -76,4 +76,25 @@ public class ScaledViewWindowTests : IClassFixture<RendererWindow>
         var expected = Frame(fresh, renderer, scene, 0.5f);
         Assert.Equal(expected, Frame(prepared, renderer, scene, 0.5f, prepareAt: 0.7f));
     }
+    // Sizes the scaler moves between: each frame is what a view that never drew at another size draws, whether its
+    // picture is made anew, kept from before or, through memory, read into a buffer that an earlier size made larger.
+    [WindowTheory]
+    [InlineData(ViewStretch.ReadBack)]
+    [InlineData(ViewStretch.Blit)]
+    public void MovingBetweenSizesDrawsEachAsAFreshViewAndKeepsTheLatestPictures(ViewStretch stretch)
+    {
+        Assert.True(_window.Open, "no window could be opened");
+        var scene = Street();
+        using var renderer = new SceneRenderer();
+        using var view = new ScaledView { Stretch = stretch };
+        float[] scales = { 0.9f, 0.7f, 0.8f, 0.7f, 0.5f, 0.9f };
+        foreach (float scale in scales)
+        {
+            using var fresh = new ScaledView { Stretch = stretch };
+            Assert.True(Frame(fresh, renderer, scene, scale).SequenceEqual(Frame(view, renderer, scene, scale)), $"scale {scale}");
+        }
+        var sizes = scales.Reverse().Distinct().Take(ScaledView.KeptSizes)
+            .Select(s => ((int)MathF.Round(RendererWindow.W * s), (int)MathF.Round(RendererWindow.H * s)));
+        Assert.Equal(sizes, view.KeptPictures);
+    }
 }

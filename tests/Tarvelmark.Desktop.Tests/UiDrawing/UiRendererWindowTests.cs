@@ -125,17 +125,22 @@ public class UiRendererWindowTests
     /// <summary>
     /// The canvas's cheaper ways give the picture of the plain ones: texts that wait to be drawn together against
     /// texts drawn in their turn (where later panels cover earlier texts too), and shapes coloured flat against
-    /// colours interpolated across each triangle. Seen on the HUD under the objective's dimmed card, the HUD alone,
+    /// colours interpolated across each triangle, opaque shapes drawn without blending against blended, and the
+    /// dim of a full-window card left out under the card against drawn whole. Seen on the HUD under the objective's dimmed card, the HUD alone,
     /// the pause card over it, the HUD of two more levels, the menu, level selection and the settings page.
     /// </summary>
     [WindowTheory]
     [InlineData(nameof(UiRenderer.GroupTexts))]
     [InlineData(nameof(UiRenderer.FlatShapeColours))]
+    [InlineData(nameof(UiRenderer.UnblendedOpaque))]
+    [InlineData(nameof(UiRenderer.DimAroundCards))]
     public void CheaperWaysLookAsThePlainOnes(string way)
     {
         Action<UiRenderer, bool> set = way switch
         {
             nameof(UiRenderer.GroupTexts) => (r, on) => r.GroupTexts = on,
+            nameof(UiRenderer.UnblendedOpaque) => (r, on) => r.UnblendedOpaque = on,
+            nameof(UiRenderer.DimAroundCards) => (r, on) => r.DimAroundCards = on,
             _ => (r, on) => r.FlatShapeColours = on,
         };
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -182,6 +187,64 @@ public class UiRendererWindowTests
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// A dim left out under an opaque card meets the card's fill without a gap or a seam, wherever the card's edges
+    /// and corners fall between pixels: over stripes and a label, so any pixel the dim misses or covers twice shows.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(290.3f, 160.7f, 700.45f, 400.2f, 20f)]
+    [InlineData(101.5f, 99.25f, 333.3f, 121.9f, 200f)] // a pill
+    [InlineData(200.6f, 150.4f, 500.5f, 300.3f, 0f)]   // square corners
+    [InlineData(40f, 60f, 640f, 360f, 12f)]            // edges on whole pixels
+    public void ADimAroundACardMeetsItsFillExactly(float x, float y, float w, float h, float radius)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui dim test"), "no window could be opened");
+        try
+        {
+            var registry = new SceneRegistry();
+            registry.Register("card", s =>
+            {
+                var canvas = s.CreateObject("Canvas");
+                canvas.AddComponent<Canvas>();
+                for (int i = 0; i < 64; i++)
+                    Panel(s, canvas, $"stripe{i}", new CanvasRect(i * 20, 0, 20, 720), new Vector4(i % 2, (i % 3) * 0.5f, 1f - i / 64f, 1f), 0f);
+                var label = Panel(s, canvas, "label", new CanvasRect(0, 300, 1280, 120), new Vector4(0, 0, 0, 0), 0f).AddComponent<Text>();
+                label.text = "Behind the dim"; label.fontSize = 90; label.alignment = TextAlignment.MiddleCenter;
+                Panel(s, canvas, "dim", new CanvasRect(0, 0, 1280, 720), new Vector4(0, 0, 0, 0.6f), 0f);
+                Panel(s, canvas, "card", new CanvasRect(x, y, w, h), new Vector4(0.96f, 0.94f, 0.88f, 1f), radius);
+            });
+            var world = new World(registry);
+            world.LoadScene("card");
+            var scene = world.ActiveScene!;
+            var canvasOf = Canvas.Of(scene)!;
+            canvasOf.SetWindowSize(1280, 720);
+            var order = canvasOf.DrawOrder();
+            Assert.NotNull(UiRenderer.CardAfter(order, order.Count - 2, canvasOf.Scale));
+            using var renderer = new UiRenderer();
+            AssertSameEitherWay(renderer, scene, $"a card at {x}, {y}, {w}x{h} rounded {radius}", (r, on) => r.DimAroundCards = on);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static SceneObject Panel(Scene s, SceneObject parent, string name, CanvasRect r, Vector4 colour, float radius)
+    {
+        var o = s.CreateObject(name, parent);
+        var rect = o.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = Vector2.Zero;
+        rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(r.X, r.Y);
+        rect.sizeDelta = new Vector2(r.Width, r.Height);
+        var image = o.AddComponent<Platform.UI.Image>();
+        image.color = colour;
+        image.cornerRadius = radius;
+        return o;
     }
 
     private static void AssertSameEitherWay(UiRenderer renderer, Scene scene, string what, Action<UiRenderer, bool> set)
