@@ -263,7 +263,8 @@ internal static class GameFps
         run.Options.Quality = quality;
         if (level is int l) run.Prefs.SetInt("Level", l);
         run.Random.Seed(1);
-        var world = new World(SceneList.Build(), run);
+        // As in the game's window: the level is made again while its card is up.
+        var world = new World(SceneList.Build(), run) { BuildsAhead = true };
         var driver = Autoplay.Attach(world);
         Way? current = null;
         long start = 0, stepped = 0, submitted = 0;

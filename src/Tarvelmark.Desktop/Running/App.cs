@@ -10,13 +10,15 @@ public static class App
 {
     /// <param name="environment">Reads an environment variable (tests pass their own).</param>
     /// <param name="registry">The scenes to choose from; the game's and the desktop's when null.</param>
+    /// <param name="listing">The game's and the desktop's scenes being listed already (see <see cref="ListAhead"/>);
+    /// started here when null and no registry is given.</param>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error,
-        Func<string, string?>? environment = null, SceneRegistry? registry = null)
+        Func<string, string?>? environment = null, SceneRegistry? registry = null, Task<SceneRegistry>? listing = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        // The scene files are listed on another core while the command line is read; a run that only prints its
-        // usage or version lists none.
-        var listing = registry == null && !StartAhead.OnlyPrints(args) ? StartAhead.Run(SceneList.Build) : null;
+        // The scene files are listed on another core while the command line is read.
+        if (registry != null) listing = null;
+        else listing ??= ListAhead(args);
         var parsed = CommandLine.Parse(args, output, error);
         if (parsed.Options is not { } o) return parsed.ExitStatus;
 
@@ -63,6 +65,11 @@ public static class App
             output.Flush();
         }
     }
+
+    /// <summary>Starts listing the game's and the desktop's scenes on another core, for a run that will load one;
+    /// null for a run that only prints its usage or version.</summary>
+    public static Task<SceneRegistry>? ListAhead(IReadOnlyList<string> args) =>
+        StartAhead.OnlyPrints(args) ? null : StartAhead.Run(SceneList.BuildWorkingAhead);
 
     private static int Fail(TextWriter error, string message)
     {

@@ -61,6 +61,7 @@ public static class WindowRunner
             firstScene.Wait();
             using var session = new GameSession(options, registry, run, new RaylibClipboard(), new SystemProcessStarter());
             session.PollDevices = input => RaylibInput.Poll(input, run.Options);
+            session.World.BuildsAhead = true;
             session.SoundOut = audio.Post;
             using var interrupt = session.QuitOnInterrupt();
             bool drawing = false, shotAsked = false, fullScreenAsked = false;

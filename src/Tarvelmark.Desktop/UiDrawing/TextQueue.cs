@@ -18,6 +18,10 @@ internal sealed class TextQueue
 
     private readonly List<Run> _runs = new();
     private readonly List<Rectangle> _areas = new();
+    public TextQueue(TextShader program) => Program = program;
+
+    /// <summary>The program the texts are drawn with.</summary>
+    public TextShader Program { get; set; }
 
     public int Count => _runs.Count;
 
@@ -51,15 +55,17 @@ internal sealed class TextQueue
         return false;
     }
 
-    /// <summary>Draws the waiting texts, in the order they came, with raylib's textured program, and empties the
-    /// queue; the shapes' program is back afterwards.</summary>
+    /// <summary>Draws the waiting texts, in the order they came, with the texts' program, and empties the queue; the
+    /// shapes' program is back afterwards.</summary>
     public unsafe void Flush(ShapeShader shapes)
     {
         if (_runs.Count == 0) return;
         shapes.Textured();
+        Program.Begin();
         foreach (var run in _runs)
             fixed (byte* p = run.Utf8)
                 Raylib.DrawTextEx(run.Font, (sbyte*)p, run.Position, run.Size, run.Spacing, run.Color);
+        Program.End();
         _runs.Clear();
         _areas.Clear();
         shapes.Shapes();

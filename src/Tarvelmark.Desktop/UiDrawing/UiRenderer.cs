@@ -24,7 +24,8 @@ public sealed partial class UiRenderer : IDisposable
     private readonly Face? _bold;
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly ShapeShader _shapes = new();
-    private readonly TextQueue _texts = new();
+    private readonly TextShader _textProgram = new();
+    private readonly TextQueue _texts;
 
     private sealed record Faces(Face? Regular, Face? Bold);
     private static Faces? _early;
@@ -34,6 +35,7 @@ public sealed partial class UiRenderer : IDisposable
         var faces = Interlocked.Exchange(ref _early, null) ?? FindFaces();
         _regular = faces.Regular;
         _bold = faces.Bold;
+        _texts = new TextQueue(_textProgram);
     }
 
     /// <summary>
@@ -67,6 +69,18 @@ public sealed partial class UiRenderer : IDisposable
     /// <summary>Whether texts wait to be drawn together between the shapes that stay clear of them (see
     /// <see cref="TextQueue"/>); off, each text is drawn in its turn, two program switches each.</summary>
     public bool GroupTexts { get; set; } = true;
+
+    /// <summary>Whether texts take their colour flat from their glyphs' corners, without raylib's white tint (see
+    /// <see cref="TextShader"/>); off, with raylib's own program.</summary>
+    public bool FlatTextColours { get => _texts.Program.Enabled; set => _texts.Program.Enabled = value; }
+
+    /// <summary>Draws texts with another fragment stage from here on (comparisons only); null goes back to the texts'
+    /// own program.</summary>
+    internal void UseTextFragment(string? fragment)
+    {
+        if (_texts.Program != _textProgram) _texts.Program.Dispose();
+        _texts.Program = fragment == null ? _textProgram : new TextShader(fragment);
+    }
 
     /// <summary>Whether the TrueType faces were found (else raylib's own font is used).</summary>
     public bool HasTrueTypeFont => _regular != null;
@@ -408,6 +422,8 @@ public sealed partial class UiRenderer : IDisposable
     public void Dispose()
     {
         _shapes.Dispose();
+        UseTextFragment(null);
+        _textProgram.Dispose();
         _regular?.Unload();
         _bold?.Unload();
     }

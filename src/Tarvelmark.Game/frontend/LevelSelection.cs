@@ -60,6 +60,8 @@ public class LevelSelection : Component
         mainpanel!.SetActive(false);
         playbtn!.GetComponent<Animator>()!.Enabled = true;
         SliderFull.status = 1;
+        // Made while the loading screen plays.
+        World.PrepareScene(GameContent.GameScene);
         StartCoroutine(LoadingOff());
     }
 

@@ -28,6 +28,8 @@ public partial class GameManger
 
     private IEnumerator LevelComplete()
     {
+        // Retry is as likely as not: the level is made again while its card comes up.
+        World.PrepareScene(GameContent.GameScene);
         yield return new WaitSeconds(1f);
         AdMander.Instance?.GameEnd();
         levelcompletePanel!.SetActive(true);
@@ -36,6 +38,7 @@ public partial class GameManger
 
     private IEnumerator LevelFailed()
     {
+        World.PrepareScene(GameContent.GameScene);
         yield return new WaitSeconds(1f);
         AdMander.Instance?.GameEnd();
         levelfailedPanel!.SetActive(true);

@@ -61,6 +61,9 @@ public sealed class SceneRegistry
         return done.Task;
     }
 
+    /// <summary>Whether a scene of this name is being built ahead, or was and no world has taken it yet.</summary>
+    public bool IsBuildingAhead(string name) => _ahead is { } ahead && ahead.Name == name;
+
     /// <summary>The scene built ahead under this name, now in <paramref name="world"/> (waiting for its build to end),
     /// or null when none was built ahead or it failed. A scene is taken once.</summary>
     internal Scene? TakeBuiltAhead(string name, World world)

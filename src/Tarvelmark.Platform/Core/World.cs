@@ -66,6 +66,24 @@ public sealed class World
         _pendingDelayFrames = 0;
     }
 
+    /// <summary>
+    /// Whether <see cref="PrepareScene"/> builds anything: on in a window, where a scene built in the frame that
+    /// switches to it holds that frame up for all of its build; off by default, as headless runs and tests switch
+    /// scenes between frames or not at all.
+    /// </summary>
+    public bool BuildsAhead { get; set; }
+
+    /// <summary>
+    /// A scene the player is likely to go to next: while <see cref="BuildsAhead"/>, it is built on a thread of its own
+    /// now (see <see cref="SceneRegistry.BuildAhead"/>), and a later switch to it takes it as built instead of building
+    /// it in that frame. Asking again for the scene already being built does nothing; another name replaces it.
+    /// </summary>
+    public void PrepareScene(string name)
+    {
+        if (!BuildsAhead || !Registry.Contains(name) || Registry.IsBuildingAhead(name)) return;
+        Registry.BuildAhead(name);
+    }
+
     /// <summary>Starts replacing the current scene: the current one runs at least one more frame, then the switch follows.</summary>
     public void LoadSceneAsync(string name)
     {

@@ -55,7 +55,7 @@ public sealed class GeneratorContext
     /// handed as it is to every later load of the same, unchanged file through the same registry (a restart, the
     /// menu and back). Only for data no load changes: every load must build its own objects from it.
     /// </summary>
-    public T Shared<T>(Func<T> make) where T : class => _session.Catalog.Shared(Args, make);
+    public T Shared<T>(Func<T> make) where T : class => _session.Catalog.Shared(Args, make, _session.WorksAhead);
 
     public bool Has(string key) => Args.ContainsKey(key);
 

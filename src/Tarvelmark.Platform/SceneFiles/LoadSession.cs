@@ -117,6 +117,9 @@ internal sealed class LoadSession
 
     public Scene Scene => _scene;
 
+    /// <summary>A load only to work out its files' shared values ahead (see <see cref="SceneFileCatalog.WorkOutAhead"/>).</summary>
+    public bool WorksAhead { get; init; }
+
     public string Display(string fullPath) => Path.GetRelativePath(_rootDirectory, fullPath).Replace('\\', '/');
 
     // ---- files ----

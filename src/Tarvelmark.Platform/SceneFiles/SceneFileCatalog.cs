@@ -126,15 +126,105 @@ public sealed class SceneFileCatalog
     // What generator steps worked out from their arguments, by the step as parsed: a file read again (changed) is a
     // new step and works it out anew.
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<JsonObject, object> _shared = new();
+    // The steps whose value this process is making right now.
+    private readonly HashSet<JsonObject> _making = new(ReferenceEqualityComparer.Instance);
+    // Values a load worked out ahead, by the text of their step (that load parsed its file for itself, so its steps
+    // are not the ones other loads hold); a null value is still being made.
+    private readonly List<(string Step, object? Value)> _workedOut = new();
 
-    /// <summary>The value made for this step of a parsed file, made now by <paramref name="make"/> if there is none.</summary>
-    internal T Shared<T>(JsonObject step, Func<T> make) where T : class
+    /// <summary>The value made for this step of a parsed file, made now by <paramref name="make"/> if there is none.
+    /// A value worked out ahead (see <see cref="WorkOutAhead"/>) for a step of the same text is taken, waited for
+    /// while it is being made; if that make fails, this one makes the value itself.</summary>
+    internal T Shared<T>(JsonObject step, Func<T> make, bool ahead = false) where T : class
     {
+        if (ahead) return SharedAhead(step.ToJsonString(), make);
+        string? text = null;
         lock (_gate)
-            if (_shared.TryGetValue(step, out var hit) && hit is T done) return done;
-        var made = make();
-        lock (_gate) _shared.AddOrUpdate(step, made);
-        return made;
+        {
+            while (true)
+            {
+                while (_making.Contains(step)) Monitor.Wait(_gate);
+                if (_shared.TryGetValue(step, out var hit) && hit is T done) return done;
+                if (_workedOut.Count == 0) break;
+                text ??= step.ToJsonString();
+                int at = _workedOut.FindIndex(w => w.Step == text);
+                if (at < 0) break;
+                if (_workedOut[at].Value is T worked)
+                {
+                    _shared.AddOrUpdate(step, worked);
+                    return worked;
+                }
+                if (_workedOut[at].Value != null) break;
+                Monitor.Wait(_gate);
+            }
+            _making.Add(step);
+        }
+        try
+        {
+            var made = make();
+            lock (_gate) _shared.AddOrUpdate(step, made);
+            return made;
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _making.Remove(step);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private T SharedAhead<T>(string text, Func<T> make) where T : class
+    {
+        bool mine;
+        lock (_gate)
+        {
+            int at = _workedOut.FindIndex(w => w.Step == text);
+            if (at >= 0 && _workedOut[at].Value is T worked) return worked;
+            mine = at < 0;
+            if (mine) _workedOut.Add((text, null));
+        }
+        // Being made by another load ahead, or a value of another kind: this one's is made and dropped.
+        if (!mine) return make();
+        T? made = null;
+        try { return made = make(); }
+        finally
+        {
+            lock (_gate)
+            {
+                int at = _workedOut.FindIndex(w => w.Step == text);
+                if (made != null) _workedOut[at] = (text, made);
+                else _workedOut.RemoveAt(at);
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Works out ahead what the generator steps of the included scene file at <paramref name="path"/> make once and
+    /// share between loads (<see cref="GeneratorContext.Shared"/>): the file is parsed for this alone and its objects
+    /// are built into a scene of their own, which is then dropped. A load of any scene that includes the file, on
+    /// another thread, takes those values, or waits for them if it gets there first. For a thread of its own while
+    /// the program starts. A file with an error is left for the load that includes it, which reports it as it would
+    /// have.
+    /// </summary>
+    public void WorkOutAhead(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var scene = new Scene(Path.GetFileName(full), null);
+        try
+        {
+            // Its own parse: a parsed file is read by one thread at a time.
+            var session = new LoadSession(scene, Path.GetDirectoryName(full)!, this,
+                p => SceneFileLoader.Parse(File.ReadAllText(p), Path.GetFileName(p))) { WorksAhead = true };
+            session.Load(full);
+            session.Finish();
+        }
+        catch (SceneFileException) { /* reported by the load that includes the file */ }
+        catch (IOException) { /* likewise */ }
+        catch (UnauthorizedAccessException) { /* likewise */ }
+        finally { scene.Unload(); }
     }
 
     /// <summary>The parsed file at a full path, read again only when it changed.</summary>

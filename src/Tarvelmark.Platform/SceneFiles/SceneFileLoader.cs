@@ -103,9 +103,10 @@ public static class SceneFileLoader
         var found = new List<(string, string)>();
         if (!Directory.Exists(directory)) return found;
         var seen = new Dictionary<string, string>(StringComparer.Ordinal);
-        // Sorted in place: a first run's sort over a query costs more than the listing itself.
+        // Sorted in place by a plain loop: a folder holds a handful of scene files, and the first run of the
+        // library's sort costs more than the listing itself.
         var files = Directory.GetFiles(directory, "*" + SceneExtension, SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
+        SortOrdinal(files);
         foreach (var file in files)
         {
             var name = (quick ? QuickSceneName(file) : null) ?? ReadSceneName(file, catalog);
@@ -116,6 +117,17 @@ public static class SceneFileLoader
             found.Add((name, file));
         }
         return found;
+    }
+
+    private static void SortOrdinal(string[] files)
+    {
+        for (int i = 1; i < files.Length; i++)
+        {
+            var file = files[i];
+            int j = i;
+            for (; j > 0 && string.CompareOrdinal(files[j - 1], file) > 0; j--) files[j] = files[j - 1];
+            files[j] = file;
+        }
     }
 
     /// <summary>The non-empty text under the top object's "scene" key, read token by token without building the
@@ -146,6 +158,19 @@ public static class SceneFileLoader
         catch (JsonException) { return null; }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// Sets up, on the calling thread, what the first parse of a file with a large object pays for: the check that
+    /// refuses an object's key given twice hashes the keys of a large object with a random seed, and its first use
+    /// loads the system's cryptography libraries (several milliseconds). For a thread of its own while the program
+    /// starts, so the first scene's build does not wait for that.
+    /// </summary>
+    public static void PrepareParser()
+    {
+        var keys = new System.Text.StringBuilder("{");
+        for (int i = 0; i < 64; i++) keys.Append(i == 0 ? "" : ",").Append("\"k").Append(i).Append("\":0");
+        Parse(keys.Append('}').ToString(), "(start-up)");
     }
 
     internal static JsonObject Parse(string text, string display)

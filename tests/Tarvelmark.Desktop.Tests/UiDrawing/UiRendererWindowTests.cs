@@ -134,10 +134,12 @@ public class UiRendererWindowTests
     [InlineData(nameof(UiRenderer.FlatShapeColours))]
     [InlineData(nameof(UiRenderer.UnblendedOpaque))]
     [InlineData(nameof(UiRenderer.DimAroundCards))]
+    [InlineData(nameof(UiRenderer.FlatTextColours))]
     public void CheaperWaysLookAsThePlainOnes(string way)
     {
         Action<UiRenderer, bool> set = way switch
         {
+            nameof(UiRenderer.FlatTextColours) => (r, on) => r.FlatTextColours = on,
             nameof(UiRenderer.GroupTexts) => (r, on) => r.GroupTexts = on,
             nameof(UiRenderer.UnblendedOpaque) => (r, on) => r.UnblendedOpaque = on,
             nameof(UiRenderer.DimAroundCards) => (r, on) => r.DimAroundCards = on,
@@ -182,6 +184,48 @@ public class UiRendererWindowTests
             Assert.True(UiActions.ClickByName(choose.World.ActiveScene!, "play"));
             choose.Seconds(3.3f);
             Same(choose.World.ActiveScene!, "level selection");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The comparison sees a text program that is nearly right: one that reads only the atlas's full-size level
+    /// (texts drawn a little smaller than their atlas then lose the blend with the next level, by a shade), or one
+    /// that reads the atlas a quarter of a pixel aside.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("texture(texture0, fragTexCoord)", "textureLod(texture0, fragTexCoord, 0.0)")]
+    [InlineData("texture(texture0, fragTexCoord)", "texture(texture0, fragTexCoord + 0.25 * dFdx(fragTexCoord))")]
+    public void ANearlyRightTextProgramIsSeen(string part, string broken)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowTests.RequireWindow();
+        Assert.True(WindowTests.OpenWindow(1280, 720, "ui text program test"), "no window could be opened");
+        try
+        {
+            using var renderer = new UiRenderer();
+            var registry = new SceneRegistry();
+            GameContent.Register(registry);
+            var game = new FrameStepper(new World(registry)).Start(GameContent.GameScene);
+            game.Frames(2);
+            var scene = game.World.ActiveScene!;
+            Assert.Contains(part, TextShader.Fragment);
+            var plain = Frame(scene, renderer);
+            renderer.UseTextFragment(TextShader.Fragment.Replace(part, broken));
+            var wrong = Frame(scene, renderer);
+            try
+            {
+                var (differing, _) = PictureChecks.Differences(plain, wrong, 0);
+                Assert.True(differing > 0, $"the program with {broken} went unseen");
+            }
+            finally
+            {
+                Raylib.UnloadImage(plain);
+                Raylib.UnloadImage(wrong);
+            }
         }
         finally
         {

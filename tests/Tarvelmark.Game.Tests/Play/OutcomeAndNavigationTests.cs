@@ -209,4 +209,32 @@ public class OutcomeAndNavigationTests
         f.World.LoadScene(GameFixture.GameScene);
         Assert.False(GameManger._instance!.nextStatus);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnOutcomeMakesTheLevelAheadForARetryInAWindowOnly(bool completed, bool window)
+    {
+        var f = GameFixture.Start(4);
+        f.World.BuildsAhead = window;
+        if (completed) f.Gm.levelcompleteStatus = 1;
+        else f.Gm.levelFailedStatus = 1;
+        f.Frame();
+        Assert.Equal(window, f.World.Registry.IsBuildingAhead(GameFixture.GameScene));
+        f.Seconds(1.1f);
+        Assert.True(f.Active(completed ? "levelcompletePanel" : "levelfailedPanel"));
+
+        var before = f.Gm;
+        before.restart();
+        f.Frames(2);
+        // The level made ahead is taken and plays as one built in the switch: a new manager, its objective up.
+        Assert.False(f.World.Registry.IsBuildingAhead(GameFixture.GameScene));
+        Assert.Equal(GameFixture.GameScene, f.Scene.Name);
+        Assert.NotSame(before, f.Gm);
+        Assert.Same(f.World, f.Scene.World);
+        Assert.True(f.Active("objectivePanel"));
+        Assert.False(f.Active(completed ? "levelcompletePanel" : "levelfailedPanel"));
+        Assert.Equal(4, f.Prefs.GetInt("Level"));
+    }
 }

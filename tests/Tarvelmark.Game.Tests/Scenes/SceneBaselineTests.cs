@@ -24,12 +24,14 @@ public class SceneBaselineTests
     private static bool Recording => Environment.GetEnvironmentVariable(RecordVariable) == "1";
 
     [Theory]
-    [InlineData("Loading")]
-    [InlineData("construction")]
-    public void SceneLoadsToTheRecordedObjects(string name)
+    [InlineData("Loading", false)]
+    [InlineData("construction", false)]
+    [InlineData("construction", true)] // the town's layout worked out ahead, as the program does at its start
+    public void SceneLoadsToTheRecordedObjects(string name, bool townAhead)
     {
         var registry = new SceneRegistry();
         GameContent.Register(registry);
+        if (townAhead) registry.Files.WorkOutAhead(GameContent.TownFile);
         var scene = new Scene(name, null);
         try
         {

@@ -138,4 +138,61 @@ public class BuildAheadTests
         Assert.Equal((3, "x", new System.Numerics.Vector3(1, 2, 3), Mood.Calm), (probe.count, probe.label, probe.v3, probe.mood));
         Assert.Equal("hi", world.ActiveScene.Find("T")!.GetComponent<Tarvelmark.Platform.UI.Text>()!.text);
     }
+
+    [Fact]
+    public void AWorldPreparesTheNextSceneOnlyWhenItBuildsAheadAndOnlyOnce()
+    {
+        var made = new List<int>();
+        var reg = new SceneRegistry();
+        reg.Register("menu", s => s.CreateObject("Menu"));
+        reg.Register("level", s => { lock (made) made.Add(Environment.CurrentManagedThreadId); s.CreateObject("Level"); });
+        var world = new World(reg);
+        world.LoadScene("menu");
+
+        world.PrepareScene("level");
+        Assert.False(reg.IsBuildingAhead("level"));
+
+        world.BuildsAhead = true;
+        world.PrepareScene("nowhere");
+        world.PrepareScene("level");
+        world.PrepareScene("level");
+        Assert.True(reg.IsBuildingAhead("level"));
+        world.LoadScene("level");
+        Assert.Equal("Level", Assert.Single(world.ActiveScene!.Roots).Name);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(made));
+        Assert.False(reg.IsBuildingAhead("level"));
+
+        // Taken once: the next switch builds in the world again.
+        world.LoadScene("level");
+        Assert.Equal(2, made.Count);
+        Assert.Equal(Environment.CurrentManagedThreadId, made[1]);
+    }
+
+    [Fact]
+    public void ASceneSteppedWhileTheNextIsBuiltAheadSimulatesAsWithout()
+    {
+        // The scene being played steps its physics on this thread while the next one, with its own physics engine,
+        // is built on others: the fall comes out the same to the last bit.
+        static float Fall(bool ahead)
+        {
+            var reg = new SceneRegistry();
+            reg.Register("drop", s =>
+            {
+                Physics.PhysicsFixture.Ground(s);
+                for (int i = 0; i < 8; i++)
+                    Physics.PhysicsFixture.Body(Physics.PhysicsFixture.Box(s, $"crate{i}", new System.Numerics.Vector3(i * 1.5f, 3 + i * 0.3f, 0), new System.Numerics.Vector3(1, 1, 1)));
+            });
+            var stepper = new FrameStepper(new World(reg) { BuildsAhead = ahead }, Physics.PhysicsFixture.Step).Start("drop");
+            float sum = 0;
+            for (int round = 0; round < 6; round++)
+            {
+                stepper.World.PrepareScene("drop");
+                stepper.Seconds(0.5f);
+                foreach (var r in stepper.World.ActiveScene!.Roots) sum += r.Position.Y;
+                stepper.World.LoadScene("drop");
+            }
+            return sum;
+        }
+        Assert.Equal(Fall(false), Fall(true));
+    }
 }
