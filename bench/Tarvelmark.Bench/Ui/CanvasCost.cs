@@ -15,7 +15,8 @@ namespace Tarvelmark.Bench.Ui;
 /// stand still (the objective card over level 1's HUD, the HUD, the pause card, level 13's HUD, the menu), so what a canvas setting changes is not lost in the drive's noise. Each screen is drawn in turns by
 /// a frame with only the clear and the swap, the canvas as it is, and the canvas with each `--alt`'s settings, one
 /// frame each in an order that moves on every round, so the machine's load drifts alike for all; the median frame
-/// less the clear-only median is the canvas's.
+/// less the clear-only median is the canvas's. `--view S,...` adds the whole frame, the 3D view at those scales under
+/// the canvas, with the view shaded whole and left unshaded under opaque panels.
 /// </summary>
 internal static class CanvasCost
 {
@@ -40,6 +41,10 @@ internal static class CanvasCost
         try
         {
             using var canvas = new UiRenderer();
+            var viewScales = (Args.String(args, "--view") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+                .Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            using var renderer = viewScales.Length > 0 ? new SceneRenderer() : null;
+            using var view = viewScales.Length > 0 ? new ScaledView() : null;
             foreach (var (name, scene) in Screens())
             {
                 if (only != null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -54,6 +59,17 @@ internal static class CanvasCost
                         var undo = PropertySettings.Apply(canvas, alt);
                         canvas.Draw(scene, 1280, 720);
                         undo();
+                    }, new()));
+                // `--view S[,S...]`: the 3D view under the canvas too, at each scale, once shaded whole and once left
+                // unshaded where the canvas paints opaque pixels
+                foreach (float scale in viewScales)
+                foreach (bool cover in new[] { false, true })
+                    ways.Add(($"the view at {scale:0.00} {(cover ? "unshaded under opaque panels" : "shaded whole")} and the canvas", () =>
+                    {
+                        renderer!.CoverUnderCanvas = cover;
+                        UiRenderer.OpaqueAreas(scene, 1280, 720, renderer.Cover.Window(1280, 720));
+                        view!.Draw(renderer, scene, 1280, 720, scale);
+                        canvas.Draw(scene, 1280, 720);
                     }, new()));
                 foreach (var w in ways) for (int i = 0; i < WarmUp; i++) Frame(w.Draw);
                 for (int round = 0; round < frames; round++)

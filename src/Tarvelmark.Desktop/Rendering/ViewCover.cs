@@ -14,9 +14,26 @@ public sealed class ViewCover
     private readonly List<PixelRect> _window = new();
     private int _windowWidth, _windowHeight;
 
-    /// <summary>Rectangles smaller than this many window pixels are left out: laying a rectangle into the depth
-    /// buffer costs a pass over its pixels and a draw, about what a pixel of the view's cheapest surface saves.</summary>
+    /// <summary>Rectangles smaller than this many window pixels are left out: each costs the rasteriser two triangles
+    /// to set up and bin, for little saved.</summary>
     public const int MinimumArea = 64 * 64;
+
+    /// <summary>The cover is laid only when its rectangles hold at least this many window pixels together. Laying it
+    /// at all costs a draw of its own and two changes of the GL's state; on two cores of a software rasteriser a
+    /// full-window card (about 365,000 pixels) saved 0.3-0.4 ms of a still frame, while the HUD's one opaque button
+    /// (5,600 pixels) saved nothing measurable and cost up to 0.1 ms.</summary>
+    public const long WorthLaying = 256 * 256;
+
+    /// <summary>Whether the rectangles together are large enough to be worth laying (see <see cref="WorthLaying"/>).</summary>
+    public bool Worth
+    {
+        get
+        {
+            long area = 0;
+            foreach (var r in _window) area += r.Area;
+            return area >= WorthLaying;
+        }
+    }
 
     /// <summary>Empties the cover for a window of this size and gives the list to fill with its rectangles, in window
     /// pixels.</summary>
@@ -64,7 +81,7 @@ public sealed class ViewCover
     /// smoothly or not. Call straight after the view's clear, before its 3D mode begins.</summary>
     internal void Draw(int viewWidth, int viewHeight, bool smooth)
     {
-        if (_window.Count == 0 || _windowWidth <= 0 || _windowHeight <= 0) return;
+        if (_windowWidth <= 0 || _windowHeight <= 0 || !Worth) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

@@ -57,4 +57,21 @@ public class ViewCoverTests
         // narrower than a view pixel and its margins
         Assert.Null(ViewCover.InView(new PixelRect(100, 100, 2, 300), 1280, 720, 640, 360, false));
     }
+
+    [Theory]
+    [InlineData("20,182,200,28", false)]                          // the HUD's one opaque button
+    [InlineData("260,149,760,422 284,125,712,24", true)]          // a card
+    [InlineData("0,0,256,128 0,128,256,128", true)]               // just enough together
+    [InlineData("", false)]
+    public void OnlyACoverLargeEnoughIsWorthLaying(string rects, bool worth)
+    {
+        var cover = new ViewCover();
+        var list = cover.Window(1280, 720);
+        foreach (var r in rects.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var n = r.Split(',').Select(int.Parse).ToArray();
+            list.Add(new PixelRect(n[0], n[1], n[2], n[3]));
+        }
+        Assert.Equal(worth, cover.Worth);
+    }
 }
