@@ -20,8 +20,8 @@ public sealed class ViewCover
 
     /// <summary>The cover is laid only when its rectangles hold at least this many window pixels together. Laying it
     /// at all costs a draw of its own and two changes of the GL's state; on two cores of a software rasteriser a
-    /// full-window card (about 365,000 pixels) saved 0.3-0.4 ms of a still frame, while the HUD's one opaque button
-    /// (5,600 pixels) saved nothing measurable and cost up to 0.1 ms.</summary>
+    /// full-window card (about 365,000 pixels) saved 0.3-0.9 ms of a still frame at full size, while the HUD's one
+    /// opaque button (5,600 pixels) saved nothing measurable for that draw.</summary>
     public const long WorthLaying = 256 * 256;
 
     /// <summary>Whether the rectangles together are large enough to be worth laying (see <see cref="WorthLaying"/>).</summary>
