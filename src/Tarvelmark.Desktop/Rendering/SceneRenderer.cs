@@ -426,9 +426,13 @@ public sealed partial class SceneRenderer : IDisposable
     // Raylib's instanced call makes, fills and deletes a buffer of matrices and unbinds the program each time. Measured
     // on llvmpipe in the levels, neither drew the batches measurably faster on this thread (about 0.9 ms for 33 calls):
     // one buffer of the frame's matrices kept between frames, the program left bound and only changed uniforms set;
-    // nor plain calls over meshes of that many copies of a shape instead of instances. Batches of one pattern drawn
-    // together saved under a tenth. The time goes to the rasteriser's own work per call, per program first used in
-    // the frame and per triangle, and to starting the frame's picture (the first call, 0.1 to 0.25 ms).
+    // nor plain calls over meshes of that many copies of a shape instead of instances; nor a buffer of its own for each
+    // batch, kept between frames and only rewritten (glBufferSubData), with a vertex array's matrix attributes pointed
+    // at it only when they pointed elsewhere (the same picture to the pixel; in levels 1, 3 and 13, on all cores and on
+    // two, the instanced calls took 1.1 to 1.3 ms a frame either way and the frame rates stayed within their noise).
+    // Batches of one pattern drawn together saved under a tenth. The time goes to the rasteriser's own work per call,
+    // per program first used in the frame and per triangle, and to starting the frame's picture (the first call, 0.1
+    // to 0.25 ms).
     private void DrawBatches(Vector3 eye, float domeRadius)
     {
         _sinceFlush = 0;
