@@ -16,7 +16,9 @@ namespace Tarvelmark.Bench.Ui;
 /// a frame with only the clear and the swap, the canvas as it is, and the canvas with each `--alt`'s settings, one
 /// frame each in an order that moves on every round, so the machine's load drifts alike for all; the median frame
 /// less the clear-only median is the canvas's. `--view S,...` adds the whole frame, the 3D view at those scales under
-/// the canvas, with the view shaded whole and left unshaded under opaque panels.
+/// the canvas, with the view shaded whole and left unshaded under opaque panels. Each way's "call" is the median time
+/// spent in its drawing calls themselves, on the calling thread: the canvas's CPU time, without the wait for the
+/// rasteriser at the frame's end.
 /// </summary>
 internal static class CanvasCost
 {
@@ -48,10 +50,10 @@ internal static class CanvasCost
             foreach (var (name, scene) in Screens())
             {
                 if (only != null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
-                var ways = new List<(string Name, Action Draw, List<double> Times)>
+                var ways = new List<(string Name, Action Draw, List<double> Times, List<double> Calls)>
                 {
-                    ("clear only", () => { }, new()),
-                    ("canvas", () => canvas.Draw(scene, 1280, 720), new()),
+                    ("clear only", () => { }, new(), new()),
+                    ("canvas", () => canvas.Draw(scene, 1280, 720), new(), new()),
                 };
                 foreach (var alt in alts)
                     ways.Add((alt, () =>
@@ -59,7 +61,7 @@ internal static class CanvasCost
                         var undo = PropertySettings.Apply(canvas, alt);
                         canvas.Draw(scene, 1280, 720);
                         undo();
-                    }, new()));
+                    }, new(), new()));
                 // `--view S[,S...]`: the 3D view under the canvas too, at each scale, once shaded whole and once left
                 // unshaded where the canvas paints opaque pixels
                 foreach (float scale in viewScales)
@@ -70,13 +72,14 @@ internal static class CanvasCost
                         UiRenderer.OpaqueAreas(scene, 1280, 720, renderer.Cover.Window(1280, 720));
                         view!.Draw(renderer, scene, 1280, 720, scale);
                         canvas.Draw(scene, 1280, 720);
-                    }, new()));
-                foreach (var w in ways) for (int i = 0; i < WarmUp; i++) Frame(w.Draw);
+                    }, new(), new()));
+                foreach (var w in ways) for (int i = 0; i < WarmUp; i++) Frame(w.Draw, out _);
                 for (int round = 0; round < frames; round++)
                     for (int k = 0; k < ways.Count; k++)
                     {
                         var w = ways[(round + k) % ways.Count];
-                        w.Times.Add(Frame(w.Draw));
+                        w.Times.Add(Frame(w.Draw, out double call));
+                        w.Calls.Add(call);
                     }
                 // `--shot DIR`: the canvas as drawn, one picture a screen
                 if (shots != null)
@@ -94,7 +97,7 @@ internal static class CanvasCost
                 foreach (var w in ways.Skip(1))
                 {
                     double m = Median(w.Times);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {w.Name}: frame {m:F2} ms, the canvas {m - clear:F2} ms"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {w.Name}: frame {m:F2} ms, the canvas {m - clear:F2} ms, call {Median(w.Calls):F3} ms"));
                 }
             }
         }
@@ -105,12 +108,14 @@ internal static class CanvasCost
         return 0;
     }
 
-    private static double Frame(Action draw)
+    private static double Frame(Action draw, out double call)
     {
         long t = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         GraphicsDriver.ClearAll(Color.SkyBlue);
+        long c = Stopwatch.GetTimestamp();
         draw();
+        call = Stopwatch.GetElapsedTime(c).TotalMilliseconds;
         Raylib.EndDrawing();
         GraphicsDriver.Finish();
         return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
