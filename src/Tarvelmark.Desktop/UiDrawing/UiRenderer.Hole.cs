@@ -93,8 +93,7 @@ public sealed partial class UiRenderer
         Quad(x2, y1, x3, y2, color);
         float round = Roundness(card, radius);
         if (round <= 0 || card.Width < 1 || card.Height < 1) return;
-        // raylib's own corner radius for that roundness
-        float cr = card.Width > card.Height ? card.Height * round / 2 : card.Width * round / 2;
+        float cr = ArcSegments.CornerRadius(card.Width, card.Height, round);
         if (cr <= 0) return;
         float xa = card.X + cr, xb = x2 - cr, ya = card.Y + cr, yb = y2 - cr;
         Quad(x1, y1, xa, ya, color);

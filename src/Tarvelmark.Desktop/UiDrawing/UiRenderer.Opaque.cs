@@ -35,8 +35,8 @@ public sealed partial class UiRenderer
                 var r = Scaled(UiLayout.RectOf(o), s);
                 if (r.Width <= 0 || r.Height <= 0) continue;
                 float round = Roundness(r, img.cornerRadius * s);
-                // raylib's own corner radius for that roundness: its rounded rectangle fills the cross between the corners
-                float cr = round <= 0 ? 0f : MathF.Min(r.Width, r.Height) * round / 2;
+                // raylib's rounded rectangle fills the cross between its corners
+                float cr = ArcSegments.CornerRadius(r.Width, r.Height, round);
                 Add(into, r.X, r.Y + cr, r.X + r.Width, r.Y + r.Height - cr, width, height, minimumArea);
                 if (cr > 0) Add(into, r.X + cr, r.Y, r.X + r.Width - cr, r.Y + cr, width, height, minimumArea);
                 if (cr > 0) Add(into, r.X + cr, r.Y + r.Height - cr, r.X + r.Width - cr, r.Y + r.Height, width, height, minimumArea);
