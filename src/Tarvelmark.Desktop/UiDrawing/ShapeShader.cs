@@ -55,7 +55,7 @@ internal sealed class ShapeShader : IDisposable
     }
 
     /// <summary>A refused program comes back empty or as raylib's default: then shapes stay on the default.</summary>
-    private static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+    internal static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Whether shapes are drawn by this program (false when the driver refused it).</summary>
     public bool Valid => _valid;

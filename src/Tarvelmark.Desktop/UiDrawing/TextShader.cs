@@ -46,7 +46,7 @@ internal sealed class TextShader : IDisposable
     public TextShader(string fragment = Fragment)
     {
         _program = Raylib.LoadShaderFromMemory(Vertex, fragment);
-        _valid = Raylib.IsShaderValid(_program) && _program.Id != Rlgl.GetShaderIdDefault();
+        _valid = ShapeShader.Usable(_program);
     }
 
     /// <summary>Whether texts take this program; off, raylib's own (to compare the two).</summary>
