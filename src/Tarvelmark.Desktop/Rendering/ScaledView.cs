@@ -16,12 +16,12 @@ namespace Tarvelmark.Desktop.Rendering;
 /// </summary>
 public sealed class ScaledView : IDisposable
 {
-    private RenderTexture2D _target;
-    private bool _hasTarget;
-    // The pictures of the sizes drawn last, the latest first, the current one among them: the scaler moves between a
+    // The pictures of the sizes drawn last, the latest first (the view's own picture): the scaler moves between a
     // few neighbouring sizes, and a picture made anew (and, through memory, a buffer allocated anew) made the first
     // frame at each size a few milliseconds longer on two cores.
     private readonly List<RenderTexture2D> _kept = new();
+    private bool HasTarget => _kept.Count > 0;
+    private RenderTexture2D Target => _kept[0];
     // ReadBack's window-sized picture, its framebuffer, the two pictures in memory and the widening's columns.
     private uint _wide, _wideFramebuffer;
     private int _wideWidth, _wideHeight;
@@ -71,8 +71,8 @@ public sealed class ScaledView : IDisposable
             return false;
         }
         LastScale = s;
-        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h) _target = TargetOf(w, h);
-        Raylib.BeginTextureMode(_target);
+        if (!HasTarget || Target.Texture.Width != w || Target.Texture.Height != h) MakeLatest(w, h);
+        Raylib.BeginTextureMode(Target);
         renderer.Draw(scene, w, h);
         Raylib.EndTextureMode();
         return true;
@@ -84,8 +84,8 @@ public sealed class ScaledView : IDisposable
     /// <summary>The sizes whose pictures are kept, the latest first.</summary>
     public IEnumerable<(int Width, int Height)> KeptPictures => _kept.Select(t => (t.Texture.Width, t.Texture.Height));
 
-    // The picture of this size, kept or made, now the latest; the oldest beyond the kept sizes is let go.
-    private RenderTexture2D TargetOf(int w, int h)
+    // The picture of this size, kept or made, made the latest; the oldest beyond the kept sizes is let go.
+    private void MakeLatest(int w, int h)
     {
         int i = _kept.FindIndex(t => t.Texture.Width == w && t.Texture.Height == h);
         RenderTexture2D target;
@@ -108,8 +108,6 @@ public sealed class ScaledView : IDisposable
             Raylib.UnloadRenderTexture(_kept[k]);
             _kept.RemoveAt(k);
         }
-        _hasTarget = true;
-        return target;
     }
 
     /// <summary>Draws the view once into a picture of its own at this scale and stretches it over the window, in a
@@ -134,8 +132,8 @@ public sealed class ScaledView : IDisposable
     /// <summary>The view's own picture, drawn by <see cref="DrawView"/>, stretched over the window.</summary>
     public void Present(int width, int height)
     {
-        if (!_hasTarget) return;
-        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (!HasTarget) return;
+        int w = Target.Texture.Width, h = Target.Texture.Height;
         if (Stretch == ViewStretch.Quad)
         {
             // Every pixel of the window is written: nothing of what was there need be read or blended.
@@ -153,7 +151,7 @@ public sealed class ScaledView : IDisposable
             ReadBack(w, h, width, height);
             return;
         }
-        if (GraphicsDriver.BlitToWindow(_target.Id, w, h, width, height, smooth: !GraphicsDriver.IsSoftware)) return;
+        if (GraphicsDriver.BlitToWindow(Target.Id, w, h, width, height, smooth: !GraphicsDriver.IsSoftware)) return;
         DrawStretched(w, h, width, height);
     }
 
@@ -190,7 +188,7 @@ public sealed class ScaledView : IDisposable
         // The view finished first, so that the read is not charged with drawing it.
         if (ReadBackSteps != null) GraphicsDriver.Finish();
         long t = Stopwatch.GetTimestamp();
-        fixed (uint* read = _readPixels) GraphicsDriver.ReadBgra(_target.Id, w, h, read);
+        fixed (uint* read = _readPixels) GraphicsDriver.ReadBgra(Target.Id, w, h, read);
         t = StepDone(0, t);
         NearestWidening.Widen(_readPixels, w, h, _widePixels, width, height, _columns, upsideDown: true);
         t = StepDone(1, t);
@@ -209,13 +207,12 @@ public sealed class ScaledView : IDisposable
 
     // A render texture is upside down to raylib's 2D drawing: a negative height flips it.
     private void DrawStretched(int w, int h, int width, int height) =>
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(Target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
 
     public void Dispose()
     {
         foreach (var t in _kept) Raylib.UnloadRenderTexture(t);
         _kept.Clear();
-        _hasTarget = false;
         FreeWide();
     }
 }
