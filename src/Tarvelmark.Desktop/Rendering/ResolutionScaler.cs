@@ -161,10 +161,7 @@ public sealed class ResolutionScaler
             {
                 _holdOff = 0;
                 _retaken = true;
-                _stepFrom = Scale;
-                _workBefore = median;
-                Reset(to);
-                _stepTo = Scale;
+                TakeStep(Scale, to, median);
                 return Scale;
             }
         }
@@ -180,9 +177,7 @@ public sealed class ResolutionScaler
                 if (_stepTo > floor + 1e-4f)
                 {
                     // The stretch costs the same at any size: a smaller view may pay where this one did not.
-                    _stepFrom = from;
-                    Reset(floor);
-                    _stepTo = Scale;
+                    TakeStep(from, floor, _workBefore);
                     return Scale;
                 }
                 // Smaller did not pay: back to where it was, and leave it there for a while, unless the frames there
@@ -201,15 +196,9 @@ public sealed class ResolutionScaler
         bool held = _holdOff > 0 && (over || !BurstsWhileHeld);
         if ((over || burst) && Scale > floor + 1e-4f && !held)
         {
-            _stepFrom = Scale;
-            _workBefore = median;
-            if (!over)
-            {
-                // The burst's frames, not the cheaper ones before it, are what the smaller size must beat.
-                _growHold = BurstHoldWindows * Window;
-                _workBefore = LeastOfLast(BurstLength);
-            }
-            StepDown(floor);
+            // After a burst its frames, not the cheaper ones before it, are what the smaller size must beat.
+            if (!over) _growHold = BurstHoldWindows * Window;
+            TakeStep(Scale, MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)), over ? median : LeastOfLast(BurstLength));
         }
         else if (Scale < 1f && _growHold == 0)
         {
@@ -220,9 +209,12 @@ public sealed class ResolutionScaler
         return Scale;
     }
 
-    private void StepDown(float floor)
+    // A step from one size to another, judged once the frames at the new size settle against the work before it.
+    private void TakeStep(float from, float to, double workBefore)
     {
-        Reset(MathF.Max(floor, Snap(Scale - (Scale >= 1f ? FirstSteps : 1) * Step)));
+        _stepFrom = from;
+        _workBefore = workBefore;
+        Reset(to);
         _stepTo = Scale;
     }
 
